@@ -1,0 +1,86 @@
+using System.Text;
+
+namespace Rankfold.Engine;
+
+/// <summary>
+/// Whole-file UTF-8 storage in the persistent data folder. Relative paths are resolved inside that folder and
+/// may not leave it.
+/// </summary>
+public sealed class DataStorage
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    public DataStorage(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>The persistent data folder (absolute).</summary>
+    public string Root { get; }
+
+    /// <summary>The default data folder: the user's local application-data folder, "Rankfold" inside it.</summary>
+    public static string DefaultRoot()
+    {
+        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Rankfold");
+    }
+
+    /// <summary>The absolute path of a file in the data folder; throws when the path would leave it.</summary>
+    public string Resolve(string relativePath)
+    {
+        string trimmed = relativePath.TrimStart('/', '\\');
+        string full = Path.GetFullPath(Path.Combine(Root, trimmed));
+        string rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (full != Root && !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ArgumentException($"The path '{relativePath}' leaves the data folder.", nameof(relativePath));
+        return full;
+    }
+
+    public bool Exists(string relativePath) => File.Exists(Resolve(relativePath));
+
+    public string ReadAllText(string relativePath) => File.ReadAllText(Resolve(relativePath), Encoding.UTF8);
+
+    public void WriteAllText(string relativePath, string text)
+    {
+        string full = Resolve(relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text, Utf8NoBom);
+    }
+
+    public void Delete(string relativePath)
+    {
+        string full = Resolve(relativePath);
+        if (File.Exists(full)) File.Delete(full);
+    }
+}
+
+/// <summary>Shortcuts to the current host's storage.</summary>
+public static class Storage
+{
+    public static DataStorage Current => Host.Require().Storage;
+    public static string PersistentDataPath => Current.Root;
+    public static bool Exists(string relativePath) => Current.Exists(relativePath);
+    public static string ReadAllText(string relativePath) => Current.ReadAllText(relativePath);
+    public static void WriteAllText(string relativePath, string text) => Current.WriteAllText(relativePath, text);
+}
+
+/// <summary>Work handed to the main thread from other threads; run at the start of the next frame.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _queue = new();
+
+    public void Post(Action action) => _queue.Enqueue(action);
+
+    public int Pending => _queue.Count;
+
+    internal void Drain(LogBook log)
+    {
+        while (_queue.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception ex) { log.Exception(ex, "main-thread work"); }
+        }
+    }
+}

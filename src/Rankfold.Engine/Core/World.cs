@@ -1,0 +1,728 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Rankfold.Engine;
+
+/// <summary>Something the host advances once per frame after the timed sequences (tweens, for example).</summary>
+public interface IFrameSystem
+{
+    void Step(float gameDelta, float realDelta);
+    /// <summary>Called when a scene is unloaded.</summary>
+    void OnSceneUnloaded();
+}
+
+/// <summary>The live objects of the host and the frame loop that drives them.</summary>
+internal sealed class World
+{
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _pending = new();
+    private readonly List<Component> _building = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _destroyedComponents = new();
+    private readonly List<(EngineObject Target, double Due)> _delayed = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly RendererOrder _rendererOrder = new();
+    private readonly CanvasOrder _canvasOrder = new();
+    private static readonly Dictionary<Type, int> RunOrders = new();
+    private long _sequence;
+    private int? _pendingLoad;
+    private bool _building_;
+
+    public World(Host host)
+    {
+        Host = host;
+        Coroutines = new CoroutineScheduler(this);
+        Scene = new Scene(-1, "(none)");
+        Persistent = new Scene(-2, "(persistent)");
+    }
+
+    public Host Host { get; }
+    public Scene Scene { get; private set; }
+    public Scene Persistent { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public int LoadCount { get; private set; }
+    public bool IsBuilding => _building_;
+    public IReadOnlyList<Component> LiveComponents => _live;
+    public Camera? MainCamera { get; private set; }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- registration and activation -------------------------------------------------------------
+
+    public void Register(Component c)
+    {
+        if (c.GameObject.IsTemplate || c._sequence != 0) return;
+        c._sequence = ++_sequence;
+        c._runOrder = RunOrderOf(c.GetType());
+        _pending.Add(c);
+        if (_building_) { _building.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private static int RunOrderOf(Type t)
+    {
+        lock (RunOrders)
+        {
+            if (!RunOrders.TryGetValue(t, out int order))
+            {
+                order = t.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
+                RunOrders[t] = order;
+            }
+            return order;
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c._awake)
+        {
+            c._awake = true;
+            Call(c, static x => x.Awake(), "Awake");
+        }
+        if (c.Enabled && !c._enabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c._enabledCalled = true;
+            Call(c, static x => x.OnEnable(), "OnEnable");
+        }
+    }
+
+    public void ObjectActivationChanged(GameObject go, bool active)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._sequence == 0 || c._destroyed) continue;
+            if (active)
+            {
+                if (!_building_) Wake(c);
+            }
+            else if (c._enabledCalled)
+            {
+                c._enabledCalled = false;
+                Call(c, static x => x.OnDisable(), "OnDisable");
+            }
+        }
+        if (!active) Coroutines.StopAllOn(go);
+    }
+
+    public void ComponentEnabledChanged(Component c)
+    {
+        if (c._sequence == 0 || c.IsDestroyed || _building_) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Wake(c);
+        else if (!c.Enabled && c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    // ---- destruction -------------------------------------------------------------------------------
+
+    public void Destroy(EngineObject? target, float delay)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0)
+        {
+            _delayed.Add((target, Host.Time.GameTime + delay));
+            return;
+        }
+        switch (target)
+        {
+            case GameObject go:
+                int start = _destroyQueue.Count;
+                go.MarkDestroyedRecursive(_destroyQueue);
+                for (int i = start; i < _destroyQueue.Count; i++) Coroutines.StopAllOn(_destroyQueue[i]);
+                break;
+            case Transform t:
+                Destroy(t.GameObject, 0);
+                break;
+            case Component c:
+                c._destroyed = true;
+                Coroutines.StopAll(c);
+                _destroyedComponents.Add(c);
+                break;
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyedComponents.Count > 0); guard++)
+        {
+            var objects = _destroyQueue.ToArray();
+            var comps = _destroyedComponents.ToArray();
+            _destroyQueue.Clear();
+            _destroyedComponents.Clear();
+            foreach (var c in comps) Retire(c);
+            foreach (var go in objects)
+                foreach (var c in go._components) Retire(c);
+            foreach (var c in comps) c.GameObject._components.Remove(c);
+            foreach (var go in objects)
+            {
+                var parent = go.Transform.Parent;
+                if (parent is null) { go.Scene?.RemoveRoot(go); Scene.RemoveRoot(go); Persistent.RemoveRoot(go); }
+                else if (!parent.GameObject._destroyed) go.Transform.DetachFromParent();
+            }
+        }
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _pending.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void Retire(Component c)
+    {
+        if (c._sequence == 0) return;
+        if (c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (c._awake)
+        {
+            c._awake = false;
+            Call(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c._sequence = -1;
+    }
+
+    // ---- copies ------------------------------------------------------------------------------------
+
+    public GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (original.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        var clone = CloneTree(original, map, pairs);
+        foreach (var (src, copy) in pairs) ComponentCopier.CopyFields(src, copy, map);
+
+        var parentObj = parent is not null && !parent.IsDestroyed ? parent.GameObject : null;
+        bool template = parentObj?._isTemplate ?? false;
+        Scene? scene = template ? null : (parentObj?._scene ?? Scene);
+        if (parentObj is not null) clone.Transform.AttachTo(parent!);
+        else scene!.AddRoot(clone);
+        SetTreeScene(clone, scene, template);
+        if (position.HasValue) clone.Transform.Position = position.Value;
+        if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
+
+        foreach (var (_, copy) in pairs) Call(copy, static x => x.OnCopied(), "OnCopied");
+        if (!template)
+        {
+            clone.RefreshActiveSilently();
+            RegisterTree(clone);
+        }
+        return clone;
+    }
+
+    private static void SetTreeScene(GameObject go, Scene? scene, bool template)
+    {
+        go._scene = template ? null : scene;
+        go._isTemplate = template;
+        foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
+    }
+
+    private void RegisterTree(GameObject go)
+    {
+        foreach (var c in go._components.ToArray()) Register(c);
+        foreach (var child in go.Transform.ChildList.ToArray()) RegisterTree(child.GameObject);
+    }
+
+    private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(src.Name, template: true) { Tag = src.Tag };
+        copy.SetActiveSelfSilently(src.ActiveSelf);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        copy.Transform.LocalPosition = src.Transform.LocalPosition;
+        copy.Transform.LocalRotation = src.Transform.LocalRotation;
+        copy.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src._components)
+        {
+            if (c._destroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.Enabled = c.Enabled;
+            copy.Attach(cc);
+            map[c] = cc;
+            pairs.Add((c, cc));
+        }
+        foreach (var child in src.Transform.ChildList)
+        {
+            if (child.IsDestroyed) continue;
+            var childCopy = CloneTree(child.GameObject, map, pairs);
+            childCopy.Transform.AttachTo(copy.Transform);
+        }
+        return copy;
+    }
+
+    // ---- scenes ------------------------------------------------------------------------------------
+
+    public void RequestLoad(int index)
+    {
+        Host.Scenes.Get(index); // fails now, not at frame end, for an unknown index
+        _pendingLoad = index;
+    }
+
+    public void LoadNow(int index)
+    {
+        var (name, build) = Host.Scenes.Get(index);
+        foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
+        FlushDestroyed();
+        _delayed.Clear();
+        foreach (var s in _systems) s.OnSceneUnloaded();
+        Scene = new Scene(index, name);
+        LoadCount++;
+        _building_ = true;
+        try
+        {
+            build(Scene);
+        }
+        catch (Exception ex)
+        {
+            Host.Log.Exception(ex, $"building scene {index} ({name})");
+        }
+        finally
+        {
+            _building_ = false;
+        }
+        var toWake = _building.ToArray();
+        _building.Clear();
+        Array.Sort(toWake, static (a, b) => a._runOrder != b._runOrder ? a._runOrder.CompareTo(b._runOrder) : a._sequence.CompareTo(b._sequence));
+        foreach (var c in toWake)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
+        JoinPending();
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.Transform.Parent is not null) go.Transform.SetParent(null);
+        Scene.RemoveRoot(go);
+        Persistent.AddRoot(go);
+        SetTreeScene(go, Persistent, template: false);
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------------
+
+    public void RunStarts()
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (c._started || !c._awake || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            c._started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (!c._started || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            try { c.Update(); }
+            catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.Update on '{c.GameObject.Name}'"); }
+        }
+    }
+
+    public void RunSystems(float gameDelta, float realDelta)
+    {
+        Coroutines.Step(gameDelta, realDelta);
+        foreach (var s in _systems)
+        {
+            try { s.Step(gameDelta, realDelta); }
+            catch (Exception ex) { Host.Log.Exception(ex, s.GetType().Name); }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (!c._started || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            try { c.LateUpdate(); }
+            catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.LateUpdate on '{c.GameObject.Name}'"); }
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (_delayed.Count > 0)
+        {
+            double now = Host.Time.GameTime;
+            for (int i = _delayed.Count - 1; i >= 0; i--)
+            {
+                if (_delayed[i].Due <= now + 1e-6)
+                {
+                    var t = _delayed[i].Target;
+                    _delayed.RemoveAt(i);
+                    Destroy(t, 0);
+                }
+            }
+        }
+        FlushDestroyed();
+        JoinPending();
+        if (_pendingLoad is int load)
+        {
+            _pendingLoad = null;
+            LoadNow(load);
+        }
+        Scene.PruneDestroyed();
+    }
+
+    private void JoinPending()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var c in _pending)
+        {
+            if (c.IsDestroyed) continue;
+            int idx = _live.Count;
+            // Keep the list sorted by (run order, creation); new components usually belong at the end.
+            while (idx > 0 && Compare(_live[idx - 1], c) > 0) idx--;
+            _live.Insert(idx, c);
+            switch (c)
+            {
+                case Renderer r: _renderers.Add(r); break;
+                case Canvas cv: _canvases.Add(cv); break;
+                case Collider2D col: _colliders.Add(col); break;
+            }
+        }
+        _pending.Clear();
+        _renderers.RemoveAll(static r => r.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private static int Compare(Component a, Component b)
+        => a._runOrder != b._runOrder ? a._runOrder.CompareTo(b._runOrder) : a._sequence.CompareTo(b._sequence);
+
+    private void Call(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.{what} on '{c.GameObject.Name}'"); }
+    }
+
+    // ---- pointer -----------------------------------------------------------------------------------
+
+    private UIElement? _uiPressed;
+    private GameObject? _worldPressed;
+    private GameObject? _hovered;
+    private readonly List<UIElement> _uiScratch = new();
+
+    public void DispatchPointer(InputState input)
+    {
+        var screen = input.PointerPosition;
+        UIElement? uiHit = null;
+        bool overUi = RaycastUI(screen, out uiHit);
+
+        if (input.PointerPressed)
+        {
+            if (overUi)
+            {
+                _uiPressed = FindHandler(uiHit);
+                if (_uiPressed is not null) SafeUI(_uiPressed, e => e.OnUIPress(screen));
+            }
+            else
+            {
+                var col = RaycastWorld(screen);
+                _worldPressed = col?.GameObject;
+                if (_worldPressed is not null) SendToObject(_worldPressed, static c => c.OnPointerDown(), "OnPointerDown");
+            }
+        }
+        else if (input.PointerHeld)
+        {
+            if (_uiPressed is not null && _uiPressed.IsActiveAndEnabled) SafeUI(_uiPressed, e => e.OnUIDrag(screen));
+            if (_worldPressed is not null && !_worldPressed.IsDestroyed) SendToObject(_worldPressed, static c => c.OnPointerDrag(), "OnPointerDrag");
+        }
+
+        // Hover: what the pointer is over now (UI in front hides the world).
+        var hoverCol = overUi ? null : RaycastWorld(screen);
+        var hover = hoverCol?.GameObject;
+        if (!ReferenceEquals(hover, _hovered))
+        {
+            if (_hovered is not null && !_hovered.IsDestroyed) SendToObject(_hovered, static c => c.OnPointerExit(), "OnPointerExit");
+            _hovered = hover;
+            if (hover is not null) SendToObject(hover, static c => c.OnPointerEnter(), "OnPointerEnter");
+        }
+
+        if (input.PointerReleased)
+        {
+            if (_uiPressed is not null)
+            {
+                var e = _uiPressed;
+                _uiPressed = null;
+                if (e.IsActiveAndEnabled) SafeUI(e, x => x.OnUIRelease(screen, x.ContainsScreenPoint(screen) && ReferenceEquals(FindHandler(uiHit), x)));
+            }
+            if (_worldPressed is not null)
+            {
+                var go = _worldPressed;
+                _worldPressed = null;
+                if (!go.IsDestroyed) SendToObject(go, static c => c.OnPointerUp(), "OnPointerUp");
+            }
+        }
+    }
+
+    private static UIElement? FindHandler(UIElement? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject._components)
+                if (c is UIElement e && e.HandlesPointer && e.IsActiveAndEnabled) return e;
+        return null;
+    }
+
+    private void SafeUI(UIElement e, Action<UIElement> call)
+    {
+        try { call(e); }
+        catch (Exception ex) { Host.Log.Exception(ex, $"{e.GetType().Name} pointer call on '{e.GameObject.Name}'"); }
+    }
+
+    private void SendToObject(GameObject go, Action<Component> call, string what)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._awake || !c.Enabled || c.IsDestroyed) continue;
+            Call(c, call, what);
+        }
+    }
+
+    /// <summary>The front-most UI element with a raycast target under the screen point.</summary>
+    public bool RaycastUI(Vector2 screen, out UIElement? hit)
+    {
+        hit = null;
+        SortCanvases();
+        for (int ci = _canvasDrawOrder.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = _canvasDrawOrder[ci];
+            _uiScratch.Clear();
+            CollectUI(canvas.GameObject, _uiScratch);
+            for (int i = _uiScratch.Count - 1; i >= 0; i--)
+            {
+                var e = _uiScratch[i];
+                if (e.RaycastTarget && e.ContainsScreenPoint(screen)) { hit = e; return true; }
+            }
+        }
+        return false;
+    }
+
+    private static void CollectUI(GameObject go, List<UIElement> into)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go._components)
+            if (c is UIElement e && e.Enabled && !e._destroyed && e._awake) into.Add(e);
+        foreach (var child in go.Transform.ChildList)
+            CollectUI(child.GameObject, into);
+    }
+
+    /// <summary>The front-most enabled collider under the screen point, through the main camera.</summary>
+    public Collider2D? RaycastWorld(Vector2 screen)
+    {
+        var cam = MainCamera;
+        if (cam is null) return null;
+        var w3 = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        var w = new Vector2(w3.X, w3.Y);
+        Collider2D? best = null;
+        float bestZ = float.MaxValue;
+        foreach (var col in _colliders)
+        {
+            if (!col.IsActiveAndEnabled || !col._awake) continue;
+            if (!col.ContainsWorldPoint(w)) continue;
+            float z = col.Transform.Position.Z;
+            if (best is null || z < bestZ - 1e-5f || (MathF.Abs(z - bestZ) <= 1e-5f && col._sequence > best._sequence))
+            {
+                best = col;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------------
+
+    private readonly List<IWorldDrawable> _worldDraw = new();
+    private readonly List<Canvas> _canvasDrawOrder = new();
+
+    private void SortCanvases()
+    {
+        _canvasDrawOrder.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c._awake || c.Mode != CanvasMode.Screen) continue;
+            if (c.Transform.Parent is not null && c.Transform.Parent.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+            _canvasDrawOrder.Add(c);
+        }
+        _canvasDrawOrder.Sort(_canvasOrder);
+    }
+
+    public void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        MainCamera = FindMainCamera();
+        var cam = MainCamera;
+        list.Background = cam?.BackgroundColor ?? Color.Black;
+
+        if (cam is not null)
+        {
+            var camM = cam.WorldToScreenMatrix;
+            _worldDraw.Clear();
+            foreach (var r in _renderers)
+                if (r._awake && r.IsActiveAndEnabled) _worldDraw.Add(r);
+            foreach (var c in _canvases)
+                if (c._awake && c.IsActiveAndEnabled && c.Mode == CanvasMode.World) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
+            foreach (var d in _worldDraw) d.CacheDepth();
+            _worldDraw.Sort(_rendererOrder);
+            foreach (var d in _worldDraw)
+            {
+                if (d is Renderer r)
+                {
+                    var b = r.Block;
+                    list.Begin(DrawSpace.World, r.SortingOrder, r.CachedDepth, r,
+                        b.IsEmpty ? 0 : b.GetFloat(ShaderValues.FillPhase), b.IsEmpty ? default : b.GetColor(ShaderValues.FillColor, Color.White));
+                    var m = Renderer.To2D(r.Transform.LocalToWorld) * camM;
+                    try { r.Draw(list, m); }
+                    catch (Exception ex) { Host.Log.Exception(ex, $"{r.GetType().Name}.Draw on '{r.GameObject.Name}'"); }
+                }
+                else if (d is WorldCanvasItem wc)
+                {
+                    DrawCanvasTree(list, wc.Canvas, DrawSpace.World, camM);
+                }
+            }
+        }
+
+        SortCanvases();
+        foreach (var canvas in _canvasDrawOrder)
+            DrawCanvasTree(list, canvas, DrawSpace.Screen, canvas.SpaceToScreen);
+    }
+
+    private Camera? FindMainCamera()
+    {
+        foreach (var c in _live)
+            if (c is Camera cam && cam._awake && cam.IsActiveAndEnabled) return cam;
+        return null;
+    }
+
+    private void DrawCanvasTree(DrawList list, Canvas canvas, DrawSpace space, Matrix3x2 spaceToScreen)
+    {
+        DrawUIObject(list, canvas.GameObject, canvas, space, spaceToScreen);
+    }
+
+    private void DrawUIObject(DrawList list, GameObject go, Canvas canvas, DrawSpace space, Matrix3x2 spaceToScreen)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIElement e || !e.Enabled || e._destroyed || !e._awake) continue;
+            list.Begin(space, canvas.SortOrder, canvas.Transform.Position.Z, e);
+            var m = Renderer.To2D(e.Transform.LocalToWorld) * spaceToScreen;
+            try { e.DrawUI(list, m); }
+            catch (Exception ex) { Host.Log.Exception(ex, $"{e.GetType().Name}.DrawUI on '{e.GameObject.Name}'"); }
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) DrawUIObject(list, children[i].GameObject, canvas, space, spaceToScreen);
+    }
+
+    private sealed class RendererOrder : IComparer<IWorldDrawable>
+    {
+        public int Compare(IWorldDrawable? a, IWorldDrawable? b)
+        {
+            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            if (c != 0) return c;
+            c = b.CachedDepth.CompareTo(a.CachedDepth); // further first
+            if (c != 0) return c;
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public int Compare(Canvas? a, Canvas? b)
+        {
+            int c = a!.SortOrder.CompareTo(b!.SortOrder);
+            return c != 0 ? c : a._sequence.CompareTo(b._sequence);
+        }
+    }
+}
+
+/// <summary>What the world pass sorts: renderers and world-space canvases.</summary>
+internal interface IWorldDrawable
+{
+    int SortingOrder { get; }
+    float CachedDepth { get; }
+    long Sequence { get; }
+    void CacheDepth();
+}
+
+internal sealed class WorldCanvasItem(Canvas canvas) : IWorldDrawable
+{
+    public Canvas Canvas { get; } = canvas;
+    public int SortingOrder => Canvas.SortOrder;
+    public float CachedDepth { get; private set; }
+    public long Sequence => Canvas._sequence;
+    public void CacheDepth() => CachedDepth = Canvas.Transform.Position.Z;
+}
+
+/// <summary>Copies a component's fields into its copy, pointing references inside the copied tree at the copies.</summary>
+internal static class ComponentCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (Fields)
+        {
+            if (Fields.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+                foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.IsInitOnly && fi.GetCustomAttribute<NotCopiedAttribute>() is null) list.Add(fi);
+            f = list.ToArray();
+            Fields[type] = f;
+            return f;
+        }
+    }
+
+    public static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var fi in FieldsOf(src.GetType()))
+            fi.SetValue(dst, CopyValue(fi.GetValue(src), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case string: return value;
+            case Array arr when arr.Rank == 1:
+            {
+                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                return copy;
+            }
+            case System.Collections.IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+            default: return value;
+        }
+    }
+}

@@ -1,0 +1,2 @@
+namespace Rankfold.Engine;
+public sealed class FontAsset { }
