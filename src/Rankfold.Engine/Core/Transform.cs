@@ -223,6 +223,9 @@ public static class Angles
     {
         float r = degrees % 360f;
         if (r < 0) r += 360f;
+        // Conversions through quaternions leave float dust; whole degrees should read as whole degrees.
+        float rounded = MathF.Round(r);
+        if (MathF.Abs(r - rounded) < 0.0005f) r = rounded;
         if (r >= 359.9995f) r = 0f;
         if (MathF.Abs(r) < 0.0005f) r = 0f;
         return r;

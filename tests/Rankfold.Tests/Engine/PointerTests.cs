@@ -1,0 +1,137 @@
+using System.Numerics;
+using Rankfold.Engine;
+
+namespace Rankfold.Tests.Engine;
+
+[Collection("Host")]
+public sealed class PointerTests
+{
+    // A miniature of the board: cells mark themselves as the drop target when the pointer enters them while a
+    // piece is dragged; the piece switches its collider off while dragged so the cells under it get the pointer.
+    private sealed class Cell : Component
+    {
+        public static Cell? Target;
+        public static Piece? Dragging;
+        protected override void OnPointerEnter()
+        {
+            if (Dragging != null) Target = this;
+        }
+    }
+
+    private sealed class Piece : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnPointerDown()
+        {
+            Calls.Add("down");
+            Cell.Dragging = this;
+            GetComponent<BoxCollider2D>()!.Enabled = false;
+        }
+
+        protected override void OnPointerDrag()
+        {
+            Calls.Add("drag");
+            var cam = Camera.Main!;
+            var w = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 10));
+            Transform.Position = new Vector3(w.X, w.Y, 0);
+        }
+
+        protected override void OnPointerUp()
+        {
+            Calls.Add("up");
+            if (Cell.Target != null) Transform.Position = Cell.Target.Transform.Position;
+            GetComponent<BoxCollider2D>()!.Enabled = true;
+            Cell.Target = null;
+            Cell.Dragging = null;
+        }
+    }
+
+    private static HeadlessHost Board(out Cell[] cells, out Piece piece)
+    {
+        var made = new Cell[3];
+        Piece? p = null;
+        var host = TestScenes.RunWithCamera(_ =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var go = new GameObject("Cell " + i);
+                go.Transform.Position = new Vector3(-2 + 2 * i, 0, 0.1f);
+                go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.8f, 1.8f));
+                made[i] = go.AddComponent<Cell>();
+            }
+            var troop = new GameObject("Troop");
+            troop.Transform.Position = new Vector3(-2, 0, 0);
+            troop.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1, 1));
+            p = troop.AddComponent<Piece>();
+        });
+        Cell.Target = null;
+        Cell.Dragging = null;
+        host.StepFrames(1);
+        cells = made;
+        piece = p!;
+        return host;
+    }
+
+    [Fact]
+    public void Dragging_over_cells_with_the_dragged_collider_off_marks_the_entered_cell()
+    {
+        using var host = Board(out var cells, out var piece);
+        var from = host.WorldToScreen(new Vector3(-2, 0, 0));
+        var to = host.WorldToScreen(new Vector3(2, 0, 0));
+        host.Drag(from, to, frames: 12, release: false);
+        Assert.Same(cells[2], Cell.Target);
+        Assert.Equal("down", piece.Calls[0]);
+        Assert.Equal(12, piece.Calls.Count(c => c == "drag"));
+
+        host.PointerUp();
+        Assert.Equal("up", piece.Calls[^1]);
+        Assert.Null(Cell.Target);
+        Assert.Equal(new Vector3(2, 0, 0.1f), piece.Transform.Position);
+        Assert.True(piece.GetComponent<BoxCollider2D>()!.Enabled);
+
+        // Moving over cells without dragging marks nothing.
+        host.PointerMove(host.WorldToScreen(new Vector3(0, 0, 0)));
+        host.StepFrames(2);
+        Assert.Null(Cell.Target);
+    }
+
+    [Fact]
+    public void The_front_most_collider_gets_the_press_and_ui_in_front_takes_it_first()
+    {
+        using var host = Board(out _, out var piece);
+        var at = host.WorldToScreen(new Vector3(-2, 0, 0));
+        host.Tap(at);
+        Assert.Equal(new[] { "down", "drag", "up" }, piece.Calls);
+
+        var canvas = new GameObject("ui");
+        canvas.AddComponent<Canvas>();
+        var blocker = new GameObject("panel");
+        blocker.Transform.SetParent(canvas.Transform);
+        blocker.AddComponent<Panel>(p => p.Size = new Vector2(Screen.Width, Screen.Height));
+        host.StepFrames(1);
+        piece.Calls.Clear();
+        host.Tap(at);
+        Assert.Empty(piece.Calls);
+    }
+
+    private sealed class Panel : UIElement
+    {
+        protected override void DrawUI(DrawList list, in Matrix3x2 toScreen) => list.Rect(toScreen, LocalRect.X, LocalRect.Y, Size.X, Size.Y, Color);
+    }
+
+    [Fact]
+    public void Camera_conversions_are_inverse_and_centred()
+    {
+        using var host = Board(out _, out _);
+        var cam = Camera.Main!;
+        Assert.Equal(96f, cam.PixelsPerUnit);
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 0));
+        Assert.Equal(new Vector3(270, 480, 10), centre);
+        var up = cam.WorldToScreenPoint(new Vector3(1, 1, 0));
+        Assert.Equal(new Vector3(366, 384, 10), up);
+        var back = cam.ScreenToWorldPoint(up);
+        Assert.Equal(1f, back.X, 4);
+        Assert.Equal(1f, back.Y, 4);
+        Assert.Equal(0f, back.Z, 4);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using Rankfold.Engine;
+
+namespace Rankfold.Tests.Engine;
+
+[Collection("Host")]
+public sealed class TimeAndSequenceTests
+{
+    private sealed class Waiter : Component
+    {
+        public readonly List<string> Done = new();
+
+        public IEnumerator WaitGame(float s) { yield return Wait.Seconds(s); Done.Add("game"); }
+        public IEnumerator WaitReal(float s) { yield return Wait.RealSeconds(s); Done.Add("real"); }
+
+        public IEnumerator Nested()
+        {
+            yield return WaitGame(0.1f);
+            Done.Add("after nested");
+            yield return null;
+            Done.Add("next frame");
+        }
+    }
+
+    [Fact]
+    public void A_game_time_wait_is_frozen_at_time_scale_zero_while_a_real_time_wait_finishes()
+    {
+        Waiter? w = null;
+        using var host = TestScenes.Run(_ => w = new GameObject("w").AddComponent<Waiter>());
+        Time.TimeScale = 0f;
+        w!.StartCoroutine(w.WaitGame(0.5f));
+        w.StartCoroutine(w.WaitReal(0.5f));
+        host.StepFrames(40);
+        Assert.Equal(new[] { "real" }, w.Done);
+        Time.TimeScale = 1f;
+        host.StepFrames(30);
+        Assert.Equal(new[] { "real", "game" }, w.Done);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f, 6)]     // 0.1 s at 60 fps: six frames
+    [InlineData(1f, 0.03f, 2)]    // rounds up to whole frames
+    [InlineData(0.5f, 0.1f, 12)]  // half speed: twice the frames
+    [InlineData(0.99f, 0.1f, 7)]  // an open menu slows game time by 1 %
+    public void Game_time_waits_take_whole_frames(float scale, float seconds, int frames)
+    {
+        Waiter? w = null;
+        using var host = TestScenes.Run(_ => w = new GameObject("w").AddComponent<Waiter>());
+        Time.TimeScale = scale;
+        w!.StartCoroutine(w.WaitGame(seconds));
+        host.StepFrames(frames - 1);
+        Assert.Empty(w.Done);
+        host.StepFrames(1);
+        Assert.Equal(new[] { "game" }, w.Done);
+    }
+
+    [Fact]
+    public void Nested_sequences_resume_their_parent()
+    {
+        Waiter? w = null;
+        using var host = TestScenes.Run(_ => w = new GameObject("w").AddComponent<Waiter>());
+        var co = w!.StartCoroutine(w.Nested());
+        host.StepFrames(6);
+        Assert.Equal(new[] { "game", "after nested" }, w.Done);
+        host.StepFrames(1);
+        Assert.Equal(new[] { "game", "after nested", "next frame" }, w.Done);
+        Assert.True(co.IsDone);
+    }
+
+    public enum Ending { Hide, HideParent, Destroy }
+
+    [Theory]
+    [InlineData(Ending.Hide)]
+    [InlineData(Ending.HideParent)]
+    [InlineData(Ending.Destroy)]
+    public void Hiding_or_destroying_the_owner_ends_its_sequences(Ending how)
+    {
+        Waiter? w = null;
+        GameObject? parent = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            parent = new GameObject("parent");
+            w = new GameObject("w").AddComponent<Waiter>();
+            w.Transform.SetParent(parent.Transform);
+        });
+        var co = w!.StartCoroutine(w.WaitReal(0.2f));
+        host.StepFrames(3);
+        switch (how)
+        {
+            case Ending.Hide: w.GameObject.SetActive(false); break;
+            case Ending.HideParent: parent!.SetActive(false); break;
+            case Ending.Destroy: EngineObject.Destroy(w.GameObject); break;
+        }
+        Assert.True(co.IsDone);
+        if (how != Ending.Destroy) { w.GameObject.SetActive(true); parent!.SetActive(true); }
+        host.StepFrames(30);
+        Assert.Empty(w.Done);
+    }
+
+    [Fact]
+    public void Frame_time_is_clamped_and_scaled()
+    {
+        using var host = TestScenes.Run(_ => { });
+        var clock = host.Host.Time;
+        Time.TimeScale = 0.5f;
+        host.Host.Frame(1.0f, default);
+        Assert.Equal(FrameClock.MaxFrameDelta * 0.5f, clock.DeltaTime, 5);
+        Assert.Equal(1.0f, clock.RealDeltaTime);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1f);
+    }
+
+    [Fact]
+    public void The_local_clock_comes_from_the_injected_provider()
+    {
+        var fake = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 23, 59, 0, TimeSpan.Zero));
+        fake.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("plus2", TimeSpan.FromHours(2), "plus2", "plus2"));
+        using var host = new HeadlessHost(new SceneRegistry().Add(0, "t", _ => { }), new HeadlessOptions { TimeProvider = fake });
+        Assert.Equal(new DateOnly(2026, 3, 2), Clock.Today);
+        Assert.Equal(TimeSpan.FromHours(2), Clock.Now.Offset);
+    }
+}
