@@ -177,8 +177,12 @@ internal sealed class World
                 else if (!parent.GameObject._destroyed) go.Transform.DetachFromParent();
             }
         }
-        _live.RemoveAll(static c => c.IsDestroyed);
-        _pending.RemoveAll(static c => c.IsDestroyed);
+        if (_live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            _renderers.RemoveAll(static r => r.IsDestroyed);
+            _canvases.RemoveAll(static c => c.IsDestroyed);
+            _colliders.RemoveAll(static c => c.IsDestroyed);
+        }
     }
 
     private void Retire(Component c)

@@ -1,2 +1,0 @@
-namespace Rankfold.Engine;
-public sealed class FontAsset { }
