@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Rankfold.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Rankfold.Desktop;
+
+/// <summary>
+/// One glyph atlas per font, built from the font's TrueType bytes at <see cref="FontAsset.AtlasSize"/> pixels
+/// with exactly the font's listed characters. The atlas is mipmapped and sampled trilinearly so that small text
+/// stays smooth. A font that cannot be built falls back to raylib's own font, with a warning.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    private readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> _owned = new();
+
+    public Font Get(FontAsset asset)
+    {
+        if (_fonts.TryGetValue(asset, out var font)) return font;
+        font = Load(asset);
+        _fonts[asset] = font;
+        return font;
+    }
+
+    private Font Load(FontAsset asset)
+    {
+        var fallback = GetFontDefault();
+        Font font = default;
+        var data = asset.Data;
+        var codepoints = asset.Codepoints.ToArray();
+        if (data is { Length: > 0 })
+        {
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints) // null for an empty list: raylib then takes printable ASCII
+            fixed (byte* type = ".ttf\0"u8)
+                font = LoadFontFromMemory((sbyte*)type, bytes, data.Length, FontAsset.AtlasSize, cps, codepoints.Length);
+        }
+
+        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
+        {
+            EngineLog.Warning($"Font '{asset.Name}' could not be turned into a glyph atlas; its text is drawn in the built-in font.");
+            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id) UnloadFont(font);
+            return fallback;
+        }
+
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        _owned.Add(font.Texture.Id);
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+            if (_owned.Remove(font.Texture.Id)) UnloadFont(font);
+        _fonts.Clear();
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Rankfold.Engine;
+using static Raylib_cs.Raylib;
+using EColor = Rankfold.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Rankfold.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list. Every frame is replayed into an off-screen picture of the logical screen
+/// (540 × 960) times the supersample factor, under an rlgl scale so the commands stay in logical pixels; that
+/// picture is then fitted into the window with dark bars around it (the aspect ratio is kept).
+/// </summary>
+internal sealed unsafe class RaylibBackend : IDisposable
+{
+    public const int MinSupersample = 1, MaxSupersample = 3;
+
+    private static readonly RColor BarColor = new(12, 12, 16, 255);
+
+    private readonly int _supersample;
+    private RenderTexture2D _target;
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts = new();
+    private readonly FlashShader _flash = new();
+    private Rectangle _dest;
+    private float _scale = 1f;
+    private bool _targetMipmapped;
+    private byte[] _utf8 = new byte[256];
+    private long _frames;
+    private bool _disposed;
+
+    public RaylibBackend(int supersample)
+    {
+        _supersample = Math.Clamp(supersample, MinSupersample, MaxSupersample);
+        _target = LoadRenderTexture(Screen.Width * _supersample, Screen.Height * _supersample);
+        if (!IsRenderTextureValid(_target))
+            throw new InvalidOperationException($"Could not create the {_target.Texture.Width}×{_target.Texture.Height} drawing surface.");
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
+        SetTextLineSpacing(0);
+        UpdateLetterbox();
+    }
+
+    public int Supersample => _supersample;
+
+    /// <summary>Whether the hit flash runs on the real shader (false: the tint fallback).</summary>
+    public bool FlashShaderWorks => _flash.Works;
+
+    /// <summary>Where the game picture sits in the window, in window pixels.</summary>
+    public Rectangle Viewport => _dest;
+
+    /// <summary>A window position (e.g. the mouse) in logical screen pixels, clamped to the screen.</summary>
+    public Vector2 WindowToLogical(Vector2 window)
+    {
+        if (_scale <= 0) return Vector2.Zero;
+        var p = (window - _dest.Position) / _scale;
+        return new Vector2(Math.Clamp(p.X, 0, Screen.Width), Math.Clamp(p.Y, 0, Screen.Height));
+    }
+
+    /// <summary>Draws one frame into the window.</summary>
+    public void Render(DrawList list)
+    {
+        UpdateLetterbox();
+
+        BeginTextureMode(_target);
+        var bg = list.Background;
+        ClearBackground(ToRaylib(bg with { A = 1f }));
+        // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
+        // blending would lower its alpha and the picture would turn grey once shown.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        // Mirrored sprites turn their corners the other way round; draw both windings.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_supersample, _supersample, 1f);
+
+        var commands = list.Commands;
+        var points = list.Points;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            float phase = c.FillPhase;
+            if (!(phase > 0f))
+            {
+                DrawCommand(c, points, c.Color);
+            }
+            else
+            {
+                phase = MathF.Min(phase, 1f);
+                if (_flash.Works)
+                {
+                    // One shader pass per flashed command: the uniforms are read when the batch is drawn,
+                    // so each flashed command must be drawn on its own.
+                    BeginShaderMode(_flash.Shader);
+                    _flash.Set(phase, c.FillColor);
+                    DrawCommand(c, points, c.Color);
+                    EndShaderMode();
+                }
+                else
+                {
+                    DrawFlashFallback(c, points, phase);
+                }
+            }
+        }
+
+        Rlgl.PopMatrix();
+        EndBlendMode();
+        EndTextureMode();
+
+        PrepareTargetSampling();
+
+        BeginDrawing();
+        ClearBackground(BarColor);
+        DrawTexturePro(_target.Texture,
+            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
+            _dest, Vector2.Zero, 0f, RColor.White);
+        EndDrawing();
+
+        if (++_frames % 600 == 0) _textures.Sweep();
+    }
+
+    /// <summary>Saves the last drawn frame as a PNG (at the drawing surface's size); folders are created.</summary>
+    public bool SaveScreenshot(string path, out string fullPath)
+    {
+        fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = LoadImageFromTexture(_target.Texture);
+        try
+        {
+            if (image.Data == null) return false;
+            ImageFlipVertical(ref image);
+            return ExportImage(image, fullPath);
+        }
+        finally
+        {
+            if (image.Data != null) UnloadImage(image);
+        }
+    }
+
+    private void UpdateLetterbox()
+    {
+        int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
+        float scale = MathF.Min((float)sw / Screen.Width, (float)sh / Screen.Height);
+        float w = MathF.Round(Screen.Width * scale), h = MathF.Round(Screen.Height * scale);
+        _scale = scale;
+        _dest = new Rectangle(MathF.Floor((sw - w) / 2), MathF.Floor((sh - h) / 2), w, h);
+    }
+
+    /// <summary>
+    /// Up to halving, bilinear sampling of the surface is an exact box filter; a window smaller than that needs
+    /// mipmaps, rebuilt every frame, or the picture would shimmer.
+    /// </summary>
+    private void PrepareTargetSampling()
+    {
+        bool needMips = _dest.Width > 0 && _target.Texture.Width / _dest.Width > 2.01f;
+        uint id = _target.Texture.Id;
+        if (needMips)
+        {
+            GenTextureMipmaps(ref _target.Texture);
+            if (!_targetMipmapped)
+            {
+                Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+                _targetMipmapped = true;
+            }
+        }
+        else if (_targetMipmapped)
+        {
+            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            _targetMipmapped = false;
+        }
+    }
+
+    private void DrawCommand(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad: DrawQuad(c, color); break;
+            case DrawKind.Polygon: DrawPolygon(c, points, color); break;
+            case DrawKind.Line: DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.01f), ToRaylib(color)); break;
+            case DrawKind.Text: DrawText(c, color); break;
+        }
+    }
+
+    /// <summary>
+    /// Without the flash shader: the command as usual, then once more added on top in the fill colour, as strong
+    /// as the flash phase. Close to the shader's mix for white flashes, and clearly visible for any colour.
+    /// </summary>
+    private void DrawFlashFallback(in DrawCommand c, ReadOnlySpan<Vector2> points, float phase)
+    {
+        DrawCommand(c, points, c.Color);
+        var fill = c.FillColor;
+        var overlay = new EColor(fill.R, fill.G, fill.B, c.Color.A * phase);
+        BeginBlendMode(BlendMode.Additive);
+        DrawCommand(c, points, overlay);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void DrawQuad(in DrawCommand c, EColor color)
+    {
+        uint texId = 0;
+        if (c.Texture is { } t) texId = _textures.Get(t);
+        if (texId == 0) texId = Rlgl.GetTextureIdDefault();
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        SetVertexColor(color);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(c.U0, c.V0); Rlgl.Vertex2f(c.A.X, c.A.Y);
+        Rlgl.TexCoord2f(c.U1, c.V0); Rlgl.Vertex2f(c.B.X, c.B.Y);
+        Rlgl.TexCoord2f(c.U1, c.V1); Rlgl.Vertex2f(c.C.X, c.C.Y);
+        Rlgl.TexCoord2f(c.U0, c.V1); Rlgl.Vertex2f(c.D.X, c.D.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A convex polygon as a fan around its first point, each triangle sent as a quad with a repeated corner.</summary>
+    private static void DrawPolygon(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
+    {
+        int n = c.PointCount;
+        if (n < 3 || c.PointStart < 0 || c.PointStart + n > points.Length) return;
+        var p = points.Slice(c.PointStart, n);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        SetVertexColor(color);
+        Rlgl.Normal3f(0, 0, 1);
+        var p0 = p[0];
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = p[i];
+            var b = p[i + 1];
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(in DrawCommand c, EColor color)
+    {
+        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0)) return;
+        var font = c.Font is null ? GetFontDefault() : _fonts.Get(c.Font);
+
+        // Encode into a reused buffer so steady frames allocate nothing.
+        int max = Encoding.UTF8.GetMaxByteCount(c.Text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int len = Encoding.UTF8.GetBytes(c.Text, 0, c.Text.Length, _utf8, 0);
+        _utf8[len] = 0;
+        fixed (byte* text = _utf8)
+            DrawTextPro(font, (sbyte*)text, c.A, Vector2.Zero, c.Rotation, c.FontSize, 0f, ToRaylib(color));
+    }
+
+    private static void SetVertexColor(EColor c) => Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+
+    public static RColor ToRaylib(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _textures.Dispose();
+        _fonts.Dispose();
+        _flash.Dispose();
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        _target = default;
+    }
+}

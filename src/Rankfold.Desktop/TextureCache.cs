@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Rankfold.Engine;
+using static Raylib_cs.Raylib;
+using ETexture = Rankfold.Engine.Texture;
+
+namespace Rankfold.Desktop;
+
+/// <summary>
+/// The GPU copies of the game's textures, by texture id. A texture is uploaded the first time it is drawn and
+/// again whenever its version changes; copies of textures the game has dropped are freed now and then.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public required WeakReference<ETexture> Owner;
+        public Texture2D Gpu;
+        public int Version;
+        public bool Smooth;
+        public bool Failed;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _dead = new();
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU texture id for <paramref name="texture"/>, uploading it as needed; 0 if it cannot be uploaded.</summary>
+    public uint Get(ETexture texture)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e) || !e.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, texture))
+        {
+            if (e is not null) Release(e);
+            e = new Entry { Owner = new WeakReference<ETexture>(texture) };
+            _entries[texture.Id] = e;
+            Upload(e, texture);
+            return e.Gpu.Id;
+        }
+        if (e.Failed) return 0;
+        if (e.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels) UpdateTexture(e.Gpu, pixels);
+            e.Version = texture.Version;
+            if (texture.Smooth) GenTextureMipmaps(ref e.Gpu);
+            ApplyFilter(e, texture.Smooth, force: true);
+        }
+        else if (e.Smooth != texture.Smooth)
+        {
+            if (texture.Smooth && e.Gpu.Mipmaps <= 1) GenTextureMipmaps(ref e.Gpu);
+            ApplyFilter(e, texture.Smooth, force: true);
+        }
+        return e.Gpu.Id;
+    }
+
+    private static void Upload(Entry e, ETexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            e.Gpu = LoadTextureFromImage(image);
+        }
+        e.Version = texture.Version;
+        if (e.Gpu.Id == 0)
+        {
+            e.Failed = true;
+            EngineLog.Warning($"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded; it is drawn plain.");
+            return;
+        }
+        // Smooth art is often drawn smaller than painted: mipmaps keep it from sparkling.
+        if (texture.Smooth) GenTextureMipmaps(ref e.Gpu);
+        ApplyFilter(e, texture.Smooth, force: true);
+    }
+
+    private static void ApplyFilter(Entry e, bool smooth, bool force)
+    {
+        if (!force && e.Smooth == smooth) return;
+        e.Smooth = smooth;
+        if (!smooth) SetTextureFilter(e.Gpu, TextureFilter.Point);
+        else SetTextureFilter(e.Gpu, e.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+    }
+
+    /// <summary>Frees the GPU copies of textures nobody holds any more.</summary>
+    public void Sweep()
+    {
+        _dead.Clear();
+        foreach (var (id, e) in _entries)
+            if (!e.Owner.TryGetTarget(out _)) _dead.Add(id);
+        foreach (int id in _dead)
+        {
+            Release(_entries[id]);
+            _entries.Remove(id);
+        }
+    }
+
+    private static void Release(Entry e)
+    {
+        if (e.Gpu.Id != 0) UnloadTexture(e.Gpu);
+        e.Gpu = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Release(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,26 @@
+namespace Rankfold.Engine;
+
+/// <summary>The font labels and input fields use when they name none. The game sets it once at start-up.</summary>
+public static class UIFont
+{
+    private static Host? s_warnedHost;
+
+    public static FontAsset? Default { get; set; }
+
+    /// <summary>
+    /// <paramref name="own"/>, else <see cref="Default"/>; with neither, logs one warning for the running host
+    /// (not one per element and frame) and returns null.
+    /// </summary>
+    internal static FontAsset? Resolve(FontAsset? own, Component asker)
+    {
+        var font = own ?? Default;
+        if (font is not null) return font;
+        var host = Host.Current;
+        if (host is not null && !ReferenceEquals(s_warnedHost, host))
+        {
+            s_warnedHost = host;
+            host.Log.Warning($"{asker.GetType().Name} on '{asker.GameObject.Name}' has no font and UIFont.Default is not set: text is not drawn.");
+        }
+        return null;
+    }
+}
