@@ -78,6 +78,7 @@ internal sealed class DesktopInput
             (KeyboardKey.Minus, Key.Minus),
             (KeyboardKey.KpSubtract, Key.Minus),
             (KeyboardKey.Equal, Key.Equals),
+            (KeyboardKey.KpEqual, Key.Equals),
             (KeyboardKey.KpAdd, Key.Equals),
         });
         return map.ToArray();

@@ -417,16 +417,23 @@ public sealed class AnimationState
         if (shared is not null) Invoke(shared, e, ev);
     }
 
+    // Subscriber by subscriber (without allocating), so one that throws does not keep the rest from running.
     private static void Invoke(Action<TrackEntry> handler, TrackEntry e)
     {
-        try { handler(e); }
-        catch (Exception ex) { LogListenerFault(ex, e); }
+        foreach (var h in Delegate.EnumerateInvocationList(handler))
+        {
+            try { h(e); }
+            catch (Exception ex) { LogListenerFault(ex, e); }
+        }
     }
 
     private static void Invoke(Action<TrackEntry, AnimationEvent> handler, TrackEntry e, AnimationEvent ev)
     {
-        try { handler(e, ev); }
-        catch (Exception ex) { LogListenerFault(ex, e); }
+        foreach (var h in Delegate.EnumerateInvocationList(handler))
+        {
+            try { h(e, ev); }
+            catch (Exception ex) { LogListenerFault(ex, e); }
+        }
     }
 
     private static void LogListenerFault(Exception ex, TrackEntry e)

@@ -24,8 +24,9 @@ internal sealed class World
     private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Collider2D> _colliders = new();
-    private readonly RendererOrder _rendererOrder = new();
-    private readonly CanvasOrder _canvasOrder = new();
+    // Cached delegates: sorting with a comparer object would allocate a delegate every frame.
+    private static readonly Comparison<IWorldDrawable> RendererOrder = CompareDrawables;
+    private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
     private static readonly Dictionary<Type, int> RunOrders = new();
     private long _sequence;
     private int? _pendingLoad;
@@ -570,7 +571,7 @@ internal sealed class World
             if (c.Transform.Parent is not null && c.Transform.Parent.GameObject.GetComponentInParent<Canvas>() is not null) continue;
             _canvasDrawOrder.Add(c);
         }
-        _canvasDrawOrder.Sort(_canvasOrder);
+        _canvasDrawOrder.Sort(CanvasOrder);
     }
 
     public void BuildDrawList(DrawList list)
@@ -589,7 +590,7 @@ internal sealed class World
             foreach (var c in _canvases)
                 if (c._awake && c.IsActiveAndEnabled && c.Mode == CanvasMode.World) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
             foreach (var d in _worldDraw) d.CacheDepth();
-            _worldDraw.Sort(_rendererOrder);
+            _worldDraw.Sort(RendererOrder);
             foreach (var d in _worldDraw)
             {
                 if (d is Renderer r)
@@ -641,25 +642,19 @@ internal sealed class World
         for (int i = 0; i < children.Count; i++) DrawUIObject(list, children[i].GameObject, canvas, space, spaceToScreen);
     }
 
-    private sealed class RendererOrder : IComparer<IWorldDrawable>
+    private static int CompareDrawables(IWorldDrawable a, IWorldDrawable b)
     {
-        public int Compare(IWorldDrawable? a, IWorldDrawable? b)
-        {
-            int c = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            if (c != 0) return c;
-            c = b.CachedDepth.CompareTo(a.CachedDepth); // further first
-            if (c != 0) return c;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.CachedDepth.CompareTo(a.CachedDepth); // further first
+        if (c != 0) return c;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
-    private sealed class CanvasOrder : IComparer<Canvas>
+    private static int CompareCanvases(Canvas a, Canvas b)
     {
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            int c = a!.SortOrder.CompareTo(b!.SortOrder);
-            return c != 0 ? c : a._sequence.CompareTo(b._sequence);
-        }
+        int c = a.SortOrder.CompareTo(b.SortOrder);
+        return c != 0 ? c : a._sequence.CompareTo(b._sequence);
     }
 }
 

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Rankfold.Desktop;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+internal sealed class CommandLine
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int DefaultSupersample = 2;
+
+    public string? DataDirectory { get; private set; }
+    public ulong? Seed { get; private set; }
+    /// <summary>Run this many frames, then exit; null runs until the window is closed.</summary>
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int Supersample { get; private set; } = DefaultSupersample;
+    public int WindowWidth { get; private set; } = DefaultWidth;
+    public int WindowHeight { get; private set; } = DefaultHeight;
+    /// <summary>Whether --windowed was given (otherwise the default size is fitted to the monitor).</summary>
+    public bool WindowSizeGiven { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>A tool for the build checks: print how many distinct colours this PNG holds, then exit.</summary>
+    public string? CountColoursPath { get; private set; }
+
+    public const string Usage = """
+        Usage: Rankfold [options]
+
+          --data-dir DIR       keep the profile, settings and log in DIR
+          --seed N             seed the random numbers with N (a whole number, 0 or more)
+          --frames N           run N frames, then exit
+          --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
+          --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
+          --windowed WxH       the window's starting size in pixels (default 540x960), kept on the monitor
+          --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
+          --help               show this text
+        """;
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return null; }
+                    o.DataDirectory = v;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    { error = $"--seed needs a whole number, 0 or more (got '{v}')."; return null; }
+                    o.Seed = seed;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = $"--frames needs a whole number, 1 or more (got '{v}')."; return null; }
+                    o.Frames = frames;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                    o.ScreenshotPath = v;
+                    break;
+                }
+                case "--supersample":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int s)
+                        || s < RaylibBackend.MinSupersample || s > RaylibBackend.MaxSupersample)
+                    { error = $"--supersample needs 1, 2 or 3 (got '{v}')."; return null; }
+                    o.Supersample = s;
+                    break;
+                }
+                case "--windowed":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h))
+                    { error = $"--windowed needs a size like 800x800 (got '{v}')."; return null; }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    o.WindowSizeGiven = true;
+                    break;
+                }
+                case "--count-colours" or "--count-colors":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--count-colours needs a PNG file."; return null; }
+                    o.CountColoursPath = v;
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s is null) return false;
+        int x = s.IndexOfAny(['x', 'X', '×']);
+        return x > 0
+            && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+    }
+}
