@@ -56,7 +56,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,

@@ -439,7 +439,7 @@ internal sealed class World
             if (overUi)
             {
                 _uiPressed = FindHandler(uiHit);
-                if (_uiPressed is not null) SafeUI(_uiPressed, e => e.OnUIPress(screen));
+                if (_uiPressed is not null) SafeUI(_uiPressed, UICall.Press, screen, false);
             }
             else
             {
@@ -450,7 +450,7 @@ internal sealed class World
         }
         else if (input.PointerHeld)
         {
-            if (_uiPressed is not null && _uiPressed.IsActiveAndEnabled) SafeUI(_uiPressed, e => e.OnUIDrag(screen));
+            if (_uiPressed is not null && _uiPressed.IsActiveAndEnabled) SafeUI(_uiPressed, UICall.Drag, screen, false);
             if (_worldPressed is not null && !_worldPressed.IsDestroyed) SendToObject(_worldPressed, static c => c.OnPointerDrag(), "OnPointerDrag");
         }
 
@@ -470,7 +470,7 @@ internal sealed class World
             {
                 var e = _uiPressed;
                 _uiPressed = null;
-                if (e.IsActiveAndEnabled) SafeUI(e, x => x.OnUIRelease(screen, x.ContainsScreenPoint(screen) && ReferenceEquals(FindHandler(uiHit), x)));
+                if (e.IsActiveAndEnabled) SafeUI(e, UICall.Release, screen, e.ContainsScreenPoint(screen) && ReferenceEquals(FindHandler(uiHit), e));
             }
             if (_worldPressed is not null)
             {
@@ -489,9 +489,20 @@ internal sealed class World
         return null;
     }
 
-    private void SafeUI(UIElement e, Action<UIElement> call)
+    private enum UICall { Press, Drag, Release }
+
+    // No lambdas here: a lambda capturing the pointer position would allocate on every frame.
+    private void SafeUI(UIElement e, UICall call, Vector2 screen, bool inside)
     {
-        try { call(e); }
+        try
+        {
+            switch (call)
+            {
+                case UICall.Press: e.OnUIPress(screen); break;
+                case UICall.Drag: e.OnUIDrag(screen); break;
+                default: e.OnUIRelease(screen, inside); break;
+            }
+        }
         catch (Exception ex) { Host.Log.Exception(ex, $"{e.GetType().Name} pointer call on '{e.GameObject.Name}'"); }
     }
 

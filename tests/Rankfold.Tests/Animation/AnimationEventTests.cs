@@ -45,7 +45,7 @@ public sealed class AnimationEventTests
     [InlineData(3.2f, 3)]    // three loops in one step
     [InlineData(0.35f, 1)]   // lands exactly on the key
     [InlineData(0.3f, 0)]    // stops short of it
-    [InlineData(10.5f, 10)]
+    [InlineData(10.5f, 11)]  // 0.35, 1.35 … 10.35
     public void One_large_step_fires_every_occurrence_it_crosses_in_order(float step, int occurrences)
     {
         var state = new AnimationState(Soldier());
@@ -68,9 +68,9 @@ public sealed class AnimationEventTests
         log.Lines.Clear();
         float next = occurrences + 0.35f;
         state.Update(next - step - 0.01f);
-        Assert.Empty(log.Lines.Where(l => l == "step"));
+        Assert.DoesNotContain("step", log.Lines);
         state.Update(0.02f);
-        Assert.Single(log.Lines.Where(l => l == "step"));
+        Assert.Single(log.Lines, l => l == "step");
     }
 
     [Fact]

@@ -1,0 +1,147 @@
+using Raylib_cs;
+using Rankfold.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Rankfold.Desktop;
+
+/// <summary>The desktop program: a resizable portrait window that runs the game's scenes.</summary>
+public static class Program
+{
+    private const string Title = "Rankfold";
+    private const int MinWindowWidth = 270, MinWindowHeight = 480;
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.CountColoursPath is { } png) return ImageCheck.PrintColourCount(png);
+        return Run(options);
+    }
+
+    private static int Run(CommandLine options)
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Rankfold could not open its window (is there a display?).");
+            return 1;
+        }
+        PlaceWindow(options);
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
+        SetTargetFPS(60);
+
+        RaylibAudio? audio = null;
+        RaylibBackend? backend = null;
+        Host? host = null;
+        bool closed = false;
+
+        void Close()
+        {
+            if (closed) return;
+            closed = true;
+            host?.Dispose();
+            audio?.Dispose();
+            backend?.Dispose();
+            CloseWindow();
+        }
+
+        try
+        {
+            audio = new RaylibAudio();
+            host = new Host(CreateScenes(), new HostOptions
+            {
+                DataDirectory = options.DataDirectory,
+                Seed = options.Seed,
+                Audio = audio,
+                TimeProvider = TimeProvider.System,
+            });
+            backend = new RaylibBackend(options.Supersample);
+            host.Log.Info($"Window {GetScreenWidth()}×{GetScreenHeight()}, drawing at {options.Supersample}× "
+                + $"({Screen.Width * options.Supersample}×{Screen.Height * options.Supersample}), seed {host.Seed}, "
+                + (backend.FlashShaderWorks ? "hit-flash shader on" : "hit-flash shader off (overlay fallback)") + ", "
+                + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
+
+            var input = new DesktopInput();
+            host.Start(0);
+            int frames = 0;
+            while (options.Frames is not { } limit || frames < limit)
+            {
+                var frame = input.Read(backend);
+                host.Frame(GetFrameTime(), frame);
+                backend.Render(host.DrawList);
+                frames++;
+                if (host.QuitRequested) break;
+            }
+
+            int code = 0;
+            if (options.ScreenshotPath is { } shot)
+            {
+                if (backend.SaveScreenshot(shot, out string full)) Console.WriteLine($"Screenshot saved: {full}");
+                else
+                {
+                    Console.Error.WriteLine($"Could not save the screenshot to {full}.");
+                    code = 1;
+                }
+            }
+            Close();
+            return code;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Rankfold stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            host?.Log.Exception(ex, "the main loop");
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// TEMPORARY until the game's scene list lands: then this returns <c>Rankfold.Game.GameScenes.Create()</c>.
+    /// </summary>
+    private static SceneRegistry CreateScenes() => TemporaryScenes.Create();
+
+    /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>
+    private static void PlaceWindow(CommandLine options)
+    {
+        int w = options.WindowWidth, h = options.WindowHeight;
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            // Leave room for the title bar and task bar.
+            int maxW = Math.Max(MinWindowWidth, mw * 95 / 100), maxH = Math.Max(MinWindowHeight, mh * 92 / 100);
+            if (options.WindowSizeGiven)
+            {
+                w = Math.Min(w, maxW);
+                h = Math.Min(h, maxH);
+            }
+            else
+            {
+                float fit = MathF.Min(1f, MathF.Min((float)maxW / w, (float)maxH / h));
+                w = (int)MathF.Round(w * fit);
+                h = (int)MathF.Round(h * fit);
+            }
+            w = Math.Max(w, MinWindowWidth);
+            h = Math.Max(h, MinWindowHeight);
+            if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+}
