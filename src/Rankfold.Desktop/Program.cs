@@ -88,6 +88,7 @@ public static class Program
             }
 
             int code = 0;
+            if (Environment.GetEnvironmentVariable("TMP_WINDOW_SHOT") is { } ws) { var wi = LoadImageFromScreen(); ExportImage(wi, ws); UnloadImage(wi); } // TMPHOOK
             if (options.ScreenshotPath is { } shot)
             {
                 if (backend.SaveScreenshot(shot, out string full)) Console.WriteLine($"Screenshot saved: {full}");

@@ -174,11 +174,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
         }
     }
 
-    private void DrawCommand(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
+    private void DrawCommand(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color, bool silhouette = false)
     {
         switch (c.Kind)
         {
-            case DrawKind.Quad: DrawQuad(c, color); break;
+            case DrawKind.Quad: DrawQuad(c, color, silhouette); break;
             case DrawKind.Polygon: DrawPolygon(c, points, color); break;
             case DrawKind.Line: DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.01f), ToRaylib(color)); break;
             case DrawKind.Text: DrawText(c, color); break;
@@ -186,23 +186,21 @@ internal sealed unsafe class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// Without the flash shader: the command as usual, then once more added on top in the fill colour, as strong
-    /// as the flash phase. Close to the shader's mix for white flashes, and clearly visible for any colour.
+    /// Without the flash shader, in two passes: the command as usual, then its silhouette (the same shape, every
+    /// texel white) in the fill colour on top, as opaque as the phase. Over opaque pixels that is exactly the
+    /// shader's mix; over translucent ones it is close.
     /// </summary>
     private void DrawFlashFallback(in DrawCommand c, ReadOnlySpan<Vector2> points, float phase)
     {
         DrawCommand(c, points, c.Color);
         var fill = c.FillColor;
-        var overlay = new EColor(fill.R, fill.G, fill.B, c.Color.A * phase);
-        BeginBlendMode(BlendMode.Additive);
-        DrawCommand(c, points, overlay);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        DrawCommand(c, points, new EColor(fill.R, fill.G, fill.B, c.Color.A * phase), silhouette: true);
     }
 
-    private void DrawQuad(in DrawCommand c, EColor color)
+    private void DrawQuad(in DrawCommand c, EColor color, bool silhouette)
     {
         uint texId = 0;
-        if (c.Texture is { } t) texId = _textures.Get(t);
+        if (c.Texture is { } t) texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 
         Rlgl.CheckRenderBatchLimit(4);

@@ -76,9 +76,14 @@ internal static class TemporaryScenes
         public bool Flashed;
         private float _beepTimer;
         private int _voice;
+        private string _typed = "";
+        private int _loop;
 
         protected override void Update()
         {
+            _typed += Input.Typed;
+            if (Input.GetKeyDown(Key.Backspace) && _typed.Length > 0) _typed = _typed[..^1];
+            if (Input.GetKeyDown(Key.Enter)) _typed += "/";
             if (Beep is null) return;
             var audio = Host.Require().Audio;
             _beepTimer -= Time.DeltaTime;
@@ -88,6 +93,19 @@ internal static class TemporaryScenes
                 _beepTimer = 1f;
             }
             if (_voice == 0 || !audio.IsPlaying(_voice)) _voice = audio.Play(Beep, 0.2f, loop: false);
+            // A burst of overlapping one-shots, and a looping voice for the first seconds.
+            if (Time.FrameCount == 5)
+            {
+                for (int i = 0; i < 12; i++) audio.PlayOneShot(Beep, 0.1f);
+                _loop = audio.Play(Beep, 0.1f, loop: true);
+                audio.MasterVolume = 0.8f;
+            }
+            if (_loop != 0 && Time.RealTime > 2f)
+            {
+                audio.SetVolume(_loop, 0.05f);
+                audio.Stop(_loop);
+                _loop = 0;
+            }
         }
 
         protected override void Draw(DrawList list, in Matrix3x2 toScreen)
@@ -158,6 +176,7 @@ internal static class TemporaryScenes
             var mark = Input.GetPointer() ? Color.FromBytes(255, 80, 80) : Color.White;
             list.Line(p - new Vector2(10, 0), p + new Vector2(10, 0), 2, mark);
             list.Line(p - new Vector2(0, 10), p + new Vector2(0, 10), 2, mark);
+            list.Text($"typed: {_typed}", font, new Vector2(20, 930), 18, Color.FromBytes(180, 180, 180));
             list.Text($"frame {Time.FrameCount}", font, new Vector2(380, 930), 18, Color.FromBytes(180, 180, 180));
         }
 

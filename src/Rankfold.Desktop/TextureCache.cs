@@ -7,7 +7,8 @@ namespace Rankfold.Desktop;
 
 /// <summary>
 /// The GPU copies of the game's textures, by texture id. A texture is uploaded the first time it is drawn and
-/// again whenever its version changes; copies of textures the game has dropped are freed now and then.
+/// again whenever its version changes; copies of textures the game has dropped are freed now and then. A
+/// texture can also be asked for as a silhouette (every texel white, alpha kept), for the flash without shaders.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -21,25 +22,32 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly Dictionary<int, Entry> _silhouettes = new();
     private readonly List<int> _dead = new();
+    private byte[] _scratch = [];
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _silhouettes.Count;
 
     /// <summary>The GPU texture id for <paramref name="texture"/>, uploading it as needed; 0 if it cannot be uploaded.</summary>
-    public uint Get(ETexture texture)
+    public uint Get(ETexture texture) => Get(_entries, texture, silhouette: false);
+
+    /// <summary>Like <see cref="Get"/>, for the texture's white silhouette.</summary>
+    public uint GetSilhouette(ETexture texture) => Get(_silhouettes, texture, silhouette: true);
+
+    private uint Get(Dictionary<int, Entry> entries, ETexture texture, bool silhouette)
     {
-        if (!_entries.TryGetValue(texture.Id, out var e) || !e.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, texture))
+        if (!entries.TryGetValue(texture.Id, out var e) || !e.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, texture))
         {
             if (e is not null) Release(e);
             e = new Entry { Owner = new WeakReference<ETexture>(texture) };
-            _entries[texture.Id] = e;
-            Upload(e, texture);
+            entries[texture.Id] = e;
+            Upload(e, texture, PixelsOf(texture, silhouette));
             return e.Gpu.Id;
         }
         if (e.Failed) return 0;
         if (e.Version != texture.Version)
         {
-            fixed (byte* pixels = texture.Pixels) UpdateTexture(e.Gpu, pixels);
+            fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
             e.Version = texture.Version;
             if (texture.Smooth) GenTextureMipmaps(ref e.Gpu);
             ApplyFilter(e, texture.Smooth, force: true);
@@ -52,9 +60,22 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Gpu.Id;
     }
 
-    private static void Upload(Entry e, ETexture texture)
+    private byte[] PixelsOf(ETexture texture, bool silhouette)
     {
-        fixed (byte* pixels = texture.Pixels)
+        var src = texture.Pixels;
+        if (!silhouette) return src;
+        if (_scratch.Length < src.Length) _scratch = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            _scratch[i] = _scratch[i + 1] = _scratch[i + 2] = 255;
+            _scratch[i + 3] = src[i + 3];
+        }
+        return _scratch;
+    }
+
+    private static void Upload(Entry e, ETexture texture, byte[] data)
+    {
+        fixed (byte* pixels = data)
         {
             var image = new Raylib_cs.Image
             {
@@ -90,13 +111,19 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Frees the GPU copies of textures nobody holds any more.</summary>
     public void Sweep()
     {
+        Sweep(_entries);
+        Sweep(_silhouettes);
+    }
+
+    private void Sweep(Dictionary<int, Entry> entries)
+    {
         _dead.Clear();
-        foreach (var (id, e) in _entries)
+        foreach (var (id, e) in entries)
             if (!e.Owner.TryGetTarget(out _)) _dead.Add(id);
         foreach (int id in _dead)
         {
-            Release(_entries[id]);
-            _entries.Remove(id);
+            Release(entries[id]);
+            entries.Remove(id);
         }
     }
 
@@ -109,6 +136,8 @@ internal sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values) Release(e);
+        foreach (var e in _silhouettes.Values) Release(e);
         _entries.Clear();
+        _silhouettes.Clear();
     }
 }

@@ -22,9 +22,9 @@ public sealed class SkeletonDataBuilder
     public const string RootName = "root";
 
     private readonly string _name;
-    private readonly List<BoneSpec> _bones = new();
+    private readonly List<BoneDraft> _bones = new();
     private readonly Dictionary<string, int> _boneIndex = new(StringComparer.Ordinal);
-    private readonly List<SlotSpec> _slots = new();
+    private readonly List<SlotDraft> _slots = new();
     private readonly Dictionary<string, int> _slotIndex = new(StringComparer.Ordinal);
     private readonly List<Skin> _skins = new();
     private readonly List<EventData> _events = new();
@@ -35,7 +35,7 @@ public sealed class SkeletonDataBuilder
     {
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("A skeleton needs a name.", nameof(name));
         _name = name;
-        _bones.Add(new BoneSpec(RootName, -1, 0, 0, 0, 1, 1, 0));
+        _bones.Add(new BoneDraft(RootName, -1, 0, 0, 0, 1, 1, 0));
         _boneIndex.Add(RootName, 0);
     }
 
@@ -43,7 +43,7 @@ public sealed class SkeletonDataBuilder
     public SkeletonDataBuilder Root(float x = 0, float y = 0, float rotation = 0, float scaleX = 1, float scaleY = 1)
     {
         CheckOpen();
-        _bones[0] = new BoneSpec(RootName, -1, x, y, rotation, scaleX, scaleY, 0);
+        _bones[0] = new BoneDraft(RootName, -1, x, y, rotation, scaleX, scaleY, 0);
         return this;
     }
 
@@ -59,7 +59,7 @@ public sealed class SkeletonDataBuilder
                 : $"Skeleton '{_name}' already has a bone '{name}'.", nameof(name));
         int parentIndex = BoneIndex(parent, $"the parent of bone '{name}'");
         _boneIndex.Add(name, _bones.Count);
-        _bones.Add(new BoneSpec(name, parentIndex, x, y, rotation, scaleX, scaleY, length));
+        _bones.Add(new BoneDraft(name, parentIndex, x, y, rotation, scaleX, scaleY, length));
         return this;
     }
 
@@ -71,7 +71,7 @@ public sealed class SkeletonDataBuilder
         if (_slotIndex.ContainsKey(name)) throw new ArgumentException($"Skeleton '{_name}' already has a slot '{name}'.", nameof(name));
         int b = BoneIndex(bone, $"slot '{name}'");
         _slotIndex.Add(name, _slots.Count);
-        _slots.Add(new SlotSpec(name, b, color ?? Color.White, attachment));
+        _slots.Add(new SlotDraft(name, b, color ?? Color.White, attachment));
         return this;
     }
 
@@ -182,9 +182,9 @@ public sealed class SkeletonDataBuilder
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException($"Skeleton '{_name}': a {what} needs a name.", nameof(name));
     }
 
-    private readonly record struct BoneSpec(string Name, int Parent, float X, float Y, float Rotation, float ScaleX, float ScaleY, float Length);
+    private readonly record struct BoneDraft(string Name, int Parent, float X, float Y, float Rotation, float ScaleX, float ScaleY, float Length);
 
-    private readonly record struct SlotSpec(string Name, int Bone, Color Color, string? Attachment);
+    private readonly record struct SlotDraft(string Name, int Bone, Color Color, string? Attachment);
 }
 
 /// <summary>Fills a skin with attachments.</summary>

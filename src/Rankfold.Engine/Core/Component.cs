@@ -16,8 +16,9 @@ namespace Rankfold.Engine;
 /// <item><see cref="Start"/>: once, at the beginning of the first frame in which the component is active and enabled,
 /// before any <see cref="Update"/> of that frame.</item>
 /// <item>Pointer calls (<see cref="OnPointerDown"/> and the others), after Start and before Update.</item>
-/// <item><see cref="Update"/>: every frame.</item>
-/// <item>Timed sequences (coroutines) resume, then skeletal animations and tweens advance.</item>
+/// <item><see cref="Update"/>: every frame. Skeletal animations are components too: they advance (and fire their
+/// events) in their own Update.</item>
+/// <item>Timed sequences (coroutines) resume, then tweens and the other frame systems advance.</item>
 /// <item><see cref="LateUpdate"/>: every frame, after all Updates.</item>
 /// <item>Frame end: objects created this frame join the frame loop (their Start comes next frame), destroyed
 /// objects get <see cref="OnDisable"/> and <see cref="OnDestroy"/> and leave, and a requested scene load happens.</item>
