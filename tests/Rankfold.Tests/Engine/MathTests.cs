@@ -92,4 +92,25 @@ public sealed class MathTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 3f, 3f)]    // a step short of the target
+    [InlineData(0f, 2f, 3f, 2f)]     // closer than a step: lands exactly
+    [InlineData(5f, 5f, 3f, 5f)]     // already there: stays
+    public void Move_towards_never_passes_the_target(float from, float to, float step, float expected)
+        => Assert.Equal(expected, Mathx.MoveTowards(new Vector3(from, 0, 0), new Vector3(to, 0, 0), step).X, 5);
+
+    [Fact]
+    public void Smooth_damp_settles_on_the_target_without_overshooting()
+    {
+        var pos = Vector3.Zero;
+        var vel = Vector3.Zero;
+        var target = new Vector3(3, -5, 0);
+        for (int i = 0; i < 240; i++)
+        {
+            pos = Mathx.SmoothDamp(pos, target, ref vel, 0.3f, float.PositiveInfinity, 1f / 60f);
+            Assert.True(pos.X <= target.X + 1e-4f && pos.Y >= target.Y - 1e-4f, "never past the target");
+        }
+        Assert.True(Vector3.Distance(pos, target) < 1e-3f);
+    }
 }
