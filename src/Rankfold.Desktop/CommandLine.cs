@@ -19,6 +19,8 @@ internal sealed class CommandLine
     /// <summary>Whether --windowed was given (otherwise the default size is fitted to the monitor).</summary>
     public bool WindowSizeGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Run the backend's drawing check instead of the game.</summary>
+    public bool DrawingCheck { get; private set; }
     /// <summary>A tool for the build checks: print how many distinct colours this PNG holds, then exit.</summary>
     public string? CountColoursPath { get; private set; }
 
@@ -32,6 +34,7 @@ internal sealed class CommandLine
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
           --windowed WxH       the window's starting size in pixels (default 540x960), kept on the monitor
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
+          --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
         """;
 
@@ -63,6 +66,9 @@ internal sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--drawing-check":
+                    o.DrawingCheck = true;
                     break;
                 case "--data-dir":
                 {

@@ -62,7 +62,7 @@ public static class Program
         try
         {
             audio = new RaylibAudio();
-            host = new Host(CreateScenes(), new HostOptions
+            host = new Host(CreateScenes(options), new HostOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
@@ -88,7 +88,6 @@ public static class Program
             }
 
             int code = 0;
-            if (Environment.GetEnvironmentVariable("TMP_WINDOW_SHOT") is { } ws) { var wi = LoadImageFromScreen(); ExportImage(wi, ws); UnloadImage(wi); } // TMPHOOK
             if (options.ScreenshotPath is { } shot)
             {
                 if (backend.SaveScreenshot(shot, out string full)) Console.WriteLine($"Screenshot saved: {full}");
@@ -110,10 +109,8 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// TEMPORARY until the game's scene list lands: then this returns <c>Rankfold.Game.GameScenes.Create()</c>.
-    /// </summary>
-    private static SceneRegistry CreateScenes() => TemporaryScenes.Create();
+    private static SceneRegistry CreateScenes(CommandLine options)
+        => options.DrawingCheck ? DrawingCheck.Create() : Rankfold.Game.GameScenes.Create();
 
     /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>
     private static void PlaceWindow(CommandLine options)

@@ -25,7 +25,6 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly FontCache _fonts = new();
     private readonly FlashShader _flash = new();
     private Rectangle _dest;
-    private float _scale = 1f;
     private bool _targetMipmapped;
     private byte[] _utf8 = new byte[256];
     private long _frames;
@@ -45,7 +44,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
     public int Supersample => _supersample;
 
-    /// <summary>Whether the hit flash runs on the real shader (false: the tint fallback).</summary>
+    /// <summary>Whether the hit flash runs on the real shader (false: the two-pass silhouette fallback).</summary>
     public bool FlashShaderWorks => _flash.Works;
 
     /// <summary>Where the game picture sits in the window, in window pixels.</summary>
@@ -54,8 +53,9 @@ internal sealed unsafe class RaylibBackend : IDisposable
     /// <summary>A window position (e.g. the mouse) in logical screen pixels, clamped to the screen.</summary>
     public Vector2 WindowToLogical(Vector2 window)
     {
-        if (_scale <= 0) return Vector2.Zero;
-        var p = (window - _dest.Position) / _scale;
+        float scale = _dest.Width / Screen.Width;
+        if (!(scale > 0)) return Vector2.Zero;
+        var p = (window - _dest.Position) / scale;
         return new Vector2(Math.Clamp(p.X, 0, Screen.Width), Math.Clamp(p.Y, 0, Screen.Height));
     }
 
@@ -146,7 +146,6 @@ internal sealed unsafe class RaylibBackend : IDisposable
         int sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
         float scale = MathF.Min((float)sw / Screen.Width, (float)sh / Screen.Height);
         float w = MathF.Round(Screen.Width * scale), h = MathF.Round(Screen.Height * scale);
-        _scale = scale;
         _dest = new Rectangle(MathF.Floor((sw - w) / 2), MathF.Floor((sh - h) / 2), w, h);
     }
 

@@ -5,13 +5,13 @@ using Rankfold.Game.Art;
 namespace Rankfold.Desktop;
 
 /// <summary>
-/// TEMPORARY: stands in for the game's scene list until <c>Rankfold.Game.GameScenes.Create()</c> exists; then
-/// Program uses that and this file goes. Scene 0 is a drawing check for the desktop backend: plain, translucent,
+/// A one-scene program (<c>--drawing-check</c>) for checking the desktop backend by eye: plain, translucent,
 /// turned and mirrored quads, both windings of polygons, lines, text at several sizes and angles, painted
-/// textures (smooth and crisp), a white hit flash at phase 0.8 on each kind of command, a ticking beep (sound
-/// path) and a pointer marker.
+/// textures (smooth and crisp, one repainted while running), a white hit flash at phase 0.8 on each kind of
+/// command next to the same commands without it, beeps and a looping voice (the sound path), typed text and a
+/// pointer marker.
 /// </summary>
-internal static class TemporaryScenes
+internal static class DrawingCheck
 {
     public static SceneRegistry Create() => new SceneRegistry().Add(0, "Drawing check", BuildDrawingCheck);
 
@@ -81,6 +81,17 @@ internal static class TemporaryScenes
 
         protected override void Update()
         {
+            // Repainting a texture at run time: the backend uploads the new pixels.
+            if (Pixel is not null && Time.FrameCount % 40 == 20)
+            {
+                bool warm = Time.FrameCount % 80 == 20;
+                for (int y = 0; y < 8; y++)
+                    for (int x = 0; x < 8; x++)
+                        Pixel.SetPixel(x, y, ((x + y) & 1) == 0
+                            ? (warm ? Color.FromBytes(240, 120, 60) : Color.FromBytes(90, 220, 120))
+                            : Color.FromBytes(20, 60, 40));
+                Pixel.MarkChanged();
+            }
             _typed += Input.Typed;
             if (Input.GetKeyDown(Key.Backspace) && _typed.Length > 0) _typed = _typed[..^1];
             if (Input.GetKeyDown(Key.Enter)) _typed += "/";
