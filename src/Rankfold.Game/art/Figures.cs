@@ -37,7 +37,6 @@ public static class Figures
             .Bone("armB", "torso", -0.14f, 0.34f, rotation: -10)
             .Bone("armF", "torso", 0.14f, 0.34f, rotation: 10)
             .Bone("blade", "armF", 0.02f, -0.34f, rotation: 35)
-            .Slot("shadow", "root", "shadow")
             .Slot("legB", "legB", "leg")
             .Slot("armB", "armB", "arm")
             .Slot("shield", "armB", "shield")
@@ -49,7 +48,6 @@ public static class Figures
             .Slot("blade", "blade", "blade")
             .Slot("armF", "armF", "arm")
             .Skin("default", s => s
-                .Attach("shadow", "shadow", new SpriteAttachment(GameSprites.Shadow) { Scale = new Vector2(0.75f, 0.75f), Offset = new Vector2(0, 0.02f) })
                 .Attach("legB", "leg", ShapeAttachment.RoundedRectangle(0.16f, 0.5f, 0.07f, dark, new Vector2(0, -0.24f)))
                 .Attach("legF", "leg", ShapeAttachment.RoundedRectangle(0.16f, 0.5f, 0.07f, dark, new Vector2(0, -0.24f)))
                 .Attach("belt", "belt", ShapeAttachment.Rectangle(0.46f, 0.07f, leather, new Vector2(0, 0.06f)))

@@ -42,13 +42,13 @@ public static class TrainingGround
         portraitFrame.OutlineColor = Gold;
         var portrait = new GameObject("Portrait Figure");
         portrait.Transform.SetParent(portraitFrame.Transform);
-        portrait.Transform.LocalPosition = new Vector3(0, -44, 0);
+        portrait.Transform.LocalPosition = new Vector3(0, -36, 0);
         portrait.AddComponent<SkeletonGraphic>(g =>
         {
             g.Data = Figures.Swordsman;
             g.InitialSkin = "blue_lv1";
             g.StartingAnimation = "idle";
-            g.Scale = 62f;
+            g.Scale = 50f;
             g.Size = new Vector2(96, 96);
         });
 
@@ -200,6 +200,12 @@ public static class TrainingGround
         go.Transform.Position = at;
         if (faceLeft) go.Transform.EulerAngles = new Vector3(0, 180, 0);
         go.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1);
+        // The shadow is its own renderer, so a hit flash whitens the fighter and not the ground under it.
+        var shadow = new GameObject(name + " Shadow");
+        shadow.Transform.SetParent(go.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0.01f);
+        shadow.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        shadow.AddComponent<SpriteRenderer>(r => r.Sprite = GameSprites.Shadow);
         return go.AddComponent<SkeletonAnimation>(s =>
         {
             s.Data = Figures.Swordsman;
