@@ -85,31 +85,8 @@ public sealed class ShapeAttachment : Attachment
     public override void Draw(DrawList list, in Matrix3x2 boneToScreen, Color tint)
     {
         var m = LocalMatrix * boneToScreen;
-        if (OutlineWidth > 0) DrawShape(list, m, OutlineWidth, OutlineColor * tint);
-        DrawShape(list, m, 0, Color * tint);
-    }
-
-    private void DrawShape(DrawList list, in Matrix3x2 m, float grow, Color color)
-    {
-        if (color.A <= 0) return;
-        float w = Size.X + 2 * grow, h = Size.Y + 2 * grow;
-        switch (Shape)
-        {
-            case ShapeKind.Rectangle: list.Rect(m, -w / 2, -h / 2, w, h, color); break;
-            case ShapeKind.RoundedRectangle: list.RoundedRect(m, -w / 2, -h / 2, w, h, CornerRadius + grow, color); break;
-            case ShapeKind.Ellipse: list.Ellipse(m, Vector2.Zero, w / 2, h / 2, color); break;
-            case ShapeKind.Polygon:
-                var points = Points;
-                if (points.Length < 3) return;
-                list.BeginPolygon(color);
-                for (int i = 0; i < points.Length; i++)
-                {
-                    var p = points[i];
-                    if (grow > 0 && p.LengthSquared() > 0) p += Vector2.Normalize(p) * grow;
-                    list.AddPoint(Vector2.Transform(p, m));
-                }
-                break;
-        }
+        if (OutlineWidth > 0) list.Shape(m, Shape, Size, CornerRadius, Points, OutlineWidth, OutlineColor * tint);
+        list.Shape(m, Shape, Size, CornerRadius, Points, 0, Color * tint);
     }
 }
 

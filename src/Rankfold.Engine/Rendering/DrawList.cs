@@ -181,6 +181,32 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// A shape centred on the local origin, grown outwards by <paramref name="grow"/> on every side (how outlines
+    /// are drawn: the grown shape in the outline colour first, then the shape itself).
+    /// </summary>
+    public void Shape(in Matrix3x2 toScreen, ShapeKind kind, Vector2 size, float cornerRadius, Vector2[] points, float grow, Color color)
+    {
+        if (color.A <= 0) return;
+        float w = size.X + 2 * grow, h = size.Y + 2 * grow;
+        switch (kind)
+        {
+            case ShapeKind.Rectangle: Rect(toScreen, -w / 2, -h / 2, w, h, color); break;
+            case ShapeKind.RoundedRectangle: RoundedRect(toScreen, -w / 2, -h / 2, w, h, cornerRadius + grow, color); break;
+            case ShapeKind.Ellipse: Ellipse(toScreen, Vector2.Zero, w / 2, h / 2, color); break;
+            case ShapeKind.Polygon:
+                if (points.Length < 3) return;
+                BeginPolygon(color);
+                for (int i = 0; i < points.Length; i++)
+                {
+                    var p = points[i];
+                    if (grow > 0 && p.LengthSquared() > 0) p += Vector2.Normalize(p) * grow;
+                    AddPoint(Vector2.Transform(p, toScreen));
+                }
+                break;
+        }
+    }
+
     /// <summary>A pie slice from <paramref name="fromDeg"/> counter-clockwise over <paramref name="sweepDeg"/> (convex up to 180°; larger sweeps are split).</summary>
     public void Sector(in Matrix3x2 toScreen, Vector2 center, float radius, float fromDeg, float sweepDeg, Color color)
     {

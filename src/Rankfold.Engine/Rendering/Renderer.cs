@@ -122,28 +122,8 @@ public sealed class ShapeRenderer : Renderer
 
     protected internal override void Draw(DrawList list, in Matrix3x2 toScreen)
     {
-        if (OutlineWidth > 0) DrawShape(list, toScreen, OutlineWidth, OutlineColor);
-        DrawShape(list, toScreen, 0, Color);
-    }
-
-    private void DrawShape(DrawList list, in Matrix3x2 m, float grow, Color color)
-    {
-        float w = Size.X + 2 * grow, h = Size.Y + 2 * grow;
-        switch (Shape)
-        {
-            case ShapeKind.Rectangle: list.Rect(m, -w / 2, -h / 2, w, h, color); break;
-            case ShapeKind.RoundedRectangle: list.RoundedRect(m, -w / 2, -h / 2, w, h, CornerRadius + grow, color); break;
-            case ShapeKind.Ellipse: list.Ellipse(m, Vector2.Zero, w / 2, h / 2, color); break;
-            case ShapeKind.Polygon:
-                if (Points.Length < 3 || color.A <= 0) return;
-                list.BeginPolygon(color);
-                foreach (var p in Points)
-                {
-                    var q = grow > 0 && p.LengthSquared() > 0 ? p + Vector2.Normalize(p) * grow : p;
-                    list.AddPoint(Vector2.Transform(q, m));
-                }
-                break;
-        }
+        if (OutlineWidth > 0) list.Shape(toScreen, Shape, Size, CornerRadius, Points, OutlineWidth, OutlineColor);
+        list.Shape(toScreen, Shape, Size, CornerRadius, Points, 0, Color);
     }
 }
 
