@@ -125,7 +125,8 @@ internal sealed class RotateTimeline(int bone, float[] times, Interpolation[] cu
     }
 }
 
-internal sealed class TranslateTimeline(int bone, float[] times, Interpolation[] curves, float[] xy) : Timeline(times, curves)
+/// <summary>A timeline of (x, y) pairs on one bone; the two kinds differ only in how the pair meets the setup pose.</summary>
+internal abstract class VectorTimeline(int bone, float[] times, Interpolation[] curves, float[] xy) : Timeline(times, curves)
 {
     public int Bone { get; } = bone;
 
@@ -140,28 +141,27 @@ internal sealed class TranslateTimeline(int bone, float[] times, Interpolation[]
             x += (xy[2 * i + 2] - x) * f;
             y += (xy[2 * i + 3] - y) * f;
         }
-        var b = skeleton.BoneArray[Bone];
+        Set(skeleton.BoneArray[Bone], x, y);
+    }
+
+    protected abstract void Set(Bone bone, float x, float y);
+}
+
+/// <summary>Keyed offsets added to the bone's setup position.</summary>
+internal sealed class TranslateTimeline(int bone, float[] times, Interpolation[] curves, float[] xy) : VectorTimeline(bone, times, curves, xy)
+{
+    protected override void Set(Bone b, float x, float y)
+    {
         b.X = b.Data.X + x;
         b.Y = b.Data.Y + y;
     }
 }
 
-internal sealed class ScaleTimeline(int bone, float[] times, Interpolation[] curves, float[] xy) : Timeline(times, curves)
+/// <summary>Keyed factors multiplying the bone's setup scale.</summary>
+internal sealed class ScaleTimeline(int bone, float[] times, Interpolation[] curves, float[] xy) : VectorTimeline(bone, times, curves, xy)
 {
-    public int Bone { get; } = bone;
-
-    public override void Apply(Skeleton skeleton, float time)
+    protected override void Set(Bone b, float x, float y)
     {
-        int i = KeyAt(time);
-        if (i < 0) return;
-        float x = xy[2 * i], y = xy[2 * i + 1];
-        float f = Progress(i, time);
-        if (f > 0)
-        {
-            x += (xy[2 * i + 2] - x) * f;
-            y += (xy[2 * i + 3] - y) * f;
-        }
-        var b = skeleton.BoneArray[Bone];
         b.ScaleX = b.Data.ScaleX * x;
         b.ScaleY = b.Data.ScaleY * y;
     }
