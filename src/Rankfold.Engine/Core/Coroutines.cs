@@ -7,6 +7,8 @@ public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
+    /// <summary>The frame in which the current wait began; the wait is not checked in that frame.</summary>
+    internal long WaitFrame;
 
     internal Coroutine(Component owner) => Owner = owner;
 
@@ -106,12 +108,15 @@ internal sealed class CoroutineScheduler
     /// <summary>Resumes every sequence whose wait is over. Sequences started during this step wait for the next frame.</summary>
     public void Step(float gameDelta, float realDelta)
     {
+        long frame = _world.Host.Time.FrameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var co = _running[i];
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy) { co.IsDone = true; continue; }
+            // A wait begun earlier in this frame (in Update, say) starts counting with the next frame.
+            if (co.WaitFrame == frame) continue;
             if (!StillWaiting(co, gameDelta, realDelta)) Advance(co, first: false);
         }
         _running.RemoveAll(static c => c.IsDone);
@@ -147,6 +152,7 @@ internal sealed class CoroutineScheduler
             if (yielded is IEnumerator nested) { co.Stack.Push(nested); continue; }
             if (yielded is Coroutine other && ReferenceEquals(other, co)) yielded = null;
             co.Waiting = yielded;
+            co.WaitFrame = _world.Host.Time.FrameCount;
             return;
         }
         co.IsDone = true;

@@ -54,6 +54,53 @@ public sealed class TimeAndSequenceTests
         Assert.Equal(new[] { "game" }, w.Done);
     }
 
+    public enum Yield { Null, Frames1, Seconds0, Seconds01 }
+
+    private static IEnumerator Once(Yield what, List<long> resumed)
+    {
+        yield return what switch
+        {
+            Yield.Null => null,
+            Yield.Frames1 => Wait.Frames(1),
+            Yield.Seconds0 => Wait.Seconds(0),
+            _ => Wait.Seconds(0.1f),
+        };
+        resumed.Add(Time.FrameCount);
+    }
+
+    // A wait that begins in a frame (in Update, Start or a pointer call) starts counting with the next frame,
+    // exactly like one begun between frames: "yield return null" never resumes in the frame it was yielded.
+    [Theory]
+    [InlineData(Yield.Null, 1)]
+    [InlineData(Yield.Frames1, 1)]
+    [InlineData(Yield.Seconds0, 1)]
+    [InlineData(Yield.Seconds01, 6)]
+    public void A_wait_begun_inside_a_frame_counts_from_the_next_frame(Yield what, int frames)
+    {
+        Driver? driver = null;
+        Waiter? w = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            driver = new GameObject("driver").AddComponent<Driver>();
+            w = new GameObject("w").AddComponent<Waiter>();
+        });
+        host.StepFrames(1);
+        var fromUpdate = new List<long>();
+        var between = new List<long>();
+        long startFrame = 0;
+        driver!.OnUpdate = () =>
+        {
+            startFrame = Time.FrameCount;
+            w!.StartCoroutine(Once(what, fromUpdate));
+            driver.OnUpdate = null;
+        };
+        host.StepFrames(1);
+        w!.StartCoroutine(Once(what, between));
+        host.StepFrames(frames + 1);
+        Assert.Equal(new[] { startFrame + frames }, fromUpdate);
+        Assert.Equal(new[] { startFrame + frames }, between);
+    }
+
     [Fact]
     public void Nested_sequences_resume_their_parent()
     {
