@@ -77,7 +77,9 @@ public sealed class MainThreadQueue
 
     internal void Drain(LogBook log)
     {
-        while (_queue.TryDequeue(out var action))
+        // Only what was posted before this frame: work posted by this work waits for the next frame (a job that
+        // posts itself again would otherwise never let the frame go on).
+        for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var action); n--)
         {
             try { action(); }
             catch (Exception ex) { log.Exception(ex, "main-thread work"); }
