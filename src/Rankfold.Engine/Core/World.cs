@@ -308,6 +308,16 @@ internal sealed class World
         JoinPending();
     }
 
+    /// <summary>Destroys everything (scene and kept objects) for a host that is closing: no scene load, no delayed destroys.</summary>
+    public void Shutdown()
+    {
+        _pendingLoad = null;
+        _delayed.Clear();
+        foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
+        foreach (var root in Persistent.Roots.ToArray()) Destroy(root, 0);
+        FlushDestroyed();
+    }
+
     public void DontDestroyOnLoad(GameObject go)
     {
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);

@@ -29,7 +29,6 @@ public sealed class Host : IDisposable
     {
         options ??= new HostOptions();
         if (s_current is not null) throw new InvalidOperationException("Another host is still running; dispose it first.");
-        s_current = this;
         Scenes = scenes;
         Options = options;
         TimeProvider = options.TimeProvider;
@@ -42,6 +41,8 @@ public sealed class Host : IDisposable
         Audio = options.Audio ?? new RecordingAudio();
         if (Audio is RecordingAudio rec) rec.Frame = () => Time.FrameCount;
         World = new World(this);
+        // Only a host that was built completely becomes the current one: a failed start must not block the next.
+        s_current = this;
     }
 
     /// <summary>The running host, or null.</summary>
@@ -99,9 +100,7 @@ public sealed class Host : IDisposable
         if (!ReferenceEquals(s_current, this)) return;
         try
         {
-            foreach (var root in World.Scene.Roots.ToArray()) World.Destroy(root, 0);
-            foreach (var root in World.Persistent.Roots.ToArray()) World.Destroy(root, 0);
-            World.EndFrame();
+            World.Shutdown();
         }
         finally
         {
