@@ -67,7 +67,7 @@ public abstract class EngineObject
     /// </summary>
     public static void Destroy(EngineObject? target, float delay = 0f) => Host.Current?.World.Destroy(target, delay);
 
-    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    /// <summary>Keeps a root object (and its children) alive across scene loads. Templates outlast loads anyway; for them it does nothing.</summary>
     public static void DontDestroyOnLoad(GameObject go) => Host.Require().World.DontDestroyOnLoad(go);
 
     public override int GetHashCode() => InstanceId;

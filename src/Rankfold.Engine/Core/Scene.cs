@@ -59,7 +59,10 @@ public sealed class SceneRegistry
 /// <summary>Loading scenes by index. A load happens at the end of the current frame and rebuilds everything; static fields survive.</summary>
 public static class SceneManager
 {
-    /// <summary>Asks for the scene to be loaded at the end of this frame (a later request in the same frame wins).</summary>
+    /// <summary>
+    /// Asks for the scene to be loaded at the end of this frame (a later request in the same frame wins). Requests
+    /// made while a load tears the old scene down (from OnDisable or OnDestroy) are dropped.
+    /// </summary>
     public static void LoadScene(int index) => Host.Require().World.RequestLoad(index);
 
     public static Scene ActiveScene => Host.Require().World.Scene;

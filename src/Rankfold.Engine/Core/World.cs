@@ -281,9 +281,15 @@ internal sealed class World
     public void LoadNow(int index)
     {
         var (name, build) = Host.Scenes.Get(index);
-        foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
-        FlushDestroyed();
-        _delayed.Clear();
+        // Objects made while the old scene is torn down (in an OnDisable or OnDestroy) join the old scene and go
+        // with it, and a load asked for meanwhile is dropped: this load is the one in progress.
+        for (int guard = 0; guard < 64 && Scene.Roots.Count > 0; guard++)
+        {
+            foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
+            FlushDestroyed();
+        }
+        _pendingLoad = null;
+        _delayed.RemoveAll(static d => d.Target.IsDestroyed); // kept objects keep their delayed destroys
         foreach (var s in _systems) s.OnSceneUnloaded();
         Scene = new Scene(index, name);
         LoadCount++;
@@ -320,6 +326,7 @@ internal sealed class World
 
     public void DontDestroyOnLoad(GameObject go)
     {
+        if (go.IsTemplate) return; // templates live outside the scenes and outlast every load already
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
         Scene.RemoveRoot(go);
         Persistent.AddRoot(go);

@@ -1,0 +1,86 @@
+using Rankfold.Engine;
+
+namespace Rankfold.Tests.Engine;
+
+[Collection("Host")]
+public sealed class SceneLoadTests
+{
+    public SceneLoadTests() => Probe.Journal.Clear();
+
+    /// <summary>Does one thing when it is destroyed, as game code in OnDestroy might.</summary>
+    private sealed class OnTeardown : Component
+    {
+        public Action? Then;
+        protected override void OnDestroy() => Then?.Invoke();
+    }
+
+    private static HeadlessHost TwoScenes(Action<Scene> first, Action<Scene> second)
+        => new(new SceneRegistry().Add(0, "first", first).Add(1, "second", second));
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        GameObject? spawned = null;
+        using var host = TwoScenes(
+            _ => new GameObject("boss").AddComponent<OnTeardown>(t => t.Then = () =>
+            {
+                spawned = new GameObject("loot");
+                spawned.AddComponent<Probe>(p => p.Label = "loot");
+            }),
+            _ => new GameObject("menu"));
+        SceneManager.LoadScene(1);
+        host.StepFrames(3);
+        Assert.True(spawned == null, "the object made in OnDestroy was left behind");
+        Assert.DoesNotContain("loot:Update", Probe.Journal);
+        Assert.Equal(new[] { "menu" }, host.AllObjects().Select(o => o.Name));
+    }
+
+    [Theory]
+    [InlineData(0)] // it asks for the scene being left: the player was sent back there a frame later
+    [InlineData(1)] // it asks for the scene being loaded: that scene was built twice
+    public void A_load_asked_for_while_the_old_scene_is_torn_down_is_dropped(int askedInOnDestroy)
+    {
+        int secondBuilds = 0;
+        using var host = TwoScenes(
+            _ => new GameObject("battle").AddComponent<OnTeardown>(t => t.Then = () => SceneManager.LoadScene(askedInOnDestroy)),
+            _ => secondBuilds++);
+        SceneManager.LoadScene(1);
+        host.StepFrames(5);
+        Assert.Equal("second", SceneManager.ActiveScene.Name);
+        Assert.Equal(1, secondBuilds);
+        Assert.Equal(2, SceneManager.LoadCount);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_of_a_kept_object_still_happens_after_a_load()
+    {
+        using var host = TwoScenes(_ => { }, _ => { });
+        var toast = new GameObject("toast");
+        EngineObject.DontDestroyOnLoad(toast);
+        EngineObject.Destroy(toast, 0.25f);
+        SceneManager.LoadScene(1);
+        host.StepFrames(1);
+        Assert.False(toast == null);
+        host.RunSeconds(0.25f);
+        Assert.True(toast == null);
+    }
+
+    [Fact]
+    public void Keeping_a_template_across_loads_leaves_it_a_template()
+    {
+        GameObject? template = null;
+        using var host = TwoScenes(_ =>
+        {
+            template = GameObject.CreateTemplate("coin");
+            template.AddComponent<Probe>(p => p.Label = "coin");
+        }, _ => { });
+        EngineObject.DontDestroyOnLoad(template!);
+        SceneManager.LoadScene(1);
+        host.StepFrames(1);
+        Assert.True(template!.IsTemplate);
+        Assert.NotNull(template.GetComponentInChildren<Probe>());
+        var copy = EngineObject.Instantiate(template);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(new[] { "coin:Awake", "coin:OnEnable" }, Probe.Journal);
+    }
+}
