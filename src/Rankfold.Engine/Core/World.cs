@@ -87,7 +87,7 @@ internal sealed class World
 
     private void Wake(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c._awake)
         {
             c._awake = true;
@@ -105,6 +105,9 @@ internal sealed class World
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // A call below may flip the object back (SetActive from an OnEnable or OnDisable); that nested change
+            // has made the calls for the object's new state, so this pass must not go on with the old one.
+            if (go.ActiveInHierarchy != active) return;
             var c = comps[i];
             if (c._sequence == 0 || c._destroyed) continue;
             if (active)

@@ -164,6 +164,76 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "p:OnDisable", "c:OnDisable", "p:OnEnable", "c:OnEnable" }, Probe.Journal);
     }
 
+    /// <summary>A probe that runs a callback after its own OnEnable or OnDisable (once), as game code might.</summary>
+    private sealed class Reacting : Probe
+    {
+        public Action? AfterEnable, AfterDisable;
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            var a = AfterEnable; AfterEnable = null; a?.Invoke();
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            var a = AfterDisable; AfterDisable = null; a?.Invoke();
+        }
+    }
+
+    public enum Reentry { HideInOnEnable, ShowInOnDisable, HideParentInChildOnEnable }
+
+    // "a" reacts first; "b" sits beside it on the same object. Nothing may wake on an inactive object, and no
+    // component may be left disabled on an active one.
+    [Theory]
+    [InlineData(Reentry.HideInOnEnable, "a:Awake a:OnEnable a:OnDisable", false)]
+    [InlineData(Reentry.ShowInOnDisable, "a:OnDisable a:OnEnable", true)]
+    [InlineData(Reentry.HideParentInChildOnEnable, "p:Awake p:OnEnable a:Awake a:OnEnable p:OnDisable a:OnDisable", false)]
+    public void Changing_the_active_flag_from_an_activation_call_keeps_every_component_in_step(Reentry how, string expectedCalls, bool activeAfter)
+    {
+        GameObject? parent = null, subject = null;
+        Reacting? a = null;
+        Probe? b = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            parent = new GameObject("p");
+            parent.AddComponent<Probe>(p => p.Label = "p");
+            subject = new GameObject("subject");
+            subject.Transform.SetParent(parent.Transform);
+            a = subject.AddComponent<Reacting>(r => r.Label = "a");
+            b = subject.AddComponent<Probe>(p => p.Label = "b");
+            if (how == Reentry.HideInOnEnable) subject.SetActive(false);
+            if (how == Reentry.HideParentInChildOnEnable) parent.SetActive(false);
+        });
+        Probe.Journal.Clear();
+        switch (how)
+        {
+            case Reentry.HideInOnEnable:
+                a!.AfterEnable = () => subject!.SetActive(false);
+                subject!.SetActive(true);
+                break;
+            case Reentry.ShowInOnDisable:
+                a!.AfterDisable = () => subject!.SetActive(true);
+                subject!.SetActive(false);
+                break;
+            case Reentry.HideParentInChildOnEnable:
+                a!.AfterEnable = () => parent!.SetActive(false);
+                parent!.SetActive(true);
+                break;
+        }
+        Assert.Equal(expectedCalls, string.Join(' ', Probe.Journal));
+        Assert.Equal(activeAfter, subject!.ActiveInHierarchy);
+
+        // Either way, the next change of state finds both components where the object is.
+        Probe.Journal.Clear();
+        parent!.SetActive(true);
+        subject.SetActive(!activeAfter);
+        var expectedNext = activeAfter ? "a:OnDisable b:OnDisable" : "a:OnEnable b:Awake b:OnEnable";
+        Assert.Equal(expectedNext, string.Join(' ', Probe.Journal.Where(j => !j.StartsWith("p:"))));
+        _ = b;
+    }
+
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
