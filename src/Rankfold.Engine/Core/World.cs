@@ -171,8 +171,9 @@ internal sealed class World
             _destroyQueue.Clear();
             _destroyedComponents.Clear();
             foreach (var c in comps) Retire(c);
+            // By index: an OnDestroy may add a component to its own (dying) object.
             foreach (var go in objects)
-                foreach (var c in go._components) Retire(c);
+                for (int i = 0; i < go._components.Count; i++) Retire(go._components[i]);
             foreach (var c in comps) c.GameObject._components.Remove(c);
             foreach (var go in objects)
             {

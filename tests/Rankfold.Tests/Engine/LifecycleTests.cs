@@ -234,6 +234,32 @@ public sealed class LifecycleTests
         _ = b;
     }
 
+    private sealed class AddsInOnDestroy : Component
+    {
+        protected override void OnDestroy() => GameObject.AddComponent<Probe>(p => p.Label = "late");
+    }
+
+    [Fact]
+    public void A_component_added_in_on_destroy_does_not_break_the_frame_end()
+    {
+        GameObject? doomed = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            doomed = new GameObject("doomed");
+            doomed.AddComponent<AddsInOnDestroy>();
+            doomed.AddComponent<Probe>(p => p.Label = "sibling");
+            new GameObject("other").AddComponent<Probe>(p => p.Label = "other");
+        });
+        host.StepFrames(1);
+        Probe.Journal.Clear();
+        EngineObject.Destroy(doomed);
+        host.StepFrames(2);
+        Assert.Contains("sibling:OnDestroy", Probe.Journal);
+        Assert.Equal(2, Probe.Journal.Count(j => j == "other:Update"));
+        Assert.DoesNotContain(Probe.Journal, j => j.StartsWith("late:"));
+        Assert.Equal(new[] { "other" }, host.AllObjects().Select(o => o.Name));
+    }
+
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
