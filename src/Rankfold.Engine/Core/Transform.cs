@@ -115,10 +115,11 @@ public sealed class Transform : EngineObject
     /// <summary>
     /// Moves this object under <paramref name="parent"/> (or to the scene root when null). By default the
     /// local values are kept, so the object moves with its new parent; <paramref name="keepWorld"/> keeps
-    /// its world position, rotation and scale instead.
+    /// its world position, rotation and scale instead. A destroyed parent counts as none, as everywhere.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = false)
     {
+        if (parent is not null && parent.IsDestroyed) parent = null;
         if (ReferenceEquals(parent, Parent)) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot become its own descendant.");

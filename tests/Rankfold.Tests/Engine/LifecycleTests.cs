@@ -261,6 +261,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Moving_an_object_under_a_destroyed_one_moves_it_to_the_root_like_under_none()
+    {
+        GameObject? purse = null, coin = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            purse = new GameObject("purse");
+            coin = new GameObject("coin");
+            coin.AddComponent<Probe>(p => p.Label = "coin");
+        });
+        host.StepFrames(1);
+        EngineObject.Destroy(purse);
+        coin!.Transform.SetParent(purse!.Transform);
+        host.StepFrames(1);
+        Assert.Null(coin.Transform.Parent);
+        Assert.Contains(coin, host.AllObjects());
+        EngineObject.Destroy(coin);
+        Probe.Journal.Clear();
+        host.StepFrames(1);
+        Assert.Equal(new[] { "coin:OnDisable", "coin:OnDestroy" }, Probe.Journal);
+    }
+
+    [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         using var host = TestScenes.Run(_ =>
