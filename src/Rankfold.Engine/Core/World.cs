@@ -64,12 +64,18 @@ internal sealed class World
 
     public void Register(Component c)
     {
-        if (c.GameObject.IsTemplate || c._sequence != 0) return;
+        if (Enlist(c) && !_building_ && c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Gives a component its place in the frame loop (it joins at frame end); false when it has one or is a template's.</summary>
+    private bool Enlist(Component c)
+    {
+        if (c.GameObject.IsTemplate || c._sequence != 0) return false;
         c._sequence = ++_sequence;
         c._runOrder = RunOrderOf(c.GetType());
         _pending.Add(c);
-        if (_building_) { _building.Add(c); return; }
-        if (c.GameObject.ActiveInHierarchy) Wake(c);
+        if (_building_) _building.Add(c);
+        return true;
     }
 
     private static int RunOrderOf(Type t)
@@ -229,7 +235,15 @@ internal sealed class World
         if (!template)
         {
             clone.RefreshActiveSilently();
-            RegisterTree(clone);
+            // The whole copy enlists first, then wakes in run order, as a scene build does.
+            var comps = new List<Component>(pairs.Count);
+            CollectTree(clone, comps);
+            foreach (var c in comps) Enlist(c);
+            if (!_building_)
+            {
+                comps.Sort(WakeOrder);
+                foreach (var c in comps) Wake(c);
+            }
         }
         return clone;
     }
@@ -241,10 +255,10 @@ internal sealed class World
         foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
     }
 
-    private void RegisterTree(GameObject go)
+    private static void CollectTree(GameObject go, List<Component> into)
     {
-        foreach (var c in go._components.ToArray()) Register(c);
-        foreach (var child in go.Transform.ChildList.ToArray()) RegisterTree(child.GameObject);
+        into.AddRange(go._components);
+        foreach (var child in go.Transform.ChildList) CollectTree(child.GameObject, into);
     }
 
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -312,7 +326,7 @@ internal sealed class World
         }
         var toWake = _building.ToArray();
         _building.Clear();
-        Array.Sort(toWake, static (a, b) => a._runOrder != b._runOrder ? a._runOrder.CompareTo(b._runOrder) : a._sequence.CompareTo(b._sequence));
+        Array.Sort(toWake, WakeOrder);
         foreach (var c in toWake)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
         JoinPending();
@@ -435,6 +449,8 @@ internal sealed class World
 
     private static int Compare(Component a, Component b)
         => a._runOrder != b._runOrder ? a._runOrder.CompareTo(b._runOrder) : a._sequence.CompareTo(b._sequence);
+
+    private static readonly Comparison<Component> WakeOrder = Compare;
 
     private void Call(Component c, Action<Component> call, string what)
     {

@@ -95,6 +95,33 @@ public sealed class CopyTests
         Assert.Single(parent.GetComponentsInChildren<Holder>());
     }
 
+    // A board piece whose child carries a manager that must wake first: a copy wakes its components in run
+    // order like a scene build does, not in the order of the tree.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copied_tree_wakes_in_run_order_like_a_built_one(bool copied)
+    {
+        static GameObject Piece(GameObject root)
+        {
+            root.AddComponent<Probe>(p => p.Label = "piece");
+            var child = new GameObject("manager");
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<EarlyProbe>(p => p.Label = "manager");
+            return root;
+        }
+
+        GameObject? template = null;
+        Probe.Journal.Clear();
+        using var host = TestScenes.Run(_ =>
+        {
+            if (copied) template = Piece(GameObject.CreateTemplate("piece"));
+            else Piece(new GameObject("piece"));
+        });
+        if (copied) EngineObject.Instantiate(template!);
+        Assert.Equal(new[] { "manager:Awake", "manager:OnEnable", "piece:Awake", "piece:OnEnable" }, Probe.Journal);
+    }
+
     [Fact]
     public void A_component_copy_returns_the_matching_component_of_the_new_object()
     {
