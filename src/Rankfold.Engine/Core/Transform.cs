@@ -73,8 +73,12 @@ public sealed class Transform : EngineObject
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            var parentWorld = Parent.LocalToWorld;
+            if (Matrix4x4.Invert(parentWorld, out var inv)) { LocalPosition = Vector3.Transform(value, inv); return; }
+            // A parent flattened to nothing (scale 0, where a pop-in starts) or in depth has no inverse: solve the
+            // plane if it can be, keep the rest of the local position.
+            if (Matrix3x2.Invert(Renderer.To2D(parentWorld), out var inv2))
+                LocalPosition = new Vector3(Vector2.Transform(new Vector2(value.X, value.Y), inv2), _localPosition.Z);
         }
     }
 

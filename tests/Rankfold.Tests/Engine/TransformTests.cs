@@ -1,0 +1,39 @@
+using System.Numerics;
+using Rankfold.Engine;
+
+namespace Rankfold.Tests.Engine;
+
+[Collection("Host")]
+public sealed class TransformTests
+{
+    private static void AssertSameMatrix(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-4f, $"M{r + 1}{c + 1}: {expected[r, c]} expected, {actual[r, c]} found\n{expected}\n{actual}");
+    }
+
+    // A parent that pops in from nothing (scale 0) or is flattened in depth (z scale 0) has no full inverse.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(2f, 2f, 0f)]
+    public void Setting_a_world_position_under_a_flattened_parent_keeps_the_child_in_place(float sx, float sy, float sz)
+    {
+        using var host = TestScenes.Run(_ => { });
+        var parent = new GameObject("popping");
+        parent.Transform.Position = new Vector3(1, 1, 0);
+        parent.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var child = new GameObject("badge");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+
+        child.Transform.Position = new Vector3(3, 2, 0);
+
+        var local = child.Transform.LocalPosition;
+        Assert.False(float.IsNaN(local.X) || float.IsNaN(local.Y) || float.IsNaN(local.Z), $"local position {local}");
+        if (sx != 0) Assert.Equal(new Vector3(3, 2, 0), child.Transform.Position);
+        else Assert.Equal(new Vector3(0.5f, 0, 0), local);
+        parent.Transform.LocalScale = Vector3.One;
+        Assert.False(float.IsNaN(child.Transform.Position.X));
+    }
+}
