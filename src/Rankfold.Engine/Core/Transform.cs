@@ -127,6 +127,7 @@ public sealed class Transform : EngineObject
         if (ReferenceEquals(parent, Parent)) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot become its own descendant.");
+        var world = LocalToWorld;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -140,12 +141,31 @@ public sealed class Transform : EngineObject
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            // Those values are exact for the usual hierarchies but miss mirroring by a negative scale and stretched
+            // parents turned against the object; then take the local values apart from the matrix itself.
+            var toParent = Matrix4x4.Identity;
+            if (!NearlyEqual(LocalToWorld, world)
+                && (parent is null || Matrix4x4.Invert(parent.LocalToWorld, out toParent))
+                && Matrix4x4.Decompose(world * toParent, out var s, out var r, out var t))
+            {
+                _localScale = s;
+                _localRotation = Quaternion.Normalize(r);
+                _localPosition = t;
+            }
         }
         MarkDirty();
         GameObject.RefreshActive();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-5f * MathF.Max(1f, MathF.Abs(b[r, c]))) return false;
+        return true;
+    }
 
     /// <summary>Puts this (fresh, parentless) transform under a parent without any activation calls.</summary>
     internal void AttachTo(Transform parent)

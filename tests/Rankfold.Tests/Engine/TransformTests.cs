@@ -36,4 +36,40 @@ public sealed class TransformTests
         parent.Transform.LocalScale = Vector3.One;
         Assert.False(float.IsNaN(child.Transform.Position.X));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 180f, 30f)]   // mirrored by a half turn about y (the usual way)
+    [InlineData(-1f, 1f, 0f, 0f, 30f)]    // mirrored by a negative scale, child turned
+    [InlineData(2f, 1f, 90f, 0f, 0f)]     // stretched parent turned a quarter
+    [InlineData(2f, 1f, 0f, 0f, 90f)]     // stretched parent, child turned a quarter
+    [InlineData(0.5f, 0.5f, 45f, 0f, 10f)] // shrunk and turned
+    public void Reparenting_with_keep_world_leaves_the_object_where_it_was_drawn(float sx, float sy, float parentZ, float parentY, float childZ)
+    {
+        using var host = TestScenes.Run(_ => { });
+        GameObject Parent()
+        {
+            var p = new GameObject("parent");
+            p.Transform.LocalPosition = new Vector3(3, 1, 0);
+            p.Transform.LocalScale = new Vector3(sx, sy, 1);
+            p.Transform.LocalEulerAngles = new Vector3(0, parentY, parentZ);
+            return p;
+        }
+
+        // Out of the parent to the root.
+        var leaving = new GameObject("leaving");
+        leaving.Transform.SetParent(Parent().Transform);
+        leaving.Transform.LocalPosition = new Vector3(1, 0.5f, 0);
+        leaving.Transform.LocalEulerAngles = new Vector3(0, 0, childZ);
+        var before = leaving.Transform.LocalToWorld;
+        leaving.Transform.SetParent(null, keepWorld: true);
+        AssertSameMatrix(before, leaving.Transform.LocalToWorld);
+
+        // From the root into the parent.
+        var joining = new GameObject("joining");
+        joining.Transform.LocalPosition = new Vector3(-1, 2, 0);
+        joining.Transform.LocalEulerAngles = new Vector3(0, 0, childZ);
+        before = joining.Transform.LocalToWorld;
+        joining.Transform.SetParent(Parent().Transform, keepWorld: true);
+        AssertSameMatrix(before, joining.Transform.LocalToWorld);
+    }
 }
