@@ -219,6 +219,10 @@ public static class Angles
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    // Below this cos(pitch) yaw and roll cannot be told apart in floats (their error grows as 1e-7 / cos(pitch));
+    // above it, folding roll into yaw would cost more than that.
+    private const float GimbalLockCos = 3e-4f;
+
     public static Quaternion FromEuler(Vector3 degrees)
         => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
@@ -228,9 +232,13 @@ public static class Angles
     public static Vector3 ToEuler(Quaternion q)
     {
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch = MathF.Asin(Math.Clamp(sinPitch, -1f, 1f));
+        // sin(yaw) and cos(yaw), each times cos(pitch): their length is cos(pitch). Taking the pitch with atan2
+        // of both keeps it exact near a quarter turn, where asin of a value near 1 loses a tenth of a degree.
+        float yawSin = 2f * (q.W * q.Y + q.X * q.Z), yawCos = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float cosPitch = MathF.Sqrt(yawSin * yawSin + yawCos * yawCos);
+        float pitch = MathF.Atan2(sinPitch, cosPitch);
         float yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        if (cosPitch < GimbalLockCos)
         {
             // Gimbal lock: put all the turn into yaw.
             yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
@@ -238,7 +246,7 @@ public static class Angles
         }
         else
         {
-            yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            yaw = MathF.Atan2(yawSin, yawCos);
             roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));

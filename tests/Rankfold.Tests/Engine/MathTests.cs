@@ -20,6 +20,28 @@ public sealed class MathTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{e} does not give back the same rotation");
     }
 
+    // Near a quarter turn about x the pitch used to read 89.97 for 90, and up to a tenth of a degree was lost
+    // where roll was folded into yaw too early.
+    [Theory]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(90f, 0f, 30f)]
+    [InlineData(-90f, 20f, 50f)]
+    [InlineData(89.8f, 10f, 30f)]
+    [InlineData(-89.8f, 10f, 30f)]
+    [InlineData(89.9f, 20f, 50f)]
+    [InlineData(89.99f, 120f, 30f)]
+    public void Euler_angles_near_a_quarter_turn_about_x_keep_the_pitch_and_the_rotation(float x, float y, float z)
+    {
+        var q = Angles.FromEuler(x, y, z);
+        var e = Angles.ToEuler(q);
+        Assert.Equal(Angles.Wrap360(x), e.X, 0.001);
+        var expected = Matrix4x4.CreateFromQuaternion(q);
+        var back = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(e));
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+                Assert.True(MathF.Abs(expected[r, c] - back[r, c]) < 1e-4f, $"{e} turns differently from ({x}, {y}, {z})");
+    }
+
     [Fact]
     public void A_half_turn_about_the_vertical_axis_mirrors_the_x_axis()
     {
