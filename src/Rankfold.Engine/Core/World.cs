@@ -549,7 +549,8 @@ internal sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c._awake || !c.Enabled || c.IsDestroyed) continue;
+            // Like Update: nothing for a hidden object (one hidden while pressed or hovered), as for a hidden UI element.
+            if (!c._awake || !c.IsActiveAndEnabled) continue;
             Call(c, call, what);
         }
     }

@@ -119,6 +119,54 @@ public sealed class PointerTests
         protected override void DrawUI(DrawList list, in Matrix3x2 toScreen) => list.Rect(toScreen, LocalRect.X, LocalRect.Y, Size.X, Size.Y, Color);
     }
 
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnPointerDown() => Calls.Add("down");
+        protected override void OnPointerDrag() => Calls.Add("drag");
+        protected override void OnPointerUp() => Calls.Add("up");
+        protected override void OnPointerEnter() => Calls.Add("enter");
+        protected override void OnPointerExit() => Calls.Add("exit");
+    }
+
+    public enum Hidden { Object, Parent, ComponentDisabled }
+
+    // A troop merged away (hidden) while the player still holds it gets no more pointer calls, as a hidden UI
+    // element and a disabled component get none.
+    [Theory]
+    [InlineData(Hidden.Object)]
+    [InlineData(Hidden.Parent)]
+    [InlineData(Hidden.ComponentDisabled)]
+    public void A_pressed_object_hidden_while_held_gets_no_more_pointer_calls(Hidden how)
+    {
+        Recorder? troop = null;
+        GameObject? squad = null;
+        using var host = TestScenes.RunWithCamera(_ =>
+        {
+            squad = new GameObject("squad");
+            var go = new GameObject("troop");
+            go.Transform.SetParent(squad.Transform);
+            go.AddComponent<BoxCollider2D>();
+            troop = go.AddComponent<Recorder>();
+        });
+        host.StepFrames(1);
+        var at = host.WorldToScreen(Vector3.Zero);
+        host.PointerDown(at);
+        host.StepFrames(1);
+        Assert.Equal(new[] { "enter", "down", "drag" }, troop!.Calls);
+        troop.Calls.Clear();
+
+        switch (how)
+        {
+            case Hidden.Object: troop.GameObject.SetActive(false); break;
+            case Hidden.Parent: squad!.SetActive(false); break;
+            case Hidden.ComponentDisabled: troop.Enabled = false; break;
+        }
+        host.StepFrames(2);
+        host.PointerUp();
+        Assert.Empty(troop.Calls);
+    }
+
     [Fact]
     public void Camera_conversions_are_inverse_and_centred()
     {
