@@ -47,7 +47,20 @@ internal sealed class World
     public int LoadCount { get; private set; }
     public bool IsBuilding => _building_;
     public IReadOnlyList<Component> LiveComponents => _live;
-    public Camera? MainCamera { get; private set; }
+    private Camera? _mainCamera;
+
+    /// <summary>
+    /// The first active camera. Looked for again whenever the one found last is gone or switched off, so it is
+    /// right from the first Awake of a scene on (not only once a frame has been drawn).
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera is null || !_mainCamera.IsActiveAndEnabled) _mainCamera = FindMainCamera();
+            return _mainCamera;
+        }
+    }
 
     public void AddSystem(IFrameSystem system)
     {
@@ -626,8 +639,7 @@ internal sealed class World
     public void BuildDrawList(DrawList list)
     {
         list.Clear();
-        MainCamera = FindMainCamera();
-        var cam = MainCamera;
+        var cam = _mainCamera = FindMainCamera();
         list.Background = cam?.BackgroundColor ?? Color.Black;
 
         if (cam is not null)
@@ -666,7 +678,10 @@ internal sealed class World
     private Camera? FindMainCamera()
     {
         foreach (var c in _live)
-            if (c is Camera cam && cam._awake && cam.IsActiveAndEnabled) return cam;
+            if (c is Camera cam && cam.IsActiveAndEnabled) return cam;
+        // Cameras made this frame (or by the scene being built) join the frame loop at frame end.
+        foreach (var c in _pending)
+            if (c is Camera cam && cam.IsActiveAndEnabled) return cam;
         return null;
     }
 

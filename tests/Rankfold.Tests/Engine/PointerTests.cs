@@ -167,6 +167,33 @@ public sealed class PointerTests
         Assert.Empty(troop.Calls);
     }
 
+    private sealed class CameraReader : Component
+    {
+        public List<Camera?> Seen = new();
+        protected override void Awake() => Seen.Add(Camera.Main);
+    }
+
+    [Fact]
+    public void Camera_main_is_the_scenes_camera_from_the_first_awake_and_follows_switches_at_once()
+    {
+        var seen = new List<Camera?>();
+        Camera? built = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            built = new GameObject("Main Camera").AddComponent<Camera>();
+            new GameObject("reader").AddComponent<CameraReader>(r => r.Seen = seen);
+        });
+        Assert.Same(built, seen[0]);
+
+        SceneManager.LoadScene(0);
+        host.StepFrames(1);
+        Assert.Same(built, seen[1]); // the rebuilt scene's camera, not the destroyed one of the old scene
+
+        var close = new GameObject("close-up").AddComponent<Camera>();
+        built!.Enabled = false;
+        Assert.Same(close, Camera.Main);
+    }
+
     [Fact]
     public void Camera_conversions_are_inverse_and_centred()
     {
