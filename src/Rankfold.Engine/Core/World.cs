@@ -629,12 +629,14 @@ internal sealed class World
         _canvasDrawOrder.Clear();
         foreach (var c in _canvases)
         {
-            if (!c.IsActiveAndEnabled || !c._awake || c.Mode != CanvasMode.Screen) continue;
-            if (c.Transform.Parent is not null && c.Transform.Parent.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+            if (!c.IsActiveAndEnabled || !c._awake || c.Mode != CanvasMode.Screen || IsNested(c)) continue;
             _canvasDrawOrder.Add(c);
         }
         _canvasDrawOrder.Sort(CanvasOrder);
     }
+
+    /// <summary>A canvas inside another canvas is drawn (and hit) as part of the outer one's tree.</summary>
+    private static bool IsNested(Canvas c) => c.Transform.Parent is { } p && p.GameObject.GetComponentInParent<Canvas>() is not null;
 
     public void BuildDrawList(DrawList list)
     {
@@ -649,7 +651,7 @@ internal sealed class World
             foreach (var r in _renderers)
                 if (r._awake && r.IsActiveAndEnabled) _worldDraw.Add(r);
             foreach (var c in _canvases)
-                if (c._awake && c.IsActiveAndEnabled && c.Mode == CanvasMode.World) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
+                if (c._awake && c.IsActiveAndEnabled && c.Mode == CanvasMode.World && !IsNested(c)) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
             foreach (var d in _worldDraw) d.CacheDepth();
             _worldDraw.Sort(RendererOrder);
             foreach (var d in _worldDraw)

@@ -78,6 +78,32 @@ public sealed class DrawListTests
         Assert.Equal(270 - 96, host.DrawList.Points.ToArray().Min(p => p.X), 3);
     }
 
+    // A canvas inside another canvas is part of the outer one's tree, as a nested screen canvas always was.
+    [Theory]
+    [InlineData(CanvasMode.Screen, CanvasMode.Screen)]
+    [InlineData(CanvasMode.World, CanvasMode.Screen)]
+    [InlineData(CanvasMode.World, CanvasMode.World)]
+    [InlineData(CanvasMode.Screen, CanvasMode.World)]
+    public void A_canvas_inside_a_canvas_is_drawn_once(CanvasMode outer, CanvasMode inner)
+    {
+        using var host = TestScenes.RunWithCamera(_ =>
+        {
+            var board = new GameObject("board");
+            board.AddComponent<Canvas>(c => c.Mode = outer);
+            if (outer == CanvasMode.World) board.Transform.LocalScale = new Vector3(0.01f);
+            var card = new GameObject("card");
+            card.Transform.SetParent(board.Transform);
+            card.AddComponent<Canvas>(c => c.Mode = inner);
+            var badge = new GameObject("badge");
+            badge.Transform.SetParent(card.Transform);
+            badge.AddComponent<Image>(i => i.Size = new Vector2(10, 10));
+        });
+        int drawn = 0;
+        foreach (ref readonly var c in host.DrawList.Commands)
+            if (c.Source is Image) drawn++;
+        Assert.Equal(1, drawn);
+    }
+
     [Fact]
     public void An_object_kept_across_loads_survives_a_reload()
     {
