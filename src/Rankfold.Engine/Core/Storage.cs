@@ -27,15 +27,26 @@ public sealed class DataStorage
         return Path.Combine(baseDir, "Rankfold");
     }
 
-    /// <summary>The absolute path of a file in the data folder; throws when the path would leave it.</summary>
+    /// <summary>
+    /// The absolute path of a file in the data folder; throws when the path would leave it. Both '/' and '\\'
+    /// separate folders on every system, a leading separator still means the data folder, and an absolute path
+    /// that already lies inside the data folder is taken as it is.
+    /// </summary>
     public string Resolve(string relativePath)
     {
-        string trimmed = relativePath.TrimStart('/', '\\');
-        string full = Path.GetFullPath(Path.Combine(Root, trimmed));
-        string rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        if (full != Root && !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+        string path = relativePath.Replace('\\', '/');
+        string full = Path.IsPathFullyQualified(path) && IsInside(Path.GetFullPath(path))
+            ? Path.GetFullPath(path)
+            : Path.GetFullPath(Path.Combine(Root, path.TrimStart('/')));
+        if (!IsInside(full))
             throw new ArgumentException($"The path '{relativePath}' leaves the data folder.", nameof(relativePath));
         return full;
+    }
+
+    private bool IsInside(string full)
+    {
+        string rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        return full == Root || full.StartsWith(rootWithSep, StringComparison.Ordinal);
     }
 
     public bool Exists(string relativePath) => File.Exists(Resolve(relativePath));

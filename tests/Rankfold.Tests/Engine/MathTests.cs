@@ -101,6 +101,7 @@ public sealed class MathTests
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("SaveData/../../x")]
+    [InlineData("..\\outside.txt")]
     public void Storage_refuses_paths_that_leave_the_data_folder(string path)
     {
         var root = Path.Combine(Path.GetTempPath(), "rankfold-storage-" + Guid.NewGuid().ToString("N"));
@@ -111,6 +112,25 @@ public sealed class MathTests
             storage.WriteAllText("/SaveData/PlayerProfile.txt", "é€");
             Assert.Equal("é€", storage.ReadAllText("SaveData/PlayerProfile.txt"));
             Assert.Equal(new byte[] { 0xC3, 0xA9, 0xE2, 0x82, 0xAC }, File.ReadAllBytes(Path.Combine(root, "SaveData", "PlayerProfile.txt")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    // The same save file on every system, whichever way the game code spells its path.
+    [Theory]
+    [InlineData("SaveData/PlayerProfile.txt")]
+    [InlineData("/SaveData/PlayerProfile.txt")]
+    [InlineData("SaveData\\PlayerProfile.txt")]
+    [InlineData("SaveData/./PlayerProfile.txt")]
+    [InlineData("(data folder)/SaveData/PlayerProfile.txt")] // as Path.Combine(Storage.PersistentDataPath, ...) gives it
+    public void Storage_paths_name_the_same_file_however_they_are_written(string path)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "rankfold-storage-" + Guid.NewGuid().ToString("N"));
+        var storage = new DataStorage(root);
+        try
+        {
+            path = path.Replace("(data folder)", storage.Root);
+            Assert.Equal(Path.Combine(storage.Root, "SaveData", "PlayerProfile.txt"), storage.Resolve(path));
         }
         finally { Directory.Delete(root, true); }
     }
