@@ -119,6 +119,16 @@ internal sealed class World
         }
     }
 
+    /// <summary>
+    /// Wakes now, or while a scene is being built, once the builder has finished, with the scene's own components
+    /// (also for an object kept across the load that the builder shows or switches on).
+    /// </summary>
+    private void WakeOrDefer(Component c)
+    {
+        if (!_building_) Wake(c);
+        else if (!_building.Contains(c)) _building.Add(c);
+    }
+
     public void ObjectActivationChanged(GameObject go, bool active)
     {
         var comps = go._components;
@@ -129,10 +139,7 @@ internal sealed class World
             if (go.ActiveInHierarchy != active) return;
             var c = comps[i];
             if (c._sequence == 0 || c._destroyed) continue;
-            if (active)
-            {
-                if (!_building_) Wake(c);
-            }
+            if (active) WakeOrDefer(c);
             else if (c._enabledCalled)
             {
                 c._enabledCalled = false;
@@ -144,8 +151,8 @@ internal sealed class World
 
     public void ComponentEnabledChanged(Component c)
     {
-        if (c._sequence == 0 || c.IsDestroyed || _building_) return;
-        if (c.Enabled && c.GameObject.ActiveInHierarchy) Wake(c);
+        if (c._sequence == 0 || c.IsDestroyed) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) WakeOrDefer(c);
         else if (!c.Enabled && c._enabledCalled)
         {
             c._enabledCalled = false;

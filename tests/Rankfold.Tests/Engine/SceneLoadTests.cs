@@ -51,6 +51,38 @@ public sealed class SceneLoadTests
         Assert.Equal(2, SceneManager.LoadCount);
     }
 
+    public enum KeptChange { ShownBeforeItEverWoke, ShownAgain, SwitchedOff }
+
+    // The next scene's builder changes an object kept across the load (a HUD, say): the calls it would get at
+    // any other time come once the builder has finished, as for the scene's own objects.
+    [Theory]
+    [InlineData(KeptChange.ShownBeforeItEverWoke, "hud:Awake hud:OnEnable")]
+    [InlineData(KeptChange.ShownAgain, "hud:OnEnable")]
+    [InlineData(KeptChange.SwitchedOff, "hud:OnDisable")]
+    public void A_kept_object_changed_by_the_next_scenes_builder_gets_its_calls(KeptChange change, string expectedCalls)
+    {
+        GameObject? hud = null;
+        using var host = TwoScenes(_ => { }, _ =>
+        {
+            if (change == KeptChange.SwitchedOff) hud!.GetComponent<Probe>()!.Enabled = false;
+            else hud!.SetActive(true);
+        });
+        hud = new GameObject("hud");
+        EngineObject.DontDestroyOnLoad(hud);
+        if (change == KeptChange.ShownBeforeItEverWoke) hud.SetActive(false);
+        hud.AddComponent<Probe>(p => p.Label = "hud");
+        host.StepFrames(1);
+        if (change == KeptChange.ShownAgain) hud.SetActive(false);
+        Probe.Journal.Clear();
+
+        SceneManager.LoadScene(1);
+        host.StepFrames(1);
+        Assert.Equal(expectedCalls, string.Join(' ', Probe.Journal.Where(j => !j.EndsWith("Update") && !j.EndsWith(":Start"))));
+        Probe.Journal.Clear();
+        host.StepFrames(1);
+        Assert.Equal(change != KeptChange.SwitchedOff, Probe.Journal.Contains("hud:Update"));
+    }
+
     [Fact]
     public void A_delayed_destroy_of_a_kept_object_still_happens_after_a_load()
     {
