@@ -117,7 +117,18 @@ internal sealed class CoroutineScheduler
             if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy) { co.IsDone = true; continue; }
             // A wait begun earlier in this frame (in Update, say) starts counting with the next frame.
             if (co.WaitFrame == frame) continue;
-            if (!StillWaiting(co, gameDelta, realDelta)) Advance(co, first: false);
+            bool waiting;
+            try
+            {
+                waiting = StillWaiting(co, gameDelta, realDelta); // runs the game's Wait.Until / Wait.While condition
+            }
+            catch (Exception ex)
+            {
+                _world.Host.Log.Exception(ex, $"the wait condition of a timed sequence of {co.Owner}");
+                co.IsDone = true;
+                continue;
+            }
+            if (!waiting) Advance(co, first: false);
         }
         _running.RemoveAll(static c => c.IsDone);
     }

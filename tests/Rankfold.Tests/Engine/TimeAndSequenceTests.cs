@@ -145,6 +145,31 @@ public sealed class TimeAndSequenceTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_is_logged_ends_its_sequence_and_the_frame_goes_on()
+    {
+        Waiter? w = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            w = new GameObject("w").AddComponent<Waiter>();
+            new GameObject("after").AddComponent<Probe>(p => p.Label = "after");
+        });
+        Waiter? target = null; // meant to be set later, but never is
+        IEnumerator UntilTargetFalls() { yield return Wait.Until(() => target!.Done.Count > 0); w!.Done.Add("fell"); }
+        var failing = w!.StartCoroutine(UntilTargetFalls());
+        var healthy = w.StartCoroutine(w.WaitGame(0.05f));
+        Probe.Journal.Clear();
+
+        host.StepFrames(4);
+
+        Assert.True(failing.IsDone);
+        Assert.True(healthy.IsDone);
+        Assert.Equal(new[] { "game" }, w.Done);
+        Assert.Equal(4, Probe.Journal.Count(j => j == "after:LateUpdate"));
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("NullReferenceException", error.Message);
+    }
+
+    [Fact]
     public void Frame_time_is_clamped_and_scaled()
     {
         using var host = TestScenes.Run(_ => { });
