@@ -328,7 +328,11 @@ internal sealed class World
         }
         _pendingLoad = null;
         _delayed.RemoveAll(static d => d.Target.IsDestroyed); // kept objects keep their delayed destroys
-        foreach (var s in _systems) s.OnSceneUnloaded();
+        foreach (var s in _systems)
+        {
+            try { s.OnSceneUnloaded(); }
+            catch (Exception ex) { Host.Log.Exception(ex, $"{s.GetType().Name}.OnSceneUnloaded"); }
+        }
         Scene = new Scene(index, name);
         LoadCount++;
         _building_ = true;

@@ -83,6 +83,24 @@ public sealed class SceneLoadTests
         Assert.Equal(change != KeptChange.SwitchedOff, Probe.Journal.Contains("hud:Update"));
     }
 
+    private sealed class BrokenSystem : IFrameSystem
+    {
+        public void Step(float gameDelta, float realDelta) { }
+        public void OnSceneUnloaded() => throw new InvalidOperationException("cannot let go");
+    }
+
+    [Fact]
+    public void A_frame_system_that_throws_on_unload_is_logged_and_the_next_scene_is_still_built()
+    {
+        using var host = TwoScenes(_ => { }, _ => new GameObject("menu"));
+        host.Host.AddSystem(new BrokenSystem());
+        SceneManager.LoadScene(1);
+        host.StepFrames(1);
+        Assert.Equal("second", SceneManager.ActiveScene.Name);
+        Assert.Equal(new[] { "menu" }, host.AllObjects().Select(o => o.Name));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot let go"));
+    }
+
     [Fact]
     public void A_delayed_destroy_of_a_kept_object_still_happens_after_a_load()
     {
