@@ -94,8 +94,28 @@ public sealed class Transform : EngineObject
         set => Rotation = Angles.FromEuler(value);
     }
 
-    /// <summary>The world scale, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    /// <summary>
+    /// The world scale along the object's own axes (signed, so mirroring by a negative scale shows), ignoring any
+    /// shear from rotated parents.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            // Multiplying axis by axis is exact while the stretches line up; a stretched parent turned against
+            // this object stretches other axes, which the lengths of the world axes tell.
+            var product = _localScale * Parent.LossyScale;
+            var m = LocalToWorld;
+            return new Vector3(
+                AxisScale(product.X, new Vector3(m.M11, m.M12, m.M13).Length()),
+                AxisScale(product.Y, new Vector3(m.M21, m.M22, m.M23).Length()),
+                AxisScale(product.Z, new Vector3(m.M31, m.M32, m.M33).Length()));
+        }
+    }
+
+    private static float AxisScale(float product, float length)
+        => MathF.Abs(MathF.Abs(product) - length) <= 1e-5f * MathF.Max(1f, length) ? product : (product < 0 ? -length : length);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 

@@ -37,6 +37,28 @@ public sealed class TransformTests
         Assert.False(float.IsNaN(child.Transform.Position.X));
     }
 
+    // The world scale is measured along the object's own axes.
+    [Theory]
+    [InlineData(2f, 1f, 0f, 90f, 1f, 2f)]     // a child turned a quarter under a parent stretched along x is stretched along its y
+    [InlineData(2f, 1f, 90f, 0f, 2f, 1f)]     // the parent turned, the child with it: still stretched along x
+    [InlineData(-1f, 1f, 0f, 0f, -1f, 1f)]    // a mirrored parent mirrors the child
+    [InlineData(3f, 3f, 45f, 0f, 3f, 6f)]     // uniform scale under any turn (child scale 1 × 2)
+    public void The_lossy_scale_is_the_world_stretch_along_the_objects_own_axes(float parentSx, float parentSy, float parentZ, float childZ, float expectedX, float expectedY)
+    {
+        using var host = TestScenes.Run(_ => { });
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(parentSx, parentSy, 1);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, parentZ);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, childZ);
+        if (parentSx == 3f) child.Transform.LocalScale = new Vector3(1, 2, 1);
+        var scale = child.Transform.LossyScale;
+        Assert.Equal(expectedX, scale.X, 5);
+        Assert.Equal(expectedY, scale.Y, 5);
+        Assert.Equal(1f, scale.Z, 5);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0f, 180f, 30f)]   // mirrored by a half turn about y (the usual way)
     [InlineData(-1f, 1f, 0f, 0f, 30f)]    // mirrored by a negative scale, child turned
