@@ -29,6 +29,7 @@ internal sealed class World
     private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
     private static readonly Dictionary<Type, int> RunOrders = new();
     private long _sequence;
+    private long _sequenceBeforeBuild;
     private int? _pendingLoad;
     private bool _building_;
 
@@ -126,7 +127,7 @@ internal sealed class World
     private void WakeOrDefer(Component c)
     {
         if (!_building_) Wake(c);
-        else if (!_building.Contains(c)) _building.Add(c);
+        else if (c._sequence <= _sequenceBeforeBuild && !_building.Contains(c)) _building.Add(c); // the build's own are listed already
     }
 
     public void ObjectActivationChanged(GameObject go, bool active)
@@ -321,8 +322,10 @@ internal sealed class World
         var (name, build) = Host.Scenes.Get(index);
         // Objects made while the old scene is torn down (in an OnDisable or OnDestroy) join the old scene and go
         // with it, and a load asked for meanwhile is dropped: this load is the one in progress.
-        for (int guard = 0; guard < 64 && Scene.Roots.Count > 0; guard++)
+        for (int guard = 0; guard < 64; guard++)
         {
+            Scene.PruneDestroyed();
+            if (Scene.Roots.Count == 0) break;
             foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
             FlushDestroyed();
         }
@@ -335,6 +338,7 @@ internal sealed class World
         }
         Scene = new Scene(index, name);
         LoadCount++;
+        _sequenceBeforeBuild = _sequence;
         _building_ = true;
         try
         {
