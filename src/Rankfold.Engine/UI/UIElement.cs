@@ -59,8 +59,17 @@ public abstract class UIElement : Component
     /// <summary>The element's rectangle in its local space (x, y of the bottom-left corner).</summary>
     public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
-    /// <summary>The canvas this element is drawn on, or null.</summary>
-    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+    /// <summary>The canvas this element is drawn on (the outermost one above it: inner canvases are part of its tree), or null.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? outermost = null;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) outermost = c;
+            return outermost;
+        }
+    }
 
     /// <summary>Local (x, y) of this element to screen pixels.</summary>
     public Matrix3x2 LocalToScreen

@@ -78,7 +78,8 @@ public sealed class DrawListTests
         Assert.Equal(270 - 96, host.DrawList.Points.ToArray().Min(p => p.X), 3);
     }
 
-    // A canvas inside another canvas is part of the outer one's tree, as a nested screen canvas always was.
+    // A canvas inside another canvas is part of the outer one's tree (drawn and hit with it), as a nested screen
+    // canvas always was.
     [Theory]
     [InlineData(CanvasMode.Screen, CanvasMode.Screen)]
     [InlineData(CanvasMode.World, CanvasMode.Screen)]
@@ -96,12 +97,18 @@ public sealed class DrawListTests
             card.AddComponent<Canvas>(c => c.Mode = inner);
             var badge = new GameObject("badge");
             badge.Transform.SetParent(card.Transform);
+            badge.Transform.LocalPosition = new Vector3(2, 1, 0);
             badge.AddComponent<Image>(i => i.Size = new Vector2(10, 10));
         });
         int drawn = 0;
+        Vector2 drawnCentre = default;
         foreach (ref readonly var c in host.DrawList.Commands)
-            if (c.Source is Image) drawn++;
+            if (c.Source is Image) { drawn++; drawnCentre = (c.A + c.C) / 2; }
         Assert.Equal(1, drawn);
+
+        // The pointer finds the element where it is drawn.
+        var badge = host.FindComponent<Image>()!;
+        Assert.True(Vector2.Distance(drawnCentre, badge.ScreenCenter) < 0.01f, $"drawn at {drawnCentre}, hit at {badge.ScreenCenter}");
     }
 
     [Fact]
