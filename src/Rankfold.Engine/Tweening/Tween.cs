@@ -246,8 +246,15 @@ internal sealed class TransformTween : Tween
 
     internal override void ApplyProgress(float eased) => Write(_start + _change * eased);
 
-    // Moves and scales land exactly on their target; turns land on start + change (the same orientation).
-    internal override void ApplyEnd() => Write(_channel is TransformChannel.Rotation or TransformChannel.LocalRotation ? _start + _change : _to);
+    // Moves and scales land exactly on their target. Turns land on the orientation start + change, written as the
+    // target itself folded into one turn: start + change carries the float error of every whole turn it spans,
+    // which is enough to read back a hair short of a wheel's prize angle.
+    internal override void ApplyEnd()
+    {
+        if (_channel is not (TransformChannel.Rotation or TransformChannel.LocalRotation)) { Write(_to); return; }
+        var end = _mode is RotateMode.LocalAxisAdd or RotateMode.WorldAxisAdd ? _start + _to : _to;
+        Write(new Vector3(end.X % 360f, end.Y % 360f, end.Z % 360f));
+    }
 
     /// <summary>The change in Euler degrees from <paramref name="start"/> for a turn to <paramref name="target"/>.</summary>
     internal static Vector3 RotationChange(Vector3 start, Vector3 target, RotateMode mode) => mode switch

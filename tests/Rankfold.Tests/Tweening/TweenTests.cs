@@ -92,6 +92,35 @@ public sealed class TweenTests
         Assert.Equal(Angles.Wrap360(start + expectedTurn), t!.LocalEulerAngles.Z, 2);
     }
 
+    [Theory]
+    // A lucky wheel of seven prizes: three whole turns and then the prize's sector, from where the last spin stopped.
+    [InlineData(RotateMode.Fast, 0, 1)]
+    [InlineData(RotateMode.Fast, 0, 3)]
+    [InlineData(RotateMode.Fast, 2, 5)]
+    [InlineData(RotateMode.Fast, 6, 4)]
+    [InlineData(RotateMode.FastBeyond360, 0, 1)]
+    [InlineData(RotateMode.FastBeyond360, 3, 6)]
+    public void A_spin_stops_on_the_prize_angle(RotateMode mode, int fromPrize, int prize)
+    {
+        const float sector = 360f / 7;
+        float target = 3 * 360f + prize * sector;
+        Transform? wheel = null;
+        using var host = Run(_ =>
+        {
+            wheel = new GameObject("wheel").Transform;
+            wheel.EulerAngles = new Vector3(0, 0, fromPrize * sector);
+            Tweens.Rotate(wheel, new Vector3(0, 0, target), 3.2f, mode).SetEase(Ease.InOutQuart);
+        });
+
+        host.RunSeconds(3.3f);
+
+        // Rotations are kept as quaternions, so reading an angle back can cost a few millionths of a degree; the
+        // stop must read exactly as a wheel set straight to the prize angle does, however many turns it made.
+        var setByHand = new GameObject("reference").Transform;
+        setByHand.EulerAngles = new Vector3(0, 0, target % 360f);
+        Assert.Equal(setByHand.EulerAngles, wheel!.EulerAngles);
+    }
+
     [Fact]
     public void A_world_rotation_tween_sets_world_angles_under_a_turned_parent()
     {
