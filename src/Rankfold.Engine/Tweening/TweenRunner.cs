@@ -12,6 +12,7 @@ public sealed class TweenRunner : IFrameSystem
     private static readonly Predicate<Tween> Finished = static t => !t.IsActive || t.Parent is not null;
 
     private readonly List<Tween> _tweens = new();
+    private int _clears; // how many times KillAll emptied the list: a callback may do it in the middle of a step
 
     /// <summary>The runner of the running host, added to it if it has none yet.</summary>
     public static TweenRunner Current
@@ -47,7 +48,8 @@ public sealed class TweenRunner : IFrameSystem
     {
         // Tweens added while stepping (by callbacks) lie past this count and begin next frame.
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
+        int clears = _clears;
+        for (int i = 0; i < count && clears == _clears; i++)
         {
             var t = _tweens[i];
             if (!t.IsActive || t.Parent is not null) continue;
@@ -76,6 +78,7 @@ public sealed class TweenRunner : IFrameSystem
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill(complete);
         _tweens.Clear();
+        _clears++;
     }
 
     /// <summary>Kills the tweens that change <paramref name="target"/>, also inside sequences; returns how many.</summary>

@@ -260,6 +260,31 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Killing_every_tween_from_a_callback_stops_them_and_what_the_callback_starts_after_it_plays()
+    {
+        var done = new List<string>();
+        float fresh = 0;
+        using var host = Run(_ =>
+        {
+            Tweens.Delay(0.1f, () =>
+            {
+                done.Add("battle over");
+                TweenRunner.Current.KillAll();
+                Tweens.Float(0, 1, 0.1f, v => fresh = v).OnComplete(() => done.Add("banner"));
+            });
+            Tweens.Delay(0.5f, () => done.Add("late hit"));
+            Tweens.Delay(0.5f, () => done.Add("late coin"));
+        });
+
+        host.RunSeconds(1f);
+
+        Assert.Equal(["battle over", "banner"], done);
+        Assert.Equal(1f, fresh);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(0, TweenRunner.Current.ActiveCount);
+    }
+
+    [Fact]
     public void Killing_by_target_stops_only_that_targets_tweens()
     {
         Transform? a = null, b = null;
