@@ -122,7 +122,10 @@ public sealed class Button : UIElement
     }
 
     public bool Interactable = true;
-    /// <summary>Pressing this key while the button is active and interactable clicks it (not while an input field has focus).</summary>
+    /// <summary>
+    /// Pressing this key while the button is active and interactable clicks it (not while an input field has focus,
+    /// nor in the frame the button was shown).
+    /// </summary>
     public Key Shortcut = Key.None;
 
     public Sprite? Sprite;
@@ -139,6 +142,7 @@ public sealed class Button : UIElement
 
     [NotCopied] private bool _pressed;
     [NotCopied] private Vector3 _restScale;
+    [NotCopied] private long _shownFrame = -1;
 
     /// <summary>Whether the pointer is holding this button down.</summary>
     public bool IsPressed => _pressed;
@@ -152,9 +156,13 @@ public sealed class Button : UIElement
         OnClick.Invoke();
     }
 
+    // A button shown during a frame (say by the click of another button with the same key) did not stand there
+    // when that frame's keys went down, so they are not its to answer.
+    protected internal override void OnEnable() => _shownFrame = Host.Current?.Time.FrameCount ?? -1;
+
     protected internal override void Update()
     {
-        if (Shortcut != Key.None && Interactable && !InputField.KeysTaken && Input.GetKeyDown(Shortcut)) Click();
+        if (Shortcut != Key.None && Interactable && !InputField.KeysTaken && _shownFrame != Time.FrameCount && Input.GetKeyDown(Shortcut)) Click();
     }
 
     protected internal override void OnUIPress(Vector2 screen)

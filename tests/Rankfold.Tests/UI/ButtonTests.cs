@@ -156,6 +156,34 @@ public sealed class ButtonTests
         Assert.Equal(expected, clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_key_press_does_not_also_click_the_button_that_the_click_shows(bool shownButtonFirst)
+    {
+        Button? next = null, start = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            var canvas = Canvas();
+            // Creation order decides which of the two updates first.
+            if (shownButtonFirst) start = Add<Button>(canvas, "Start", new Vector2(100, 100), new Vector2(0, -200));
+            next = Add<Button>(canvas, "Next", new Vector2(100, 100));
+            start ??= Add<Button>(canvas, "Start", new Vector2(100, 100), new Vector2(0, -200));
+        });
+        host.StepFrames(1);
+        var clicks = new List<string>();
+        next!.Shortcut = start!.Shortcut = Key.Enter;
+        start.GameObject.SetActive(false);
+        next.OnClick.AddListener(() => { clicks.Add("next"); next.GameObject.SetActive(false); start.GameObject.SetActive(true); });
+        start.OnClick.AddListener(() => clicks.Add("start"));
+
+        host.PressKey(Key.Enter);
+        Assert.Equal(["next"], clicks);
+
+        host.PressKey(Key.Enter);
+        Assert.Equal(["next", "start"], clicks);
+    }
+
     [Fact]
     public void A_listener_that_throws_is_logged_and_the_next_listener_still_runs()
     {
