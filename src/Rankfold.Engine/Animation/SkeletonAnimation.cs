@@ -43,10 +43,12 @@ public sealed class SkeletonAnimation : Renderer
     /// <exception cref="ArgumentException">The data has no skin of that name, or no starting animation of that name.</exception>
     public void Initialize(SkeletonData data, string? skin = null)
     {
-        Data = data ?? throw new ArgumentNullException(nameof(data));
+        ArgumentNullException.ThrowIfNull(data);
+        // Built before anything is changed, so a name the data lacks leaves the character as it was.
+        var runtime = SkeletonRuntime.Create(this, data, skin ?? InitialSkin, StartingAnimation, Loop);
+        Data = data;
         if (skin is not null) InitialSkin = skin;
-        _runtime = null;
-        _runtime = Build();
+        _runtime = runtime;
     }
 
     /// <summary>A point in a bone's space to world space.</summary>

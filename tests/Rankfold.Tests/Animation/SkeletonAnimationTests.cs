@@ -43,6 +43,42 @@ public sealed class SkeletonAnimationTests
         Assert.Throws<ArgumentException>(() => anim.Initialize(anim.Data!, "purple_lv9"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rebuild_with_a_skin_the_data_lacks_throws_and_leaves_the_character_as_it_was(bool inCanvas)
+    {
+        Component? character = null;
+        using var host = Run(_ =>
+        {
+            if (!inCanvas) { character = AddSoldier(skin: "blue_lv1"); return; }
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var view = new GameObject("portrait");
+            view.Transform.SetParent(canvas.Transform);
+            character = view.AddComponent<SkeletonGraphic>(g => { g.Data = Soldier(); g.InitialSkin = "blue_lv1"; g.StartingAnimation = "idle"; });
+        });
+        host.StepFrames(2);
+        var (skeleton, state) = Live();
+        int drawn = CommandsOf(host, character!).Count;
+
+        var ex = Assert.Throws<ArgumentException>(() =>
+        {
+            if (character is SkeletonAnimation a) a.Initialize(a.Data!, "blue_lv9");
+            else ((SkeletonGraphic)character!).Initialize(((SkeletonGraphic)character).Data!, "blue_lv9");
+        });
+        Assert.Contains("blue_lv9", ex.Message);
+        host.StepFrames(1);
+
+        Assert.Equal((skeleton, state), Live());
+        Assert.Equal("blue_lv1", skeleton.Skin!.Name);
+        Assert.Equal(drawn, CommandsOf(host, character!).Count);
+
+        (Skeleton, AnimationState) Live() => character is SkeletonAnimation sa
+            ? (sa.Skeleton, sa.State)
+            : (((SkeletonGraphic)character!).Skeleton, ((SkeletonGraphic)character).State);
+    }
+
     [Fact]
     public void Slot_colour_skeleton_tint_and_attachment_colour_multiply()
     {
