@@ -17,6 +17,10 @@ public sealed partial class MJsonCollection
         return EnumConversion<TEnum>.From(value, key);
     }
 
+    /// <summary>The member as an enumeration value; <paramref name="fallback"/> when the member is missing.</summary>
+    public TEnum Enum<TEnum>(string key, TEnum fallback) where TEnum : struct, System.Enum =>
+        Enum(key, (TEnum?)fallback);
+
     /// <summary>The member as an enumeration value, or null for a null member; a missing member throws.</summary>
     public TEnum? EnumNullable<TEnum>(string key) where TEnum : struct, System.Enum
     {
