@@ -245,7 +245,7 @@ static string CampaignText(List<string> lines)
     var sb = new StringBuilder();
     sb.Append("""
         // Rankfold campaign: the enemy army and the rewards of every stage. Entry k is stage k + 1; a stage past the
-        // last entry plays the last entry again.
+        // last entry replays the last one (CampaignData.StageOrLast), the hardest army and the best pay.
         //
         // Each stage lists its enemy troops in three parallel lists: unitType (Melee or Ranger), unitLevel (1 to 10)
         // and index, the enemy cell of the troop. Cells are numbered as on the player's board: 3, 7, 11, 15 is the row
