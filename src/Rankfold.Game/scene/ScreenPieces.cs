@@ -34,7 +34,7 @@ public static class ScreenPieces
     /// A hidden self-hiding notice: a dark card with an icon, a title and a line of text, popping in when shown.
     /// Show it again (hide, then show) to give it its full time anew.
     /// </summary>
-    public static GameObject Notice(Transform canvas, string name, Sprite icon, string title, string text, float y = 110f)
+    public static GameObject Notice(Transform canvas, string name, Sprite icon, string title, string text, float y = 0f)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(canvas);
@@ -49,7 +49,7 @@ public static class ScreenPieces
             i.Size = new Vector2(460, 150);
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = 30;
-            i.Color = new Color(0.1f, 0.12f, 0.22f, 0.95f);
+            i.Color = Color.Hex("#1A1F38");
             i.OutlineWidth = 4;
             i.OutlineColor = Color.Hex("#FFD54A");
             i.RaycastTarget = false;
