@@ -165,22 +165,25 @@ internal static class Instruments
         return s;
     }
 
-    /// <summary>A driving synth bass: two saws and a sub through a low-pass that snaps open on each note.</summary>
+    /// <summary>
+    /// A driving synth bass: two saws through a low-pass that snaps open on each note, over a sine at the same
+    /// pitch that keeps the note round (an octave lower would vanish on small speakers).
+    /// </summary>
     public static float[] DriveBass(float hz, float gate, float bite = 1f)
     {
         var env = new Env(0.004f, 0.12f, 0.7f, 0.05f);
         var s = Buffer(env.Length(gate));
         var amp = env.Start(gate);
         var filter = new Svf(400f, 1.1f);
-        var sub = new Phasor(hz * 0.5f);
-        float p1 = 0, p2 = 0.37f;
+        var sub = new Phasor(hz);
+        float p1 = 0, p2 = 0.12f;
         float d1 = hz * Dt, d2 = hz * Cents(9f) * Dt;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i * Dt;
             if (i % 16 == 0) filter.Set(Glide(hz * (3f + 9f * bite), hz * 2.2f, t, 0.06f), 1.1f);
             float saws = Saw(Step(ref p1, d1), d1) + Saw(Step(ref p2, d2), d2);
-            s[i] = (0.45f * filter.Low(saws) + 0.55f * sub.Next()) * amp.Next();
+            s[i] = (0.5f * filter.Low(saws) + 0.45f * sub.Next()) * amp.Next();
         }
         return s;
     }
