@@ -156,7 +156,7 @@ public sealed class GameSoundsTests
         return sorted[(int)(p * (sorted.Length - 1))];
     }
 
-    /// <summary>The share of a sound's energy between two pitches, from its spectrum in windowed blocks.</summary>
+    /// <summary>The share of a sound's energy between two pitches, from the frequencies of windowed blocks.</summary>
     private static double ShareBetween(float[] s, double lowHz, double highHz)
     {
         const int size = 1024;
