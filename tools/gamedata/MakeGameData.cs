@@ -10,8 +10,8 @@
 // stage 11 on (when the upgrade shop opens) buy the cheapest upgrade level their gems allow. The strength of an
 // army is (sum of the troops' attack) x (sum of the troops' health), each troop counting amount x attack and
 // amount x health of its level: the square law of two armies that trade blows until one side is gone. The enemy of
-// stage s is then the strongest army of k(s) troops that stays at or below t(s) times the player's strength, and
-// never weaker than the army of the stage before. Stages 1 to 3 are laid out by hand for the first lessons.
+// stage s is then the strongest army of up to k(s) troops that stays at or below t(s) times the player's strength,
+// and stronger than the army of the stage before when one fits between the two. Stages 1 to 3 are laid out by hand for the first lessons.
 //
 // The numbers to retune are the constants below; the printed table shows the outcome stage by stage.
 using System.Globalization;
@@ -80,6 +80,18 @@ int[] rangedCells = { 4, 8, 0, 12, 5, 9, 1, 13, 6, 10, 2, 14, 7, 11, 3, 15 };
 // ---- the steady player ----
 
 var player = new Player(unit, upgrades);
+var strengths = new double[Stages + 1];
+var players = new string[Stages + 1];
+for (int s = 1; s <= Stages; s++)
+{
+    if (s == 11) player.ShopOpen = true;
+    player.Shop();
+    strengths[s] = player.Strength();
+    players[s] = player.Describe();
+    player.Win(Economy.StageGold(s), StageGems(s));
+}
+double[] smooth = Smooth(strengths);
+
 var lines = new List<string>();
 var report = new StringBuilder();
 report.AppendLine("stage  gold   gem  enemy (M/R levels)                          enemy/player  player melee | ranged  [bought, upgrades]");
@@ -87,13 +99,9 @@ double lastEnemy = 0;
 (string, int, int)[] lastArmy = Array.Empty<(string, int, int)>();
 for (int s = 1; s <= Stages; s++)
 {
-    if (s == 11) player.ShopOpen = true;
-    player.Shop();
-    double playerStrength = player.Strength();
-
     (string Type, int Level, int Cell)[] army;
     if (handMade.TryGetValue(s, out var made)) army = made;
-    else army = Design(TroopCount(s), Ratio(s) * playerStrength, lastEnemy, lastArmy);
+    else army = Design(TroopCount(s), Ratio(s) * smooth[s], lastEnemy, lastArmy);
     lastArmy = army;
     double enemyStrength = EnemyStrength(army);
     lastEnemy = Math.Max(lastEnemy, enemyStrength);
@@ -101,8 +109,27 @@ for (int s = 1; s <= Stages; s++)
     int gold = Economy.StageGold(s), gem = StageGems(s);
     lines.Add(StageLine(s, army, gold, gem));
     report.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,6} {2,4}  {3,-44} {4,6:0.00}      {5}",
-        s, gold, gem, Describe(army), enemyStrength / playerStrength, player.Describe()));
-    player.Win(gold, gem);
+        s, gold, gem, Describe(army), enemyStrength / strengths[s], players[s]));
+}
+
+// The player's strength rises in steps (a stage without a purchase adds nothing). The enemy follows a smooth curve
+// under it instead: from the last stage of each step to the last stage of the next, growing by the same factor on
+// every stage. The curve never passes the player's strength, since on every stage of a step the player already has
+// the step's strength.
+static double[] Smooth(double[] strength)
+{
+    int n = strength.Length - 1;
+    var ends = new List<int>();
+    for (int s = 1; s <= n; s++)
+        if (s == n || strength[s + 1] > strength[s]) ends.Add(s);
+    var smooth = (double[])strength.Clone();
+    for (int i = 0; i + 1 < ends.Count; i++)
+    {
+        int a = ends[i], b = ends[i + 1];
+        for (int s = a + 1; s < b; s++)
+            smooth[s] = strength[a] * Math.Pow(strength[b] / strength[a], (s - a) / (double)(b - a));
+    }
+    return smooth;
 }
 
 Console.Write(report);
@@ -125,30 +152,43 @@ void Write(string name, string text)
 
 (string, int, int)[] Design(int k, double target, double atLeast, (string, int, int)[] lastArmy)
 {
-    // The army of k troops after z level steps: every troop starts at level 1 and the steps are dealt out one level
-    // at a time, so the levels differ by one at most. Take the most steps whose strength stays within the target.
-    // The troop count may stay where the last stage left it or grow towards k, never shrink. When no army lies
-    // between the last stage's strength and the target, the last stage's army stands again.
+    // Every army of `count` troops whose levels span at most four neighbouring levels (some at the top level b,
+    // the others at b - 1, b - 2 or b - 3) is a candidate; the strongest one within the target wins, as long as it is
+    // stronger than the last stage's army. The troop count may stay where the last stage left it or grow towards
+    // k, never shrink. When no candidate lies between the two, the last stage's army stands again.
     int lastCount = lastArmy.Length;
     (string, int, int)[]? best = null;
     double bestStrength = 0;
     for (int count = Math.Min(lastCount, k); count <= k; count++)
     {
-        for (int z = 0; z <= 9 * count; z++)
+        for (int top = 1; top <= 10; top++)
         {
-            var army = Army(count, z);
-            double strength = EnemyStrength(army);
-            if (strength > target) break;
-            if (strength >= atLeast && strength > bestStrength) (best, bestStrength) = (army, strength);
+            for (int atTop = 1; atTop <= count; atTop++)
+            {
+                for (int below = 0; atTop + below <= count; below++)
+                {
+                    for (int twoBelow = 0; atTop + below + twoBelow <= count; twoBelow++)
+                    {
+                        int threeBelow = count - atTop - below - twoBelow;
+                        if ((below > 0 && top < 2) || (twoBelow > 0 && top < 3) || (threeBelow > 0 && top < 4)) continue;
+                        var levels = Enumerable.Repeat(top, atTop).Concat(Enumerable.Repeat(top - 1, below))
+                            .Concat(Enumerable.Repeat(top - 2, twoBelow)).Concat(Enumerable.Repeat(top - 3, threeBelow));
+                        var army = Army(levels.ToArray());
+                        double strength = EnemyStrength(army);
+                        if (strength <= target && strength > atLeast && strength > bestStrength) (best, bestStrength) = (army, strength);
+                    }
+                }
+            }
         }
     }
     return best ?? lastArmy;
 }
 
-(string, int, int)[] Army(int k, int steps)
+// The troops of the given levels (highest first), ranged and melee dealt out evenly down the list, on their cells.
+(string, int, int)[] Army(int[] levels)
 {
+    int k = levels.Length;
     int ranged = (int)Math.Round(k * RangedShare, MidpointRounding.AwayFromZero);
-    var levels = Enumerable.Range(0, k).Select(i => 1 + steps / k + (i < steps % k ? 1 : 0)).ToArray();
     var troops = new List<(string Type, int Level)>();
     for (int i = 0; i < k; i++)
     {
@@ -205,7 +245,7 @@ static string CampaignText(List<string> lines)
     var sb = new StringBuilder();
     sb.Append("""
         // Rankfold campaign: the enemy army and the rewards of every stage. Entry k is stage k + 1; a stage past the
-        // last entry plays the last entry again.
+        // last entry replays the last one (CampaignData.StageOrLast), the hardest army and the best pay.
         //
         // Each stage lists its enemy troops in three parallel lists: unitType (Melee or Ranger), unitLevel (1 to 10)
         // and index, the enemy cell of the troop. Cells are numbered as on the player's board: 3, 7, 11, 15 is the row

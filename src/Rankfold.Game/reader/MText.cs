@@ -7,9 +7,9 @@ namespace Brakvo;
 public static class MText
 {
     /// <summary>The text forms of the parts one after another; a null part adds nothing.</summary>
-    public static string Append(params object?[] parts)
+    public static string Append(params object?[]? parts)
     {
-        ArgumentNullException.ThrowIfNull(parts);
+        if (parts is null) return "";
         StringBuilder sb = MStringBuilderCache.Acquire();
         foreach (object? part in parts) sb.Append(part);
         return MStringBuilderCache.GetStringAndRelease(sb);
@@ -30,9 +30,9 @@ public static class MText
     }
 
     /// <summary>The text forms of the parts with <paramref name="separator"/> between neighbours; no parts give "".</summary>
-    public static string AppendWithSeparator(string? separator, params object?[] parts)
+    public static string AppendWithSeparator(string? separator, params object?[]? parts)
     {
-        ArgumentNullException.ThrowIfNull(parts);
+        if (parts is null) return "";
         StringBuilder sb = MStringBuilderCache.Acquire();
         for (int i = 0; i < parts.Length; i++)
         {

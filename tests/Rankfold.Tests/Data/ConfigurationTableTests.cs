@@ -80,13 +80,15 @@ public sealed class ConfigurationTableTests
     }
 
     [Fact]
-    public void A_null_list_or_entry_fails_with_an_error_that_names_its_key()
+    public void A_null_or_object_list_or_a_null_entry_fails_with_an_error_that_names_its_key()
     {
         var nullList = Assert.Throws<InvalidOperationException>(() => Campaign("{ stageLevel: 1, unitType: null, unitLevel: [], index: [], gold: 1, gem: 0 }"));
         Assert.Contains("'unitType'", nullList.Message, StringComparison.Ordinal);
         var nullEntry = Assert.Throws<InvalidOperationException>(() => Campaign("null"));
         Assert.Contains("'campaign'", nullEntry.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => SaveManager.LoadCampaign(new GameDataScriptableObject { campaignData = "{ campaign: null }" }));
+        var objectList = Assert.Throws<InvalidCastException>(() => Campaign("{ stageLevel: 1, unitType: [], unitLevel: { a: 1 }, index: [], gold: 1, gem: 0 }"));
+        Assert.Contains("'unitLevel'", objectList.Message, StringComparison.Ordinal);
     }
 
     [Fact]

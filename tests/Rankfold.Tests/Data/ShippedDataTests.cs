@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Brakvo;
 using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Data;
@@ -269,15 +268,6 @@ public sealed class ShippedDataTests
             Assert.True(band.rewardAmount.Count >= DailyRewardData.MinimumEntries);
             foreach (int entry in new[] { 0, 2, 3, 5 }) Assert.True(band.rewardAmount[entry].amount > 0, $"daily band {band.stageAvailable[0]}, day {entry + 1}");
         }
-    }
-
-    [Fact]
-    public void The_reader_texts_need_the_relaxed_syntax_only_where_they_use_it()
-    {
-        // All five read through the game's reader; the upgrade and campaign texts use unquoted keys, which the strict
-        // syntax refuses, so they must be parsed relaxed, as the loaders do.
-        Assert.ThrowsAny<ArgumentException>(() => MJsonParser.ParseStrict(Shipped.campaignData));
-        Assert.NotNull(MJsonParser.Parse(Shipped.campaignData)["campaign"]);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public class TextHelperTests
         { () => MText.Append("a", null, 3), "a3" },
         { () => MText.Append(1, 2.5, true, 'c', null, "x"), "12.5Truecx" },
         { () => MText.Append(), "" },
+        { () => MText.Append((object?[]?)null), "" },
+        { () => MText.AppendWithSeparator(",", (object?[]?)null), "" },
         { () => MText.AppendWithSeparator(",", "a", "b", "c"), "a,b,c" },
         { () => MText.AppendWithSeparator(",", "a", "b"), "a,b" },
         { () => MText.AppendWithSeparator(",", new object?[] { "a" }), "a" },
