@@ -23,6 +23,10 @@ internal sealed class CommandLine
     public bool DrawingCheck { get; private set; }
     /// <summary>A tool for the build checks: print how many distinct colours this PNG holds, then exit.</summary>
     public string? CountColoursPath { get; private set; }
+    /// <summary>How the desktop ads fill (--ads); null leaves it to the settings file.</summary>
+    public Platform.AdFill? Ads { get; private set; }
+    /// <summary>An ad the camp opens by itself once it has loaded (--open-ad).</summary>
+    public Rankfold.Game.AdOnStart OpenAd { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -33,6 +37,9 @@ internal sealed class CommandLine
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
           --windowed WxH       the window's starting size in pixels (default 540x960), kept on the monitor
+          --ads MODE           how ads fill: fill (loaded at once), none (never load) or normal (load after a
+                               moment, the default); overrides "ads" in settings.json
+          --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
@@ -117,6 +124,28 @@ internal sealed class CommandLine
                     o.WindowWidth = w;
                     o.WindowHeight = h;
                     o.WindowSizeGiven = true;
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    if (!Platform.PlatformSettings.TryParseFill(v, out var fill))
+                    { error = $"--ads needs fill, none or normal (got '{v}')."; return null; }
+                    o.Ads = fill;
+                    break;
+                }
+                case "--open-ad":
+                {
+                    var v = Value();
+                    o.OpenAd = v?.Trim().ToLowerInvariant() switch
+                    {
+                        "rewarded" => Rankfold.Game.AdOnStart.Rewarded,
+                        "interstitial" => Rankfold.Game.AdOnStart.Interstitial,
+                        "banner" => Rankfold.Game.AdOnStart.Banner,
+                        _ => Rankfold.Game.AdOnStart.None,
+                    };
+                    if (o.OpenAd == Rankfold.Game.AdOnStart.None)
+                    { error = $"--open-ad needs rewarded, interstitial or banner (got '{v}')."; return null; }
                     break;
                 }
                 case "--count-colours" or "--count-colors":

@@ -61,6 +61,8 @@ public static class Program
 
         try
         {
+            Platform.PlatformSettings.AdsOverride = options.Ads;
+            Rankfold.Game.AdLab.OpenOnStart = options.OpenAd;
             audio = new RaylibAudio();
             host = new Host(CreateScenes(options), new HostOptions
             {

@@ -124,7 +124,7 @@ public sealed class Button : UIElement
     public bool Interactable = true;
     /// <summary>
     /// Pressing this key while the button is active and interactable clicks it (not while an input field has focus,
-    /// nor in the frame the button was shown).
+    /// nor in the frame the button was shown, nor while a canvas that blocks shortcuts lies over the button's).
     /// </summary>
     public Key Shortcut = Key.None;
 
@@ -162,7 +162,8 @@ public sealed class Button : UIElement
 
     protected internal override void Update()
     {
-        if (Shortcut != Key.None && Interactable && !InputField.KeysTaken && _shownFrame != Time.FrameCount && Input.GetKeyDown(Shortcut)) Click();
+        if (Shortcut != Key.None && Interactable && !InputField.KeysTaken && _shownFrame != Time.FrameCount && Input.GetKeyDown(Shortcut)
+            && !Canvas.ShortcutsBlockedFor(this)) Click();
     }
 
     protected internal override void OnUIPress(Vector2 screen)

@@ -17,8 +17,38 @@ public enum CanvasMode
 /// </summary>
 public sealed class Canvas : Component
 {
+    private static readonly List<Canvas> s_shortcutBlockers = new();
+
     public CanvasMode Mode = CanvasMode.Screen;
     public int SortOrder;
+    /// <summary>
+    /// While this canvas is shown, buttons on the canvases drawn under it (screen canvases of a lower or equal
+    /// <see cref="SortOrder"/>, and every world canvas) ignore their shortcut keys: a full-window panel such as an
+    /// advertisement keeps the keys from the game behind it, as it keeps the pointer.
+    /// </summary>
+    public bool BlocksShortcuts;
+
+    protected internal override void OnEnable()
+    {
+        if (!s_shortcutBlockers.Contains(this)) s_shortcutBlockers.Add(this);
+    }
+
+    protected internal override void OnDisable() => s_shortcutBlockers.Remove(this);
+
+    /// <summary>Whether a shown canvas that blocks shortcuts lies over the canvas of <paramref name="element"/>.</summary>
+    internal static bool ShortcutsBlockedFor(UIElement element)
+    {
+        if (s_shortcutBlockers.Count == 0) return false;
+        s_shortcutBlockers.RemoveAll(static c => c.IsDestroyed);
+        var own = element.Canvas;
+        foreach (var blocker in s_shortcutBlockers)
+        {
+            if (!blocker.BlocksShortcuts || !blocker.IsActiveAndEnabled || ReferenceEquals(blocker, own)) continue;
+            if (own is null || own.Mode == CanvasMode.World) return true;
+            if (blocker.Mode == CanvasMode.Screen && blocker.SortOrder >= own.SortOrder) return true;
+        }
+        return false;
+    }
 
     [NotCopied] internal WorldCanvasItem? WorldItem;
 

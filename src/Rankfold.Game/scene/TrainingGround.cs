@@ -7,7 +7,8 @@ namespace Rankfold.Game;
 
 /// <summary>
 /// The training ground: a blue swordsman drills against a red one while the camp around them shows gold, gems,
-/// a spinning prize wheel, a name board and a cheer button. It is where the board will stand.
+/// a spinning prize wheel, a name board, a cheer button and a row of ad buttons (a rewarded ad, an interstitial,
+/// a coin burst and the no-video notice). It is where the board will stand.
 /// </summary>
 public static class TrainingGround
 {
@@ -20,7 +21,7 @@ public static class TrainingGround
         var sounds = CampSounds.Make();
 
         var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Transform.Position = new Vector3(0, 0.45f, -10);
         camera.AddComponent<Camera>(c => { c.OrthographicSize = 5.5f; c.BackgroundColor = Color.Hex("#8ED1FF"); });
 
         BuildBackdrop();
@@ -35,8 +36,8 @@ public static class TrainingGround
 
         // Top bar: counters and a portrait.
         var bar = Panel(ui.Transform, "Top Bar", new Vector2(0, 440), new Vector2(520, 70), new Color(0.1f, 0.12f, 0.2f, 0.78f), 20);
-        var goldLabel = Counter(bar.Transform, "Gold", new Vector2(-170, 0), GameSprites.Coin, "1250");
-        var gemLabel = Counter(bar.Transform, "Gems", new Vector2(170, 0), GameSprites.Gem, "35");
+        var goldLabel = Counter(bar.Transform, "Gold", new Vector2(-170, 0), GameSprites.Coin, "1250", out var goldIcon);
+        var gemLabel = Counter(bar.Transform, "Gems", new Vector2(170, 0), GameSprites.Gem, "35", out _);
         var portraitFrame = Panel(bar.Transform, "Portrait", new Vector2(0, -6), new Vector2(96, 96), Color.Hex("#FFF4D6"), 48, ImageShape.Ellipse);
         portraitFrame.OutlineWidth = 5;
         portraitFrame.OutlineColor = Gold;
@@ -53,15 +54,15 @@ public static class TrainingGround
         });
 
         // Title and the tip.
-        var title = Text(ui.Transform, "Title", new Vector2(0, 330), new Vector2(520, 90), "RANKFOLD", 76, Color.White);
+        var title = Text(ui.Transform, "Title", new Vector2(0, 340), new Vector2(520, 90), "RANKFOLD", 76, Color.White);
         title.OutlineWidth = 4;
         title.OutlineColor = Ink;
         title.ShadowColor = new Color(0, 0, 0, 0.35f);
         title.ShadowOffset = new Vector2(0, -6);
-        var subtitle = Text(ui.Transform, "Subtitle", new Vector2(0, 272), new Vector2(520, 40), "Training Ground", 30, Ink);
+        var subtitle = Text(ui.Transform, "Subtitle", new Vector2(0, 284), new Vector2(520, 40), "Training Ground", 30, Ink);
         subtitle.Text = "<color=#1E2433>Training</color> <color=#2F7BEA>Ground</color>";
-        var tipPanel = Panel(ui.Transform, "Tip", new Vector2(0, 196), new Vector2(470, 96), new Color(1, 1, 1, 0.82f), 22);
-        var tip = Text(tipPanel.Transform, "Tip Text", Vector2.Zero, new Vector2(440, 90),
+        var tipPanel = Panel(ui.Transform, "Tip", new Vector2(0, 214), new Vector2(470, 80), new Color(1, 1, 1, 0.82f), 22);
+        var tip = Text(tipPanel.Transform, "Tip Text", Vector2.Zero, new Vector2(440, 74),
             "Merge <color=#E0413A>two equal troops</color> to rank them up!\nBattles pay <sprite=0> gold, big wins <sprite=1> gems.", 24, Ink);
         tip.Sprites.Add(GameSprites.Coin);
         tip.Sprites.Add(GameSprites.Gem);
@@ -71,7 +72,7 @@ public static class TrainingGround
         state.OutlineWidth = 2;
         state.OutlineColor = Ink;
 
-        var hpBack = Panel(ui.Transform, "Foe Health", new Vector2(96, 80), new Vector2(110, 16), new Color(0, 0, 0, 0.55f), 8);
+        var hpBack = Panel(ui.Transform, "Foe Health", new Vector2(96, 41), new Vector2(110, 16), new Color(0, 0, 0, 0.55f), 8);
         var hpWhite = Panel(hpBack.Transform, "Foe Health Trail", Vector2.Zero, new Vector2(104, 10), Color.White, 5);
         hpWhite.Fill = FillMethod.Horizontal;
         var hpFill = Panel(hpBack.Transform, "Foe Health Fill", Vector2.Zero, new Vector2(104, 10), Color.Hex("#52D273"), 5);
@@ -151,6 +152,9 @@ public static class TrainingGround
             d.wheelLabel = wheelLabel;
             d.sounds = sounds;
         });
+
+        // The ad buttons between the tip and the fighters; their notice and coin burst lie over the rest of the camp.
+        AdLab.Build(ui.Transform, 136, director.GetComponent<TrainingDirector>()!, goldIcon, sounds.Click);
         _ = scene;
     }
 
@@ -231,13 +235,14 @@ public static class TrainingGround
         return go.AddComponent<Label>(l => { l.Size = size; l.Text = text; l.FontSize = fontSize; l.Color = color; });
     }
 
-    private static Label Counter(Transform parent, string name, Vector2 at, Sprite icon, string value)
+    private static Label Counter(Transform parent, string name, Vector2 at, Sprite icon, string value, out GameObject iconObject)
     {
         var pill = Panel(parent, name, at, new Vector2(150, 46), new Color(0, 0, 0, 0.35f), 23);
         var iconObj = new GameObject(name + " Icon");
         iconObj.Transform.SetParent(pill.Transform);
         iconObj.Transform.LocalPosition = new Vector3(-62, 0, 0);
         iconObj.AddComponent<Image>(i => { i.Sprite = icon; i.Size = new Vector2(50, 50); i.RaycastTarget = false; });
+        iconObject = iconObj;
         var label = Text(pill.Transform, name + " Value", new Vector2(14, 0), new Vector2(110, 40), value, 30, Color.White);
         label.HAlign = HAlign.Center;
         return label;
@@ -325,6 +330,13 @@ public sealed class TrainingDirector : Component
 
     public int Hits => _hits;
     public int Gold => _gold;
+
+    /// <summary>Pays gold into the counter at once.</summary>
+    public void AddGold(int amount)
+    {
+        _gold += amount;
+        goldLabel.Text = _gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     protected override void Awake()
     {

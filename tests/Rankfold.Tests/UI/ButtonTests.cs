@@ -227,4 +227,27 @@ public sealed class ButtonTests
         e.Invoke();
         Assert.Empty(calls);
     }
+
+    // Keys reach the buttons of the canvas on top; a shown canvas that blocks shortcuts keeps them from those below.
+    [Theory]
+    [InlineData(10, true, false, 0)]   // a blocking canvas over the button's: the key does nothing
+    [InlineData(10, false, false, 1)]  // an ordinary canvas over it: keys still work
+    [InlineData(-10, true, false, 1)]  // a blocking canvas drawn under the button's: keys still work
+    [InlineData(10, true, true, 1)]    // the blocking canvas is hidden: keys work again
+    public void A_canvas_that_blocks_shortcuts_keeps_the_keys_from_the_buttons_under_it(int overOrder, bool blocks, bool hideIt, int expected)
+    {
+        GameObject? over = null;
+        using var host = ButtonScene(out var button, out _, _ =>
+        {
+            over = new GameObject("Over");
+            over.AddComponent<Canvas>(c => { c.SortOrder = overOrder; c.BlocksShortcuts = blocks; });
+        });
+        button.Shortcut = Key.Space;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        if (hideIt) over!.SetActive(false);
+        host.StepFrames(1);
+        host.PressKey(Key.Space);
+        Assert.Equal(expected, clicks);
+    }
 }

@@ -1,0 +1,93 @@
+using Rankfold.Engine;
+
+namespace Platform;
+
+/// <summary>
+/// Starts the analytics service. <see cref="Init"/> returns at once; the dependency check completes later, maybe on
+/// a worker thread, and then touches only the log and <see cref="app"/>.
+/// </summary>
+public static class GoogleAnalytics
+{
+    public const string DependencyError = "Could not resolve all Firebase dependencies: {0}";
+
+    /// <summary>The service's default application instance once a check has succeeded; null before.</summary>
+    public static volatile AnalyticsApp? app;
+
+    private static IAnalyticsSdk? s_sdk;
+    private static Host? s_defaultFor;
+
+    /// <summary>
+    /// The analytics service in use. Left unset, it is the desktop one writing into the running host's data folder
+    /// (made again when another host runs). Setting it chooses another (tests use scripted ones).
+    /// </summary>
+    public static IAnalyticsSdk Sdk
+    {
+        get
+        {
+            if (s_sdk is not null) return s_sdk;
+            var host = Host.Require();
+            if (s_default is null || !ReferenceEquals(s_defaultFor, host))
+            {
+                s_default = FileAnalytics.ForCurrentHost();
+                s_defaultFor = host;
+            }
+            return s_default;
+        }
+        set => s_sdk = value;
+    }
+
+    private static IAnalyticsSdk? s_default;
+
+    /// <summary>The completion of the last check started by <see cref="Init"/> (tools and tests wait on it).</summary>
+    internal static Task? LastCheck { get; private set; }
+
+    /// <summary>
+    /// Asks the service to check what it needs. An error raised here, before the check is under way, reaches the
+    /// caller; one raised by the check itself is reported as a failed check.
+    /// </summary>
+    public static void Init()
+    {
+        var sdk = Sdk;
+        LastCheck = StartCheck(sdk, Host.Current?.Log, found => app = found);
+    }
+
+    /// <summary>Runs the dependency check of <paramref name="sdk"/>; on success hands its default instance to <paramref name="onAvailable"/>.</summary>
+    internal static Task StartCheck(IAnalyticsSdk sdk, LogBook? log, Action<AnalyticsApp> onAvailable)
+    {
+        var check = sdk.CheckAndFixDependenciesAsync() ?? throw new InvalidOperationException("The analytics service started no dependency check.");
+        return check.ContinueWith(done =>
+        {
+            // This may run on a worker thread: only the log and the one reference are touched.
+            AnalyticsStatus status = done.IsCompletedSuccessfully ? done.Result : AnalyticsStatus.CheckFailed;
+            if (status != AnalyticsStatus.Available)
+            {
+                Write(log, LogLevel.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, DependencyError, status));
+                return;
+            }
+            try
+            {
+                onAvailable(sdk.DefaultInstance);
+            }
+            catch (Exception ex)
+            {
+                Write(log, LogLevel.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, DependencyError, ex.GetType().Name));
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private static void Write(LogBook? log, LogLevel level, string line)
+    {
+        if (log is not null) log.Write(level, line);
+        else EngineLog.Write(level, line);
+    }
+
+    /// <summary>Forgets the service choice and the instance (a fresh start, as at launch).</summary>
+    internal static void Reset()
+    {
+        app = null;
+        s_sdk = null;
+        s_default = null;
+        s_defaultFor = null;
+        LastCheck = null;
+    }
+}

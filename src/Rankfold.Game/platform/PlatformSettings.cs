@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Rankfold.Engine;
+
+namespace Platform;
+
+/// <summary>How the desktop ads fill their requests.</summary>
+public enum AdFill
+{
+    /// <summary>Every ad loads after a short delay.</summary>
+    Normal,
+    /// <summary>Every ad is loaded at once.</summary>
+    Fill,
+    /// <summary>No ad ever loads.</summary>
+    None,
+}
+
+/// <summary>
+/// The platform settings, read from <see cref="FileName"/> in the data folder; a missing file is written with the
+/// defaults so it can be edited. Keys: "bannerAdUnit", "interstitialAdUnit", "rewardedAdUnit" (the three ad unit
+/// identifiers) and "ads" ("normal", "fill" or "none"). The command line can choose the ads' fill over the file's.
+/// </summary>
+public sealed class PlatformSettings
+{
+    public const string FileName = "settings.json";
+    public const string DefaultBannerAdUnit = "rankfold-house-banner";
+    public const string DefaultInterstitialAdUnit = "rankfold-house-interstitial";
+    public const string DefaultRewardedAdUnit = "rankfold-house-rewarded";
+
+    public string BannerAdUnit { get; init; } = DefaultBannerAdUnit;
+    public string InterstitialAdUnit { get; init; } = DefaultInterstitialAdUnit;
+    public string RewardedAdUnit { get; init; } = DefaultRewardedAdUnit;
+    public AdFill Ads { get; init; } = AdFill.Normal;
+
+    /// <summary>The fill chosen on the command line (or by a test); it wins over the file. Null leaves the file's.</summary>
+    public static AdFill? AdsOverride { get; set; }
+
+    private static PlatformSettings? s_current;
+    private static Host? s_currentFor;
+
+    /// <summary>The settings of the running host's data folder, read once per host.</summary>
+    public static PlatformSettings Current
+    {
+        get
+        {
+            var host = Host.Require();
+            if (s_current is null || !ReferenceEquals(s_currentFor, host))
+            {
+                s_current = Load(host.Storage, host.Log);
+                s_currentFor = host;
+            }
+            return s_current;
+        }
+    }
+
+    /// <summary>The fill to use: the command line's choice, else the file's.</summary>
+    public AdFill EffectiveAds => AdsOverride ?? Ads;
+
+    /// <summary>Forgets the settings read so far and the command line's choice.</summary>
+    internal static void Reset()
+    {
+        s_current = null;
+        s_currentFor = null;
+        AdsOverride = null;
+    }
+
+    public static bool TryParseFill(string? text, out AdFill fill)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "normal": fill = AdFill.Normal; return true;
+            case "fill": fill = AdFill.Fill; return true;
+            case "none": fill = AdFill.None; return true;
+            default: fill = AdFill.Normal; return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the settings file. A file that cannot be read or parsed, or a value of the wrong kind, is logged as a
+    /// warning and that value keeps its default; a missing file is written with the defaults.
+    /// </summary>
+    public static PlatformSettings Load(DataStorage storage, LogBook log)
+    {
+        var defaults = new PlatformSettings();
+        string text;
+        try
+        {
+            if (!storage.Exists(FileName))
+            {
+                storage.WriteAllText(FileName, defaults.ToJson());
+                return defaults;
+            }
+            text = storage.ReadAllText(FileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The settings file {FileName} cannot be used ({ex.Message}); the defaults apply.");
+            return defaults;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            log.Warning($"The settings file {FileName} is not valid JSON ({ex.Message}); the defaults apply.");
+            return defaults;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"The settings file {FileName} does not hold an object; the defaults apply.");
+                return defaults;
+            }
+            var root = doc.RootElement;
+            string Unit(string key, string fallback)
+            {
+                if (!root.TryGetProperty(key, out var v)) return fallback;
+                if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) return v.GetString()!.Trim();
+                log.Warning($"The setting \"{key}\" in {FileName} must be a non-empty text; \"{fallback}\" applies.");
+                return fallback;
+            }
+            var ads = AdFill.Normal;
+            if (root.TryGetProperty("ads", out var a)
+                && !(a.ValueKind == JsonValueKind.String && TryParseFill(a.GetString(), out ads)))
+                log.Warning($"The setting \"ads\" in {FileName} must be \"normal\", \"fill\" or \"none\"; \"normal\" applies.");
+            return new PlatformSettings
+            {
+                BannerAdUnit = Unit("bannerAdUnit", DefaultBannerAdUnit),
+                InterstitialAdUnit = Unit("interstitialAdUnit", DefaultInterstitialAdUnit),
+                RewardedAdUnit = Unit("rewardedAdUnit", DefaultRewardedAdUnit),
+                Ads = ads,
+            };
+        }
+    }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("bannerAdUnit", BannerAdUnit);
+            json.WriteString("interstitialAdUnit", InterstitialAdUnit);
+            json.WriteString("rewardedAdUnit", RewardedAdUnit);
+            json.WriteString("ads", Ads.ToString().ToLowerInvariant());
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}
