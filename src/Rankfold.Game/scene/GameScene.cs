@@ -25,32 +25,45 @@ public static class GameScene
     public static readonly Vector3 CameraPosition = new(0, 0.45f, -10);
     public const float CameraSizeValue = 5.5f;
 
-    /// <summary>Spacing of the board's columns (x) and rows (y).</summary>
-    public const float DeltaX = 1.45f, DeltaY = 0.86f;
+    /// <summary>Spacing of the board's columns (x) and rows (y): 122 by 76 screen pixels.</summary>
+    public const float DeltaX = 1.4f, DeltaY = 0.87f;
 
     /// <summary>Centre of cell 0, the bottom-left cell; the controller stands there.</summary>
-    public static readonly Vector3 BoardOrigin = new(-1.5f * DeltaX, -2.44f, 0);
+    public static readonly Vector3 BoardOrigin = new(-1.5f * DeltaX, -2.47f, 0);
 
-    /// <summary>A cell's picture and the area that takes the pointer.</summary>
-    public static readonly Vector2 CellSize = new(1.40f, 0.82f);
+    /// <summary>Cell pictures are squeezed a little in height to fit the rows.</summary>
+    public const float CellPictureHeight = 0.94f;
 
-    /// <summary>Formation offsets of troops of two to five units, and how far units stand below the troop's point.</summary>
-    public static readonly Vector2 Troop2Units = new(0.24f, 0.08f), Troop3Units = new(0.30f, 0.16f),
-        Troop4Units = new(0.24f, 0.11f), Troop5Units = new(0.36f, 0.15f);
-    public const float TroopYOffset = 0.2f;
+    /// <summary>The area of a troop that takes the pointer: its whole cell.</summary>
+    public static readonly Vector2 TroopArea = new(DeltaX, DeltaY);
+
+    /// <summary>Formation offsets of troops of two to five units, and how far their feet stand below the cell's centre.</summary>
+    public static readonly Vector2 Troop2Units = new(0.24f, 0.07f), Troop3Units = new(0.28f, 0.15f),
+        Troop4Units = new(0.3f, 0.15f), Troop5Units = new(0.34f, 0.13f);
+    public const float TroopYOffset = 0.26f;
+
+    /// <summary>
+    /// How much larger than their table scale the units are drawn on this board (the whole unit, its shadow
+    /// with it); reach distances in battle stay in table units.
+    /// </summary>
+    public const float UnitPictureScale = 1.2f;
+
+    /// <summary>The battlefield painting, raised so that its track runs between the two boards, and grown to fill the screen.</summary>
+    public static readonly Vector3 BattlefieldPosition = new(0, 0.80f, 10);
+    public const float BattlefieldScale = 1.08f;
 
     /// <summary>The sell cell lies under the battle button and takes its place while a troop is dragged.</summary>
     public static readonly Vector3 SellCellPosition = new(0, -3.9f, 1);
     public static readonly Vector2 SellCellSize = new(1.9f, 1.6f);
 
     // Drawing order of the world.
-    public const int BackgroundOrder = -20, CellOrder = -10, DecorationOrder = -8, HighlightOrder = -6,
-        ShadowOrder = -2, UnitOrder = 0, EffectOrder = 5, SellCellOrder = -9;
+    public const int BackgroundOrder = -20, CellOrder = -10, SellCellOrder = -9, DecorationOrder = -8, HighlightOrder = -6,
+        ShadowOrder = -2, UnitOrder = 0, EffectOrder = 5;
 
     public static void Build(Scene scene)
     {
         _ = scene;
-        var camera = BuildCamera();
+        BuildCamera();
         BuildBattlefield();
 
         var cellTemplate = CellTemplate();
@@ -71,7 +84,7 @@ public static class GameScene
             g.spineObject = unitTemplate;
             g.troopObject = troopTemplate;
             g.unitScriptableObject = UnitLooks();
-            g.bgScriptableObject = new BattlegroundScriptableObject { row = CellPictures() };
+            g.bgScriptableObject = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.Cell).ToList() };
             g.gameDataScriptableObject = GameDataScriptableObject.Shipped();
             g.maxRow = 4;
             g.maxCol = 4;
@@ -88,37 +101,26 @@ public static class GameScene
             s.sellCell = sellCell.GameObject;
             s.replaces = screen.UI.startButton;
         });
-        _ = camera;
     }
 
     // ---- camera and battlefield --------------------------------------------------------------------
 
-    private static Camera BuildCamera()
+    private static void BuildCamera()
     {
         var go = new GameObject("Main Camera");
         go.Transform.Position = CameraPosition;
-        var cam = go.AddComponent<Camera>(c => { c.OrthographicSize = CameraSizeValue; c.BackgroundColor = Color.Hex("#6DBE5A"); });
+        go.AddComponent<Camera>(c => { c.OrthographicSize = CameraSizeValue; c.BackgroundColor = Color.Hex("#78C257"); });
         go.AddComponent<CameraSize>();
         var controller = go.AddComponent<CameraController>(c => { c.Offset = Vector3.Zero; c.Damping = 0.3f; });
         go.AddComponent<ScreenShakeScript>(s => s.cameraController = controller);
-        return cam;
     }
 
     private static void BuildBattlefield()
     {
         var field = new GameObject("Battlefield");
-        Shape(field.Transform, "Enemy Field", new Vector3(0, 3.2f, 10), new Vector2(8, 6), Color.Hex("#7FC460"), BackgroundOrder);
-        Shape(field.Transform, "Player Field", new Vector3(0, -2.6f, 10), new Vector2(8, 6), Color.Hex("#6DBE5A"), BackgroundOrder);
-        Shape(field.Transform, "Front Line", new Vector3(0, 0.8f, 9), new Vector2(8, 0.34f), Color.Hex("#D9C27E"), BackgroundOrder + 1);
-    }
-
-    private static ShapeRenderer Shape(Transform parent, string name, Vector3 at, Vector2 size, Color color, int order,
-        ShapeKind kind = ShapeKind.Rectangle)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = at;
-        return go.AddComponent<ShapeRenderer>(s => { s.Shape = kind; s.Size = size; s.Color = color; s.SortingOrder = order; });
+        field.Transform.Position = BattlefieldPosition;
+        field.Transform.LocalScale = new Vector3(BattlefieldScale, BattlefieldScale, 1);
+        field.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.Background; r.SortingOrder = BackgroundOrder; });
     }
 
     // ---- templates ---------------------------------------------------------------------------------
@@ -126,8 +128,9 @@ public static class GameScene
     private static GameObject CellTemplate()
     {
         var cell = GameObject.CreateTemplate("Cell");
+        cell.Transform.LocalScale = new Vector3(1, CellPictureHeight, 1);
         var picture = cell.AddComponent<SpriteRenderer>(r => r.SortingOrder = CellOrder);
-        cell.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(DeltaX, DeltaY));
+        cell.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(DeltaX, DeltaY / CellPictureHeight));
         cell.AddComponent<Cell>(c => c.spriteRenderer = picture);
         return cell;
     }
@@ -135,13 +138,14 @@ public static class GameScene
     private static GameObject UnitTemplate()
     {
         var unit = GameObject.CreateTemplate("Unit");
+        unit.Transform.LocalScale = new Vector3(UnitPictureScale, UnitPictureScale, 1);
         var skeletonObject = new GameObject("Skeleton");
         skeletonObject.Transform.SetParent(unit.Transform);
-        var skeleton = skeletonObject.AddComponent<SkeletonAnimation>(s =>
+        skeletonObject.AddComponent<SkeletonAnimation>(s =>
         {
-            s.Data = Figures.Swordsman;
-            s.InitialSkin = "blue_lv1";
-            s.StartingAnimation = "idle";
+            s.Data = UnitSkeletons.Sword;
+            s.InitialSkin = UnitSkeletons.SkinName(enemy: false, 1);
+            s.StartingAnimation = UnitSkeletons.Idle;
             s.Loop = true;
             s.SortingOrder = UnitOrder;
         });
@@ -157,44 +161,44 @@ public static class GameScene
         {
             a.audioSource = sound;
             a._soliders = health;
+            a.attack = UnitSkeletons.Attack;
+            a.idle = UnitSkeletons.Idle;
+            a.run = UnitSkeletons.Run;
+            a.die = UnitSkeletons.Die;
             a.Type = UnitType.Melee;
             a.speed = 1.5f;
         });
-        _ = skeleton;
         return unit;
     }
 
     private static GameObject TroopTemplate()
     {
         var troop = GameObject.CreateTemplate("Troop");
-        troop.AddComponent<BoxCollider2D>(b => b.Size = CellSize);
+        troop.AddComponent<BoxCollider2D>(b => b.Size = TroopArea);
 
+        // The glow under a troop that the dragged one could merge with, around the units' feet.
         var highlight = new GameObject("Merge Highlight");
         highlight.Transform.SetParent(troop.Transform);
-        highlight.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
-        highlight.AddComponent<ShapeRenderer>(s =>
+        highlight.Transform.LocalPosition = new Vector3(0, -TroopYOffset, 0.5f);
+        highlight.Transform.LocalScale = new Vector3(0.92f, 0.92f, 1);
+        highlight.AddComponent<SkeletonAnimation>(s =>
         {
-            s.Shape = ShapeKind.RoundedRectangle;
-            s.Size = CellSize - new Vector2(0.12f, 0.1f);
-            s.CornerRadius = 0.16f;
-            s.Color = new Color(1f, 0.93f, 0.45f, 0.45f);
-            s.OutlineWidth = 0.05f;
-            s.OutlineColor = Color.Hex("#FFD54A");
+            s.Data = EffectSkeletons.Highlight;
+            s.StartingAnimation = EffectSkeletons.HighlightAnimation;
+            s.Loop = true;
             s.SortingOrder = HighlightOrder;
         });
         highlight.SetActive(false);
 
         var burst = new GameObject("Level Up Effect");
         burst.Transform.SetParent(troop.Transform);
-        burst.Transform.LocalPosition = new Vector3(0, 0.1f, -0.5f);
+        burst.Transform.LocalPosition = new Vector3(0, -TroopYOffset, -1f);
         burst.AddComponent<SkeletonAnimation>(s =>
         {
-            s.Data = LevelUpBurst;
-            s.StartingAnimation = "run";
-            s.Loop = false;
+            s.Data = EffectSkeletons.LevelUp;
             s.SortingOrder = EffectOrder;
         });
-        var effect = burst.AddComponent<LevelUpEffect>(e => e.run = "run");
+        var effect = burst.AddComponent<LevelUpEffect>(e => e.run = EffectSkeletons.LevelUpAnimation);
         burst.AddComponent<FxAnimation>();
         burst.SetActive(false);
 
@@ -211,87 +215,79 @@ public static class GameScene
         return troop;
     }
 
-    /// <summary>A fence post on the board's front and back edges: 9 along each, at every cell edge and centre.</summary>
+    /// <summary>A bush of the hedges along the two sides of the board: nine a side, from its front edge to its back.</summary>
     private static GameObject DecorationTemplate()
     {
-        var post = GameObject.CreateTemplate("Grid Decoration");
-        post.AddComponent<GridDecoration>(d =>
+        // The strip between the board's side and the screen's edge.
+        float margin = CameraSizeValue * Screen.Aspect - 2 * DeltaX;
+        var bush = GameObject.CreateTemplate("Grid Decoration");
+        bush.AddComponent<GridDecoration>(d =>
         {
-            d.columns = 9;
-            d.origin = new Vector2(-DeltaX / 2f, -DeltaY / 2f);
-            d.spacing = new Vector2(DeltaX / 2f, 4 * DeltaY);
+            d.columns = 2;
+            d.origin = new Vector2(-DeltaX / 2f - margin / 2f, -DeltaY / 2f + 0.05f);
+            d.spacing = new Vector2(4 * DeltaX + margin, (4 * DeltaY - 0.1f) / 8f);
             d.depth = 0.5f;
         });
-        var stake = new GameObject("Post");
-        stake.Transform.SetParent(post.Transform);
-        stake.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
-        stake.AddComponent<ShapeRenderer>(s =>
+        Leaf(bush.Transform, new Vector2(0, 0.04f), new Vector2(0.26f, 0.2f), Color.Hex("#4F9C4B"));
+        Leaf(bush.Transform, new Vector2(-0.05f, 0.09f), new Vector2(0.15f, 0.13f), Color.Hex("#67B25A"));
+        Leaf(bush.Transform, new Vector2(0.06f, 0.1f), new Vector2(0.12f, 0.11f), Color.Hex("#7CC46A"));
+        return bush;
+    }
+
+    private static void Leaf(Transform parent, Vector2 at, Vector2 size, Color color)
+    {
+        var go = new GameObject("Leaf");
+        go.Transform.SetParent(parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        go.AddComponent<ShapeRenderer>(s =>
         {
-            s.Shape = ShapeKind.RoundedRectangle; s.Size = new Vector2(0.09f, 0.2f); s.CornerRadius = 0.04f;
-            s.Color = Color.Hex("#A86A3B"); s.OutlineWidth = 0.02f; s.OutlineColor = Color.Hex("#5E3A1E"); s.SortingOrder = DecorationOrder;
+            s.Shape = ShapeKind.Ellipse; s.Size = size; s.Color = color;
+            s.OutlineWidth = 0.015f; s.OutlineColor = Color.Hex("#2F6B2C"); s.SortingOrder = DecorationOrder;
         });
-        return post;
     }
 
     private static Cell BuildSellCell()
     {
         var go = new GameObject("Sell Cell");
         go.Transform.Position = SellCellPosition;
-        go.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Shape = ShapeKind.RoundedRectangle; s.Size = SellCellSize; s.CornerRadius = 0.3f;
-            s.Color = Color.Hex("#E0413A"); s.OutlineWidth = 0.06f; s.OutlineColor = Color.Hex("#8C211C"); s.SortingOrder = SellCellOrder;
-        });
-        go.AddComponent<BoxCollider2D>(b => b.Size = SellCellSize);
+        var size = BoardArt.SellCell.Size;
+        go.Transform.LocalScale = new Vector3(SellCellSize.X / size.X, SellCellSize.Y / size.Y, 1);
+        go.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.SellCell; r.SortingOrder = SellCellOrder; });
+        go.AddComponent<BoxCollider2D>(b => b.Size = size);
         var cell = go.AddComponent<Cell>(c => c.sellCell = true);
+
+        // The word over the slot, above the troop that is dropped in: a small canvas in the world keeps the text
+        // upright and unstretched.
+        var sign = new GameObject("Sell Sign");
+        sign.Transform.SetParent(go.Transform);
+        sign.Transform.LocalPosition = new Vector3(0, size.Y * 0.36f, -0.1f);
+        float pixel = 2f * CameraSizeValue / Screen.Height;
+        sign.Transform.LocalScale = new Vector3(pixel / go.Transform.LocalScale.X, pixel / go.Transform.LocalScale.Y, 1);
+        sign.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.SortOrder = EffectOrder; });
+        var text = new GameObject("Sell Text");
+        text.Transform.SetParent(sign.Transform);
+        text.AddComponent<Label>(l =>
+        {
+            l.Size = new Vector2(150, 44);
+            l.Text = "SELL";
+            l.FontSize = 34;
+            l.Color = Color.White;
+            l.OutlineWidth = 3;
+            l.OutlineColor = Color.Hex("#8E2F22");
+            l.RaycastTarget = false;
+        });
         go.SetActive(false);
         return cell;
     }
 
     // ---- asset records -----------------------------------------------------------------------------
 
+    /// <summary>Each animation set wears its own skeleton.</summary>
     private static UnitDataAssetScriptableObject UnitLooks()
     {
         var looks = new UnitDataAssetScriptableObject();
         foreach (var kind in Enum.GetValues<UnitData.SkinType>())
-            looks.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = kind, skeletonDataAsset = Figures.Swordsman });
+            looks.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = kind, skeletonDataAsset = UnitSkeletons.ByIndex((int)kind) });
         return looks;
     }
-
-    private static List<Sprite>? s_cellPictures;
-
-    private static List<Sprite> CellPictures() => s_cellPictures ??= PaintCells();
-
-    private static List<Sprite> PaintCells()
-    {
-        var light = PaintCell("cell light", Color.Hex("#9ED97A"), Color.Hex("#7BBF58"));
-        var dark = PaintCell("cell dark", Color.Hex("#8CCB68"), Color.Hex("#6EAF4D"));
-        var list = new List<Sprite>(16);
-        for (int i = 0; i < 16; i++) list.Add(((i / 4) + (i % 4)) % 2 == 0 ? dark : light);
-        return list;
-    }
-
-    private static Sprite PaintCell(string name, Color face, Color rim)
-    {
-        var t = new Texture(140, 82, name);
-        var p = new TexturePainter(t);
-        p.RoundedRect(new RectF(0, 0, 140, 82), 14, rim);
-        p.RoundedRect(new RectF(4, 4, 132, 72), 11, face);
-        return new Sprite(t, 100, name: name);
-    }
-
-    private static SkeletonData? s_burst;
-
-    /// <summary>The merge burst: a ring and a star that swell and fade.</summary>
-    private static SkeletonData LevelUpBurst => s_burst ??= new SkeletonDataBuilder("level up")
-        .Bone("burst")
-        .Slot("ring", "burst", "ring")
-        .Slot("star", "burst", "star")
-        .Skin("default", s => s
-            .Attach("ring", "ring", ShapeAttachment.Ellipse(1.2f, 0.7f, new Color(1f, 0.9f, 0.35f, 0.8f)))
-            .Attach("star", "star", ShapeAttachment.Polygon(Color.Hex("#FFF4C2"), GameSprites.Star(Vector2.Zero, 0.35f, 0.15f, 5, 90))))
-        .Animation("run", 0.8f, a => a
-            .Scale("burst", new VectorKey(0, 0.3f, 0.3f), new VectorKey(0.5f, 1.3f, 1.3f), new VectorKey(0.8f, 1.5f, 1.5f))
-            .SlotColor("ring", new ColorKey(0, Color.White), new ColorKey(0.8f, new Color(1, 1, 1, 0))))
-        .Build();
 }
