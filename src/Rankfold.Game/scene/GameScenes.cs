@@ -8,6 +8,10 @@ public static class GameScenes
     /// <summary>The game scene; it is loaded anew after every battle.</summary>
     public const int Game = 0;
 
+    /// <summary>The training ground: a drill of two swordsmen with the camp's buttons and ad buttons around them.</summary>
+    public const int TrainingGround = 1;
+
     public static SceneRegistry Create() => new SceneRegistry()
-        .Add(Game, "Training Ground", TrainingGround.Build);
+        .Add(Game, "Game", GameScene.Build)
+        .Add(TrainingGround, "Training Ground", Rankfold.Game.TrainingGround.Build);
 }
