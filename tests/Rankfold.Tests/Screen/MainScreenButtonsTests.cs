@@ -20,6 +20,15 @@ public sealed class MainScreenButtonsTests
         s.Headless.StepFrames(1);
         Assert.Empty(SaveManager.LoadSaveData(s.Game.gameDataScriptableObject).index);
         Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
+        var ui = s.UI;
+        // The reward screens show their buttons on the main screen; the battle puts them away with the rest.
+        foreach (var reward in new[] { ui.shopButton, ui.luckyWheelButton, ui.dailyRewardButton })
+        {
+            Assert.False(reward.ActiveSelf);
+            reward.SetActive(true);
+        }
+        s.Headless.StepFrames(1);
+        Assert.True(s.Screen.ShopButton.IsActiveAndEnabled);
 
         s.Click(s.Screen.StartBattle);
 
@@ -30,7 +39,6 @@ public sealed class MainScreenButtonsTests
         var music = s.Headless.Audio.Played.Last(p => !p.OneShot);
         Assert.Equal((nameof(AudioManager.BgBattle), true), (music.Clip, music.Loop));
 
-        var ui = s.UI;
         foreach (var control in new[] { ui.startButton, ui.spawnMeleeButton, ui.spawnRangerButton, ui.shopButton, ui.luckyWheelButton, ui.dailyRewardButton })
             Assert.False(control.ActiveSelf, control.Name);
         Assert.True(s.Screen.PauseButton.IsActiveAndEnabled);
@@ -85,7 +93,7 @@ public sealed class MainScreenButtonsTests
     public void Retry_reloads_the_scene_at_play_speed_without_making_an_ad_due()
     {
         using var s = new ScreenHost(ScreenHost.NewProfile());
-        var first = s.Screen;
+        var first = s.UI;
         int loads = SceneManager.LoadCount;
         int log = s.Headless.LogMessages.Count;
         s.Click(s.Screen.PauseButton);
@@ -94,7 +102,7 @@ public sealed class MainScreenButtonsTests
         s.Headless.StepFrames(1);
 
         Assert.Equal(loads + 1, SceneManager.LoadCount);
-        Assert.NotSame(first, s.Screen);
+        Assert.NotSame(first, s.UI);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains("SceneLoading!! with no ads", s.LinesSince(log));
         Assert.False(GameManager.adsInMenu);

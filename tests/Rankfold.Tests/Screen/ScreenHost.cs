@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game;
@@ -11,18 +10,21 @@ using Rankfold.Tests.Platform;
 namespace Rankfold.Tests.ScreenTests;
 
 /// <summary>
-/// A small game scene on the headless host: the game controller with its board templates and the main screen
-/// built over it, no enemy army. The ads service is scripted (nothing loads until the test says so), the profile
-/// is written before the scene starts, and the platform statics are put back before and after.
+/// The game scene on the headless host, with the main screen over the board. The ads service is scripted (nothing
+/// loads until the test says so), the profile is written before the scene starts, and the platform statics are put
+/// back before and after. <see cref="Screen"/> reaches the main screen's parts of the scene now running.
 /// </summary>
 internal sealed class ScreenHost : IDisposable
 {
+    /// <summary>A stage past the first-stages lessons and before the flying chest.</summary>
+    public const int PlainStage = 12;
+
     public ScreenHost(UnitProfile? profile = null)
     {
         ResetStatics();
         Ads = new ScriptedAds();
         AdmobMediation.Sdk = Ads;
-        Headless = new HeadlessHost(new SceneRegistry().Add(GameScenes.Game, "main screen", Build), new HeadlessOptions { AutoStart = false });
+        Headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
         if (profile is not null) SaveManager.Save(profile);
         Headless.Host.Start(GameScenes.Game);
         Headless.StepFrames(1);
@@ -32,18 +34,24 @@ internal sealed class ScreenHost : IDisposable
     public ScriptedAds Ads { get; }
 
     /// <summary>The main screen of the scene now running (a reload builds a new one).</summary>
-    public MainScreen Screen => s_screen!;
+    public ScreenParts Screen => new(Headless);
 
     public GameManager Game => GameManager.instance;
     public UnitProfile Profile => Game.unitProfile;
     public SpawnButton Spawn => Screen.Spawn;
     public UIManager UI => Screen.UI;
 
-    private static MainScreen? s_screen;
-
     /// <summary>One look per animation set, each with the player and enemy skins of four skin levels.</summary>
     public static readonly IReadOnlyDictionary<UnitData.SkinType, SkeletonData> Figures =
         Enum.GetValues<UnitData.SkinType>().ToDictionary(t => t, t => Figure("figure " + t));
+
+    /// <summary>The looks of <see cref="Figures"/> as the controller's animation sets.</summary>
+    public static UnitDataAssetScriptableObject FigureLooks()
+    {
+        var looks = new UnitDataAssetScriptableObject();
+        foreach (var (type, data) in Figures) looks.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = type, skeletonDataAsset = data });
+        return looks;
+    }
 
     private static SkeletonData Figure(string name)
     {
@@ -60,52 +68,8 @@ internal sealed class ScreenHost : IDisposable
         return b.Build();
     }
 
-    private static void Build(Scene scene)
-    {
-        var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>(c => c.OrthographicSize = 5f);
-
-        var cell = GameObject.CreateTemplate("Cell");
-        var cellPicture = cell.AddComponent<SpriteRenderer>();
-        cell.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1, 1));
-        cell.AddComponent<Cell>(c => c.spriteRenderer = cellPicture);
-
-        var troop = GameObject.CreateTemplate("Troop");
-        troop.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1, 1));
-        troop.AddComponent<TroopUnit>();
-
-        var unit = GameObject.CreateTemplate("Unit");
-        unit.AddComponent<Soliders>();
-        unit.AddComponent<AnimCharacter>();
-        var look = new GameObject("Unit Look");
-        look.Transform.SetParent(unit.Transform);
-        look.AddComponent<SkeletonAnimation>(s => { s.Data = Figures[UnitData.SkinType.Sword]; s.InitialSkin = "blue_lv1"; s.StartingAnimation = "idle"; });
-
-        var grid = new GameObject("Grid Player");
-        var looks = new UnitDataAssetScriptableObject();
-        foreach (var (type, data) in Figures) looks.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = type, skeletonDataAsset = data });
-
-        var board = new GameObject("Game Manager");
-        board.Transform.Position = new Vector3(-1.5f, -1.5f, 0);
-        var game = board.AddComponent<GameManager>(g =>
-        {
-            g.gameDataScriptableObject = GameDataScriptableObject.Shipped();
-            g.cellObject = cell;
-            g.troopObject = troop;
-            g.spineObject = unit;
-            g.unitScriptableObject = looks;
-            g.bgScriptableObject = new BattlegroundScriptableObject();
-            g.gridPlayer = grid;
-            g.deltaX = 1f;
-            g.deltaY = 1f;
-        });
-        s_screen = MainScreen.Build(game);
-        _ = scene;
-    }
-
     /// <summary>A profile of a player past the first start: <paramref name="gold"/> gold on stage <paramref name="stage"/>, an empty board.</summary>
-    public static UnitProfile NewProfile(int gold = 0, int stage = 5, int gem = 0, bool mute = false) => new()
+    public static UnitProfile NewProfile(int gold = 0, int stage = PlainStage, int gem = 0, bool mute = false) => new()
     {
         gold = gold,
         gem = gem,
@@ -148,7 +112,6 @@ internal sealed class ScreenHost : IDisposable
         PlatformHost.ResetStatics();
         SaveManager.isNewPlayerProfile = false;
         GameManager.adsInMenu = false;
-        s_screen = null;
     }
 
     public void Dispose()
@@ -157,4 +120,30 @@ internal sealed class ScreenHost : IDisposable
         Headless.Dispose();
         ResetStatics();
     }
+}
+
+/// <summary>The main screen's components and buttons in the running scene, found by what the builder names them.</summary>
+internal sealed class ScreenParts(HeadlessHost host)
+{
+    public UIManager UI => UIManager.instance;
+    public AudioManager Audio => AudioManager.instance;
+    public SpawnButton Spawn => Component<SpawnButton>();
+    public StartButton StartControls => Component<StartButton>();
+    public UpgradeIcon Icons => Component<UpgradeIcon>();
+    public NewUnitPopup NewUnit => Component<NewUnitPopup>();
+
+    public Button StartBattle => Button("Start Button Face");
+    public Button BuyMelee => Button("Spawn Melee Button Face");
+    public Button BuyRanger => Button("Spawn Ranger Button Face");
+    public Button PauseButton => Button("Pause Button Face");
+    public Button ResumeButton => Button("Resume Button Face");
+    public Button RetryButton => Button("Retry Button Face");
+    public Button ShopButton => Button("Shop Button Face");
+    public Button NewUnitOkButton => Button("New Unit Ok Face");
+
+    private T Component<T>() where T : Component
+        => host.FindComponent<T>() ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+
+    private Button Button(string name)
+        => host.FindRequired(name).GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is no button.");
 }

@@ -122,6 +122,7 @@ public sealed class SpawnShopTests
         using var s = new ScreenHost(ScreenHost.NewProfile(gold: 5000));
         var melee = s.Game.unitData.melee;
         var ranger = s.Game.unitData.ranger;
+        s.Game.unitScriptableObject = ScreenHost.FigureLooks();
         var meleeStart = s.Screen.Icons.meleeIcon.Data;
 
         s.Headless.StepFrames(1);
