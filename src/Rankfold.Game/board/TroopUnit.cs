@@ -44,7 +44,9 @@ public class TroopUnit : Component
     {
         gameManager = GameManager.instance;
         troopLevel = units.Count > 0 ? units[0].Level : troopLevel;
-        while (units.Count < troopSize) GetMoreUnit();
+        // Every added unit sets troopSize to the count so far, so the size asked for is read once.
+        int wanted = troopSize;
+        while (units.Count < wanted) GetMoreUnit();
         GetUnitPosition();
         newTroopLevel = troopLevel;
         if (gameManager.isEditor && editorObject != null) editorObject.SetActive(true);
