@@ -11,7 +11,11 @@ public static class GameScenes
     /// <summary>The training ground: a drill of two swordsmen with the camp's buttons and ad buttons around them.</summary>
     public const int TrainingGround = 1;
 
+    /// <summary>The designers' art gallery (open it with --scene 2).</summary>
+    public const int Gallery = 2;
+
     public static SceneRegistry Create() => new SceneRegistry()
         .Add(Game, "Game", GameScene.Build)
-        .Add(TrainingGround, "Training Ground", Rankfold.Game.TrainingGround.Build);
+        .Add(TrainingGround, "Training Ground", Rankfold.Game.TrainingGround.Build)
+        .Add(Gallery, "Art Gallery", Art.ArtGallery.Build);
 }
