@@ -58,7 +58,7 @@ public sealed class MainScreen
     /// <summary>
     /// Builds the main screen for <paramref name="gameManager"/> (whose new-unit popup it sets) in the scene now
     /// being built. <paramref name="sellCell"/> is the board's sell cell, hidden with the other controls in battle.
-    /// Call it after the controller's <c>unitScriptableObject</c> is set: the buy buttons' pictures come from it.
+    /// Call it after the controller's <c>gameDataScriptableObject</c> is set: the buy buttons' first pictures follow its unit table.
     /// </summary>
     public static MainScreen Build(GameManager gameManager, GameObject? sellCell = null)
     {
@@ -80,10 +80,10 @@ public sealed class MainScreen
 
         var (meleeBox, buyMelee, meleePrice, meleeAds, meleeIcon) = BuyButton(hudRoot.Transform, "Spawn Melee Button", new Vector2(-178, -390),
             "MELEE", Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), Color.Hex("#FFC27A"), BuyMeleeKey, "Q",
-            LevelOneLook(gameManager, UnitData.SkinType.Sword));
+            LevelOneLook(gameManager, melee: true));
         var (rangerBox, buyRanger, rangerPrice, rangerAds, rangerIcon) = BuyButton(hudRoot.Transform, "Spawn Ranger Button", new Vector2(178, -390),
             "RANGED", Color.Hex("#8E5BE8"), Color.Hex("#4E2C94"), Color.Hex("#CDB3FF"), BuyRangerKey, "W",
-            LevelOneLook(gameManager, UnitData.SkinType.Javelin));
+            LevelOneLook(gameManager, melee: false));
         var (startBox, startBattle) = BattleButton(hudRoot.Transform);
 
         var popupRoot = NewUnitPopupScreen(out var popup, out var popupOk);
@@ -314,9 +314,9 @@ public sealed class MainScreen
         var view = Child(card.Transform, "New Unit Picture", new Vector2(0, -20));
         var graphic = view.AddComponent<SkeletonGraphic>(g =>
         {
-            g.Data = Figures.Swordsman;
-            g.InitialSkin = "blue_lv1";
-            g.StartingAnimation = "idle";
+            g.Data = UnitSkeletons.Sword;
+            g.InitialSkin = UpgradeIcon.PlayerSkinPrefix + "1";
+            g.StartingAnimation = UnitSkeletons.Idle;
             g.Scale = 150f;
             g.Size = new Vector2(240, 220);
         });
@@ -450,17 +450,24 @@ public sealed class MainScreen
 
     // ---- the looks of the buy buttons ------------------------------------------------------------
 
-    /// <summary>The skeleton the scene pairs with a level-1 animation set, in the level-1 player skin.</summary>
-    private static (SkeletonData, string) LevelOneLook(GameManager gameManager, UnitData.SkinType type)
+    /// <summary>
+    /// The look of a bought troop at spawn level 0: the troop art of its type's first level in the player's skin of
+    /// that level, as the unit table gives them (the table's first rows are sword and javelin).
+    /// </summary>
+    private static (SkeletonData, string) LevelOneLook(GameManager gameManager, bool melee)
     {
-        const string skin = UpgradeIcon.PlayerSkinPrefix + "1";
-        var sets = gameManager.unitScriptableObject?.units;
-        if (sets is not null)
+        var type = melee ? UnitData.SkinType.Sword : UnitData.SkinType.Javelin;
+        int skinLevel = 1;
+        if (gameManager.gameDataScriptableObject is { } texts)
         {
-            foreach (var set in sets)
-                if (set.Key == type && set.skeletonDataAsset is { } data && data.FindSkin(skin) is not null) return (data, skin);
+            var table = SaveManager.Load(texts);
+            var rows = melee ? table.melee : table.ranger;
+            type = rows.skinType[0];
+            skinLevel = rows.skinLevel[0];
         }
-        return (Figures.Swordsman, skin);
+        var data = UnitSkeletons.ByIndex((int)type);
+        string skin = UpgradeIcon.PlayerSkinPrefix + skinLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return data.FindSkin(skin) is null ? (Figures.Swordsman, UpgradeIcon.PlayerSkinPrefix + "1") : (data, skin);
     }
 
     // ---- small builders --------------------------------------------------------------------------
