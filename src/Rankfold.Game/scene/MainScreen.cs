@@ -424,14 +424,14 @@ public sealed class MainScreen
 
         menu = Child(root.Transform, "Pause Menu", new Vector2(0, 20));
         menu.AddComponent<PopIn>();
-        Shadowed(menu.Transform, new Vector2(380, 380), Cream, GoldTrim, 36, outline: 6);
-        var banner = Child(menu.Transform, "Pause Banner", new Vector2(0, 186));
+        Shadowed(menu.Transform, new Vector2(380, 330), Cream, GoldTrim, 36, outline: 6);
+        var banner = Child(menu.Transform, "Pause Banner", new Vector2(0, 162));
         Shadowed(banner.Transform, new Vector2(260, 66), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), 33, outline: 4, outlineColor: Color.White);
         var title = Text(banner.Transform, "Pause Title", new Vector2(0, 2), new Vector2(240, 56), "PAUSED", 40, Color.White);
         Outline(title, 3.5f, Color.Hex("#1B4C99"));
 
-        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 52), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey, "Esc");
-        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -72), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey, "R");
+        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 40), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey, "Esc");
+        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -80), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey, "R");
         menu.SetActive(false);
         root.SetActive(false);
         return root;
