@@ -35,7 +35,7 @@ internal sealed class CommandLine
 
           --data-dir DIR       keep the profile, settings and log in DIR
           --seed N             seed the random numbers with N (a whole number, 0 or more)
-          --scene N            open scene N instead of the game (1 training ground, 2 art gallery)
+          --scene N            open scene N instead of the game (1 is the art gallery, 2 the training ground)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)

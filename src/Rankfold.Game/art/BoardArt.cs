@@ -125,7 +125,7 @@ public static class BoardArt
                 if (d < 0.5f)
                 {
                     float depth = -d;
-                    float n = Engine.Noise.Perlin(x * 0.045f + seed, y * 0.045f) - 0.5f;
+                    float n = Rankfold.Engine.Noise.Perlin(x * 0.045f + seed, y * 0.045f) - 0.5f;
                     var col = Scale(face, 1 + 0.09f * n);
                     if (depth < bevel)
                     {
@@ -217,13 +217,13 @@ public static class BoardArt
                 {
                     float f = (y - treeBase) / (h - treeBase);
                     c = Color.Lerp(fieldFar, fieldNear, f);
-                    float n = Engine.Noise.Perlin(x * 0.02f, y * 0.02f) - 0.5f;
-                    float fine = Engine.Noise.Perlin(x * 0.11f + 40, y * 0.11f) - 0.5f;
+                    float n = Rankfold.Engine.Noise.Perlin(x * 0.02f, y * 0.02f) - 0.5f;
+                    float fine = Rankfold.Engine.Noise.Perlin(x * 0.11f + 40, y * 0.11f) - 0.5f;
                     int band = (int)((y - treeBase) / 78f);
                     c = Scale(c, 1 + 0.1f * n + 0.05f * fine + (band % 2 == 0 ? 0.025f : -0.025f));
                     // The track between the two boards.
                     float trackY = 480 + 14 * MathF.Sin(x * 0.012f + 0.5f) + 5 * MathF.Sin(x * 0.05f);
-                    float dist = MathF.Abs(y - trackY) - 24 - 4 * (Engine.Noise.Perlin(x * 0.05f, 3) - 0.5f);
+                    float dist = MathF.Abs(y - trackY) - 24 - 4 * (Rankfold.Engine.Noise.Perlin(x * 0.05f, 3) - 0.5f);
                     if (dist < 0)
                     {
                         var ground = Scale(dirt, 1 + 0.12f * fine + 0.06f * n);

@@ -84,8 +84,8 @@ internal sealed class BoardGame : IDisposable
     public string ProfilePath => Path.Combine(Headless.DataDirectory, "SaveData", "PlayerProfile.txt");
 
     /// <summary>
-    /// A saved profile like a first start's, with the given board (type, level, cell, amount) and the clock's
-    /// date as its login day.
+    /// A saved profile of a player on stage 3 with the given board (type, level, cell, amount), every level
+    /// already reached, and the clock's date as its login day.
     /// </summary>
     public static UnitProfile ProfileWith(DateTime loginTime, params (string Type, int Level, int Cell, int Amount)[] board)
     {
@@ -100,7 +100,8 @@ internal sealed class BoardGame : IDisposable
             unitLevel = board.Select(b => b.Level).ToList(),
             index = board.Select(b => b.Cell).ToList(),
             amount = board.Select(b => b.Amount).ToList(),
-            unitHighestLevel = [1, 1],
+            // High enough that no troop of the board opens the new-unit popup over it.
+            unitHighestLevel = [10, 10],
             boardLevel = [0, 0, 0, 0, 0, 0, 0, 0, 0],
             upgrade = new UnitProfile.UpgradeBoard(),
             luckyWheelChance = 5,

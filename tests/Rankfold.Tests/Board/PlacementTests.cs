@@ -124,7 +124,9 @@ public sealed class PlacementTests
     [Fact]
     public void Only_the_first_unit_above_the_highest_level_shows_the_new_unit_popup_and_raises_the_highest_level()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        var saved = BoardGame.ProfileWith();
+        saved.unitHighestLevel = [1, 1];
+        using var game = new BoardGame(saved);
         var popup = game.GM.myNewUnit!;
         var popupRoot = Rankfold.Game.Screens.UIManager.instance.newUnitPopup;
         Assert.False(popupRoot.ActiveSelf);
