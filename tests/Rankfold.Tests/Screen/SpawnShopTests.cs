@@ -147,6 +147,28 @@ public sealed class SpawnShopTests
     }
 
     [Fact]
+    public void A_picture_whose_paired_skeleton_lacks_the_skin_keeps_its_own_skeleton_in_the_new_skin()
+    {
+        using var s = new ScreenHost(ScreenHost.NewProfile());
+        var icons = s.Screen.Icons;
+        var own = icons.meleeIcon.Data!;
+        var bare = new Rankfold.Game.Data.UnitDataAssetScriptableObject();
+        foreach (var type in Enum.GetValues<UnitData.SkinType>())
+            bare.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = type, skeletonDataAsset = Rankfold.Game.Art.Figures.Swordsman });
+        s.Game.unitScriptableObject = bare;
+        s.Game.unitData.ranger.skinLevel[1] = 99; // a skin no skeleton has
+        int log = s.Headless.LogMessages.Count;
+
+        s.Profile.boardLevel[UpgradeIndex.SpawnLevel] = 1;
+        s.Headless.StepFrames(1);
+
+        Assert.Same(own, icons.meleeIcon.Data);
+        Assert.Equal("blue_lv" + s.Game.unitData.melee.skinLevel[1], icons.meleeIcon.Skeleton.Skin!.Name);
+        Assert.Equal("blue_lv1", icons.rangerIcon.Skeleton.Skin!.Name);
+        Assert.Contains(s.LinesSince(log), l => l.Contains("blue_lv99", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_bought_level_never_reached_before_shows_the_new_unit_popup()
     {
         using var s = new ScreenHost(ScreenHost.NewProfile(gold: 5000));
