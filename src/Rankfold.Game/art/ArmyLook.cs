@@ -29,7 +29,6 @@ internal static class Mat
 {
     public static readonly Color Ink = Color.Hex("#262B3D");
     public static readonly Color Skin = Color.Hex("#FAD0A8");
-    public static readonly Color SkinShade = Color.Hex("#EDB48A");
     public static readonly Color Hair = Color.Hex("#6E4126");
     public static readonly Color HairDark = Color.Hex("#3B2A24");
     public static readonly Color Shoe = Color.Hex("#6A4631");
@@ -57,7 +56,6 @@ internal readonly record struct Gear(int Tier, ArmyColors Army)
 {
     public bool Belt => Tier >= 2;
     public bool Pads => Tier >= 4;
-    public bool Helmet => Tier >= 4;
     public bool Plume => Tier >= 6;
     public bool BigPlume => Tier >= 9;
     public bool Emblem => Tier >= 6;

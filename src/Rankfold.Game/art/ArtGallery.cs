@@ -23,7 +23,7 @@ public static class ArtGallery
         var ui = new GameObject("Gallery Canvas");
         ui.AddComponent<Canvas>(c => c.SortOrder = 10);
         var title = Text(ui.Transform, "Gallery Title", new Vector2(0, 452), new Vector2(520, 40), "", 28, Mat.Ink);
-        var hint = Text(ui.Transform, "Gallery Hint", new Vector2(0, -462), new Vector2(520, 26),
+        Text(ui.Transform, "Gallery Hint", new Vector2(0, -462), new Vector2(520, 26),
             "1-0 or Left/Right: page   Up/Down: animation   Space: hold", 16, new Color(0.15f, 0.17f, 0.24f, 0.7f));
 
         var pages = new List<GalleryPage>
@@ -40,7 +40,6 @@ public static class ArtGallery
         {
             d.pages = pages;
             d.title = title;
-            d.hint = hint;
         });
         _ = scene;
     }
@@ -361,7 +360,7 @@ public sealed class GalleryDirector : Component
     }
 
     public List<GalleryPage> pages = new();
-    public Label title = null!, hint = null!;
+    public Label title = null!;
 
     private int _page = -1, _animation, _clock;
     private bool _hold;

@@ -89,7 +89,8 @@ internal static class MageArt
             s.Attach("emblem", Picture(ArtSprites.Star, 0.14f, 0.14f, g.GoldTrim ? Mat.Gold : army.Light, -0.04f, 0.24f));
         Humanoid.Head(s, g, Headwear.Wizard);
 
-        // The staff and its top.
+        // The flash of the cast, then the staff and its top.
+        s.Attach("spell", Picture(ArtSprites.Rays, 0.5f + 0.03f * g.Tier, 0.5f + 0.03f * g.Tier, g.GlowColor.WithAlpha(0.9f)));
         float bottom = -0.42f;
         float shaftTop = StaffTop - 0.04f;
         var shaft = g.Crown ? Mat.GoldDark : g.Tier >= 5 ? Mat.WoodDark : Mat.Wood;
@@ -115,6 +116,5 @@ internal static class MageArt
             float glow = g.Glow ? 0.36f + 0.08f * (g.Tier - 8) : 0.22f;
             s.Attach("glow", Picture(ArtSprites.Glow, glow, glow, g.GlowColor.WithAlpha(g.Glow ? 0.9f : 0.55f), 0, 0.02f));
         }
-        s.Attach("spell", Picture(ArtSprites.Rays, 0.6f, 0.6f, g.GlowColor.WithAlpha(0.9f)));
     }
 }

@@ -73,6 +73,34 @@ public static class UnitSkeletons
         _ => null,
     };
 
+    private static readonly Vector2?[] s_anchors = new Vector2?[Count];
+    private static readonly bool[] s_anchorKnown = new bool[Count];
+
+    /// <summary>
+    /// The projectile start of a ranged skin type as a fixed point in the troop's own space (skeleton units are
+    /// the troop object's local units, +x forward): where the start point is at the "attack_hit" moment. Put a
+    /// projectile anchor there; null for the melee types.
+    /// </summary>
+    public static Vector2? ProjectileAnchor(int skinType)
+    {
+        if (s_anchorKnown[Check(skinType)]) return s_anchors[skinType];
+        Vector2? anchor = null;
+        if (ProjectileStartOf(skinType) is { } start)
+        {
+            var data = ByIndex(skinType);
+            var attack = data.FindAnimation(Attack)!;
+            var skeleton = new Skeleton(data);
+            skeleton.SetSkin(SkinName(false, 1));
+            skeleton.SetToSetupPose();
+            attack.Apply(skeleton, attack.Events[0].Time, loop: false);
+            skeleton.UpdateWorldTransform();
+            anchor = start.InSkeleton(skeleton);
+        }
+        s_anchors[skinType] = anchor;
+        s_anchorKnown[skinType] = true;
+        return anchor;
+    }
+
     /// <summary>The skin name of a family and rank: "blue_lv3" for the player, "red_lv3" for the enemy.</summary>
     public static string SkinName(bool enemy, int tier)
     {

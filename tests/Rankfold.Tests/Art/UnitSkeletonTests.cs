@@ -143,6 +143,7 @@ public sealed class UnitSkeletonTests
         if (!ranged)
         {
             Assert.Null(start);
+            Assert.Null(UnitSkeletons.ProjectileAnchor(kind));
             return;
         }
         var data = UnitSkeletons.ByIndex(kind);
@@ -153,6 +154,9 @@ public sealed class UnitSkeletonTests
             Assert.InRange(p.X, 0.1f, 1.0f);
             Assert.InRange(p.Y, 0.45f, 1.45f);
         }
+        // The fixed anchor agrees with the point the release pose gives.
+        var anchor = UnitSkeletons.ProjectileAnchor(kind)!.Value;
+        Assert.True(System.Numerics.Vector2.Distance(anchor, start!.Value.InSkeleton(ArtProbe.Pose(data, "blue_lv5", UnitSkeletons.Attack, hit))) < 0.02f);
     }
 
     [Fact]
