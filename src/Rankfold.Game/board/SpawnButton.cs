@@ -64,14 +64,10 @@ public class SpawnButton : Component
     /// <summary>A base price less the cost-reduction upgrade, worked in 32-bit float and rounded half to even.</summary>
     private int Reduced(int basePrice)
     {
-        float reduction = CurrentRate(UpgradeIndex.CostReduction);
+        float reduction = gameManager.UpgradeRate(UpgradeIndex.CostReduction);
         float price = (1f - reduction) * basePrice;
         return (int)MathF.Round(price, MidpointRounding.ToEven);
     }
-
-    /// <summary>The value in force of upgrade <paramref name="upgrade"/>: the rate of its board at the profile's level.</summary>
-    private float CurrentRate(int upgrade)
-        => gameManager.dataConfig.upgradeBoards[upgrade].bonusRate[Profile.boardLevel[upgrade]];
 
     public void ButtonMeleeSpawning() => Buy(isMelee: true);
 

@@ -16,6 +16,10 @@ public class StartButton : Component
     /// <summary>Shown while the sound is on; pressing it switches the sound off.</summary>
     public Button unmuteButton = null!;
 
+    // A scene starts in play: nothing is paused and no menu is open, whatever the scene before was left in (a
+    // reload at midnight can come while the pause menu or another menu is up).
+    protected override void Awake() => Time.TimeScale = 1f;
+
     protected override void Start()
     {
         if (GameManager.instance.unitProfile.isMute) Mute();

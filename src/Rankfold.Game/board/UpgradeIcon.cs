@@ -35,11 +35,12 @@ public class UpgradeIcon : Component
     private void Redraw(SkeletonGraphic icon, UnitData.GameUnitData table, int spawnLevel)
     {
         string skin = SkinFor(table, spawnLevel);
-        var data = SkeletonFor(table.skinType[spawnLevel]) ?? icon.Data;
-        if (data is null) return;
-        if (data.FindSkin(skin) is null)
+        // The skeleton the scene pairs with the level's animation set; should that lack the skin, the picture's own.
+        var paired = SkeletonFor(table.skinType[spawnLevel]);
+        var data = paired?.FindSkin(skin) is not null ? paired : icon.Data;
+        if (data is null || data.FindSkin(skin) is null)
         {
-            EngineLog.Warning($"The buy button's picture keeps its look: '{data.Name}' has no skin '{skin}'");
+            EngineLog.Warning($"The buy button's picture keeps its look: '{(paired ?? icon.Data)?.Name}' has no skin '{skin}'");
             return;
         }
         icon.Initialize(data, skin);

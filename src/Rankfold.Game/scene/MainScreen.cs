@@ -58,7 +58,7 @@ public sealed class MainScreen
     /// <summary>
     /// Builds the main screen for <paramref name="gameManager"/> (whose new-unit popup it sets) in the scene now
     /// being built. <paramref name="sellCell"/> is the board's sell cell, hidden with the other controls in battle.
-    /// Call it after the controller's <c>unitScriptableObject</c> is set: the buy buttons' pictures come from it.
+    /// Call it after the controller's <c>gameDataScriptableObject</c> is set: the buy buttons' first pictures follow its unit table.
     /// </summary>
     public static MainScreen Build(GameManager gameManager, GameObject? sellCell = null)
     {
@@ -72,18 +72,18 @@ public sealed class MainScreen
         var hud = hudRoot.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
         var top = TopBar(hudRoot.Transform, out var goldLabel, out var goldIcon, out var gemLabel, out var stageLabel);
         var pause = RoundButton(top, "Pause Button", new Vector2(226, 436), 62, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey, "Esc");
-        var (unmute, mute) = SoundSwitch(hudRoot.Transform, new Vector2(226, 362), 54);
+        var (unmute, mute) = SoundSwitch(hudRoot.Transform, new Vector2(226, 352), 54);
 
-        var shop = SideButton(hudRoot.Transform, "Shop Button", new Vector2(-222, 362), ScreenIcons.Upgrade, "Upgrade");
-        var wheel = SideButton(hudRoot.Transform, "Lucky Wheel Button", new Vector2(-222, 270), ScreenIcons.Wheel, "Spin");
-        var daily = SideButton(hudRoot.Transform, "Daily Reward Button", new Vector2(-222, 178), ScreenIcons.Gift, "Daily");
+        var (shopBox, shop) = SideButton(hudRoot.Transform, "Shop Button", new Vector2(-222, 338), ScreenIcons.Upgrade, "Upgrade");
+        var (wheelBox, wheel) = SideButton(hudRoot.Transform, "Lucky Wheel Button", new Vector2(-222, 244), ScreenIcons.Wheel, "Spin");
+        var (dailyBox, daily) = SideButton(hudRoot.Transform, "Daily Reward Button", new Vector2(-222, 150), ScreenIcons.Gift, "Daily");
 
-        var (meleeBox, buyMelee, meleePrice, meleeAds, meleeIcon) = BuyButton(hudRoot.Transform, "Spawn Melee Button", new Vector2(-178, -380),
+        var (meleeBox, buyMelee, meleePrice, meleeAds, meleeIcon) = BuyButton(hudRoot.Transform, "Spawn Melee Button", new Vector2(-178, -390),
             "MELEE", Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), Color.Hex("#FFC27A"), BuyMeleeKey, "Q",
-            LevelOneLook(gameManager, UnitData.SkinType.Sword));
-        var (rangerBox, buyRanger, rangerPrice, rangerAds, rangerIcon) = BuyButton(hudRoot.Transform, "Spawn Ranger Button", new Vector2(178, -380),
+            LevelOneLook(gameManager, melee: true));
+        var (rangerBox, buyRanger, rangerPrice, rangerAds, rangerIcon) = BuyButton(hudRoot.Transform, "Spawn Ranger Button", new Vector2(178, -390),
             "RANGED", Color.Hex("#8E5BE8"), Color.Hex("#4E2C94"), Color.Hex("#CDB3FF"), BuyRangerKey, "W",
-            LevelOneLook(gameManager, UnitData.SkinType.Javelin));
+            LevelOneLook(gameManager, melee: false));
         var (startBox, startBattle) = BattleButton(hudRoot.Transform);
 
         var popupRoot = NewUnitPopupScreen(out var popup, out var popupOk);
@@ -138,9 +138,9 @@ public sealed class MainScreen
             u.sellCell = sellCell!;
             u.spawnMeleeButton = meleeBox;
             u.spawnRangerButton = rangerBox;
-            u.shopButton = shop.GameObject;
-            u.luckyWheelButton = wheel.GameObject;
-            u.dailyRewardButton = daily.GameObject;
+            u.shopButton = shopBox;
+            u.luckyWheelButton = wheelBox;
+            u.dailyRewardButton = dailyBox;
             u.goldTMP = goldLabel;
             u.gemTMP = new List<Label> { gemLabel };
             u.currentStage = stageLabel;
@@ -225,14 +225,14 @@ public sealed class MainScreen
         return label;
     }
 
-    private static Button SideButton(Transform canvas, string name, Vector2 at, Sprite icon, string caption)
+    private static (GameObject Box, Button Button) SideButton(Transform canvas, string name, Vector2 at, Sprite icon, string caption)
     {
         var (box, button) = ShadowButton(canvas, name, at, new Vector2(82, 82), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), 24);
         Icon(button.Transform, name + " Icon", new Vector2(0, 8), new Vector2(62, 62), icon);
         var text = Text(button.Transform, name + " Caption", new Vector2(0, -30), new Vector2(90, 26), caption, 20, Color.White);
         Outline(text, 2);
         box.SetActive(false);
-        return button;
+        return (box, button);
     }
 
     // ---- the buttons under the board -------------------------------------------------------------
@@ -240,30 +240,30 @@ public sealed class MainScreen
     private static (GameObject Box, Button Button, Label Price, GameObject Ads, SkeletonGraphic Icon) BuyButton(Transform canvas, string name,
         Vector2 at, string title, Color face, Color rim, Color glow, Key key, string keyText, (SkeletonData Data, string Skin) look)
     {
-        var (box, button) = ShadowButton(canvas, name, at, new Vector2(156, 164), face, rim, 28);
-        var caption = Text(button.Transform, name + " Title", new Vector2(8, 60), new Vector2(120, 32), title, 26, Color.White);
+        var (box, button) = ShadowButton(canvas, name, at, new Vector2(156, 152), face, rim, 28);
+        var caption = Text(button.Transform, name + " Title", new Vector2(8, 55), new Vector2(120, 32), title, 26, Color.White);
         caption.AutoSize = true;
         Outline(caption, 3, rim);
 
-        Panel(button.Transform, name + " Halo", new Vector2(0, 4), new Vector2(100, 84), glow.WithAlpha(0.55f), 46, ImageShape.Ellipse);
-        var iconObj = Child(button.Transform, name + " Unit", new Vector2(0, -32));
+        Panel(button.Transform, name + " Halo", new Vector2(0, 2), new Vector2(96, 78), glow.WithAlpha(0.55f), 46, ImageShape.Ellipse);
+        var iconObj = Child(button.Transform, name + " Unit", new Vector2(0, -30));
         var icon = iconObj.AddComponent<SkeletonGraphic>(g =>
         {
             g.Data = look.Data;
             g.InitialSkin = look.Skin;
             g.StartingAnimation = look.Data.FindAnimation("idle") is null ? null : "idle";
-            g.Scale = 56f;
+            g.Scale = 52f;
             g.Size = new Vector2(110, 100);
         });
 
-        var pill = Panel(button.Transform, name + " Price Back", new Vector2(0, -58), new Vector2(138, 40), new Color(0.08f, 0.1f, 0.18f, 0.72f), 21);
+        var pill = Panel(button.Transform, name + " Price Back", new Vector2(0, -52), new Vector2(138, 40), new Color(0.08f, 0.1f, 0.18f, 0.72f), 21);
         Icon(pill.Transform, name + " Price Coin", new Vector2(-50, 0), new Vector2(40, 40), GameSprites.Coin);
         var price = Text(pill.Transform, name + " Price", new Vector2(14, 1), new Vector2(92, 36), "0", 28, Color.White);
         Outline(price, 2.5f);
         price.AutoSize = true;
 
         // The ad offer lies over the price: the same button, a free troop for a video.
-        var ads = Child(button.Transform, name + " Ads", new Vector2(0, -58));
+        var ads = Child(button.Transform, name + " Ads", new Vector2(0, -52));
         ads.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 22; i.Size = new Vector2(142, 44);
@@ -275,13 +275,13 @@ public sealed class MainScreen
         ads.SetActive(false);
 
         button.Shortcut = key;
-        KeyCap(button.Transform, name + " Key", new Vector2(-64, 68), keyText);
+        KeyCap(button.Transform, name + " Key", new Vector2(-64, 62), keyText);
         return (box, button, price, ads, icon);
     }
 
     private static (GameObject Box, Button Button) BattleButton(Transform canvas)
     {
-        var (box, button) = ShadowButton(canvas, "Start Button", new Vector2(0, -380), new Vector2(166, 144), Color.Hex("#43C463"), Color.Hex("#1F7A38"), 34);
+        var (box, button) = ShadowButton(canvas, "Start Button", new Vector2(0, -392), new Vector2(166, 140), Color.Hex("#43C463"), Color.Hex("#1F7A38"), 34);
         Icon(button.Transform, "Start Swords", new Vector2(0, 30), new Vector2(72, 72), ScreenIcons.Swords);
         var text = Text(button.Transform, "Start Text", new Vector2(0, -22), new Vector2(156, 44), "BATTLE", 38, Color.White);
         Outline(text, 3.5f, Color.Hex("#1F7A38"));
@@ -314,9 +314,9 @@ public sealed class MainScreen
         var view = Child(card.Transform, "New Unit Picture", new Vector2(0, -20));
         var graphic = view.AddComponent<SkeletonGraphic>(g =>
         {
-            g.Data = Figures.Swordsman;
-            g.InitialSkin = "blue_lv1";
-            g.StartingAnimation = "idle";
+            g.Data = UnitSkeletons.Sword;
+            g.InitialSkin = UpgradeIcon.PlayerSkinPrefix + "1";
+            g.StartingAnimation = UnitSkeletons.Idle;
             g.Scale = 150f;
             g.Size = new Vector2(240, 220);
         });
@@ -424,14 +424,14 @@ public sealed class MainScreen
 
         menu = Child(root.Transform, "Pause Menu", new Vector2(0, 20));
         menu.AddComponent<PopIn>();
-        Shadowed(menu.Transform, new Vector2(380, 380), Cream, GoldTrim, 36, outline: 6);
-        var banner = Child(menu.Transform, "Pause Banner", new Vector2(0, 186));
+        Shadowed(menu.Transform, new Vector2(380, 330), Cream, GoldTrim, 36, outline: 6);
+        var banner = Child(menu.Transform, "Pause Banner", new Vector2(0, 162));
         Shadowed(banner.Transform, new Vector2(260, 66), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), 33, outline: 4, outlineColor: Color.White);
         var title = Text(banner.Transform, "Pause Title", new Vector2(0, 2), new Vector2(240, 56), "PAUSED", 40, Color.White);
         Outline(title, 3.5f, Color.Hex("#1B4C99"));
 
-        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 52), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey, "Esc");
-        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -72), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey, "R");
+        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 40), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey, "Esc");
+        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -80), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey, "R");
         menu.SetActive(false);
         root.SetActive(false);
         return root;
@@ -450,17 +450,24 @@ public sealed class MainScreen
 
     // ---- the looks of the buy buttons ------------------------------------------------------------
 
-    /// <summary>The skeleton the scene pairs with a level-1 animation set, in the level-1 player skin.</summary>
-    private static (SkeletonData, string) LevelOneLook(GameManager gameManager, UnitData.SkinType type)
+    /// <summary>
+    /// The look of a bought troop at spawn level 0: the troop art of its type's first level in the player's skin of
+    /// that level, as the unit table gives them (the table's first rows are sword and javelin).
+    /// </summary>
+    private static (SkeletonData, string) LevelOneLook(GameManager gameManager, bool melee)
     {
-        const string skin = UpgradeIcon.PlayerSkinPrefix + "1";
-        var sets = gameManager.unitScriptableObject?.units;
-        if (sets is not null)
+        var type = melee ? UnitData.SkinType.Sword : UnitData.SkinType.Javelin;
+        int skinLevel = 1;
+        if (gameManager.gameDataScriptableObject is { } texts)
         {
-            foreach (var set in sets)
-                if (set.Key == type && set.skeletonDataAsset is { } data && data.FindSkin(skin) is not null) return (data, skin);
+            var table = SaveManager.Load(texts);
+            var rows = melee ? table.melee : table.ranger;
+            type = rows.skinType[0];
+            skinLevel = rows.skinLevel[0];
         }
-        return (Figures.Swordsman, skin);
+        var data = UnitSkeletons.ByIndex((int)type);
+        string skin = UpgradeIcon.PlayerSkinPrefix + skinLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return data.FindSkin(skin) is null ? (Figures.Swordsman, UpgradeIcon.PlayerSkinPrefix + "1") : (data, skin);
     }
 
     // ---- small builders --------------------------------------------------------------------------
