@@ -337,8 +337,17 @@ public class GameManager : Component
                 }
     }
 
-    /// <summary>The current rate of an upgrade (its table rate at the profile's level of it).</summary>
-    public float UpgradeRate(int upgrade) => dataConfig.upgradeBoards[upgrade].bonusRate[unitProfile.boardLevel[upgrade]];
+    /// <summary>
+    /// The current rate of an upgrade: its table rate at the profile's level of it. A level past the table's last
+    /// (a damaged or older profile) reads the last rate, a negative one the first, so a bad number in the profile
+    /// cannot stop the board from coming up.
+    /// </summary>
+    public float UpgradeRate(int upgrade)
+    {
+        var rates = dataConfig.upgradeBoards[upgrade].bonusRate;
+        int level = Math.Clamp(unitProfile.boardLevel[upgrade], 0, rates.Count - 1);
+        return rates[level];
+    }
 
     /// <summary>
     /// Gives a unit the stats, size and look of its level and type: health and damage with the upgrade rates, the

@@ -52,9 +52,8 @@ public static class GameScene
     public static readonly Vector3 BattlefieldPosition = new(0, 0.80f, 10);
     public const float BattlefieldScale = 1.08f;
 
-    /// <summary>The sell cell lies under the battle button and takes its place while a troop is dragged.</summary>
-    public static readonly Vector3 SellCellPosition = new(0, -3.9f, 1);
-    public static readonly Vector2 SellCellSize = new(1.9f, 1.6f);
+    /// <summary>Screen pixels per world unit under the scene's camera.</summary>
+    public const float PixelsPerUnit = Screen.Height / (2f * CameraSizeValue);
 
     // Drawing order of the world.
     public const int BackgroundOrder = -20, CellOrder = -10, SellCellOrder = -9, DecorationOrder = -8, HighlightOrder = -6,
@@ -96,6 +95,8 @@ public static class GameScene
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        // The sell cell lies under the battle button and takes its place while a troop is dragged.
+        FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
         {
             s.sellCell = sellCell.GameObject;
@@ -246,12 +247,29 @@ public static class GameScene
         });
     }
 
+    /// <summary>The world point under a screen pixel, through the scene's camera.</summary>
+    public static Vector3 WorldUnder(Vector2 screen, float depth)
+        => new(CameraPosition.X + (screen.X - Screen.Width / 2f) / PixelsPerUnit, CameraPosition.Y + (Screen.Height / 2f - screen.Y) / PixelsPerUnit, depth);
+
+    /// <summary>Places and stretches a cell so that it covers a screen element exactly.</summary>
+    private static void FitUnder(GameObject cell, UIElement element)
+    {
+        cell.Transform.Position = WorldUnder(element.ScreenCenter, 1f);
+        var size = BoardArt.SellCell.Size;
+        var cover = element.Size / PixelsPerUnit;
+        cell.Transform.LocalScale = new Vector3(cover.X / size.X, cover.Y / size.Y, 1);
+        var sign = cell.Transform.Find("Sell Sign");
+        if (sign is not null)
+        {
+            const float pixel = 1f / PixelsPerUnit;
+            sign.LocalScale = new Vector3(pixel / cell.Transform.LocalScale.X, pixel / cell.Transform.LocalScale.Y, 1);
+        }
+    }
+
     private static Cell BuildSellCell()
     {
         var go = new GameObject("Sell Cell");
-        go.Transform.Position = SellCellPosition;
         var size = BoardArt.SellCell.Size;
-        go.Transform.LocalScale = new Vector3(SellCellSize.X / size.X, SellCellSize.Y / size.Y, 1);
         go.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.SellCell; r.SortingOrder = SellCellOrder; });
         go.AddComponent<BoxCollider2D>(b => b.Size = size);
         var cell = go.AddComponent<Cell>(c => c.sellCell = true);
@@ -261,8 +279,6 @@ public static class GameScene
         var sign = new GameObject("Sell Sign");
         sign.Transform.SetParent(go.Transform);
         sign.Transform.LocalPosition = new Vector3(0, size.Y * 0.36f, -0.1f);
-        float pixel = 2f * CameraSizeValue / Screen.Height;
-        sign.Transform.LocalScale = new Vector3(pixel / go.Transform.LocalScale.X, pixel / go.Transform.LocalScale.Y, 1);
         sign.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.SortOrder = EffectOrder; });
         var text = new GameObject("Sell Text");
         text.Transform.SetParent(sign.Transform);

@@ -62,7 +62,8 @@ internal sealed class BoardGame : IDisposable
 
     public Vector2 ScreenOfCell(int index) => ScreenOf(Cell(index).Transform.Position);
 
-    public Vector2 SellCellScreen => ScreenOf(GameScene.SellCellPosition);
+    /// <summary>The screen point of the sell cell (hidden except during a drag, but always in its place).</summary>
+    public Vector2 SellCellScreen => ScreenOf(Rankfold.Game.Screens.UIManager.instance.sellCell.Transform.Position);
 
     /// <summary>Drags the troop on one cell to a screen point through the pointer, and lets go there.</summary>
     public void Drag(int fromCell, Vector2 to) => Headless.Drag(ScreenOfCell(fromCell), to, frames: 12);

@@ -297,3 +297,56 @@ public sealed class CameraTests
         Assert.Equal(0f, camera.GetComponent<ScreenShakeScript>()!.shakeTime);
     }
 }
+
+[Collection("Host")]
+public sealed class ScreenAnchorTests
+{
+    [Fact]
+    public void An_object_takes_the_world_place_under_its_screen_marker_and_the_marker_hides()
+    {
+        ScreenToWorldPoint? anchor = null;
+        GameObject? marker = null;
+        using var host = Rankfold.Tests.Engine.TestScenes.RunWithCamera(_ =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            marker = new GameObject("Marker");
+            marker.Transform.SetParent(canvas.Transform);
+            marker.Transform.LocalPosition = new System.Numerics.Vector3(96, -192, 0);
+            marker.AddComponent<Image>(i => i.Size = new System.Numerics.Vector2(10, 10));
+            anchor = new GameObject("Anchored").AddComponent<ScreenToWorldPoint>(a => a.canvasObject = marker);
+        });
+        CameraSize.myCamera = Camera.Main;
+        try
+        {
+            host.StepFrames(1);
+            // 96 px per unit around a camera at the origin: 96 px right and 192 px down is (1, -2).
+            var at = anchor!.Transform.Position;
+            Assert.Equal(1f, at.X, 4);
+            Assert.Equal(-2f, at.Y, 4);
+            Assert.Equal(0f, at.Z);
+            Assert.False(marker!.ActiveSelf);
+        }
+        finally
+        {
+            CameraSize.myCamera = null;
+        }
+    }
+
+    [Fact]
+    public void A_counter_rotated_child_stays_unmirrored_when_its_unit_faces_left()
+    {
+        UnitCounterRotation? bar = null;
+        GameObject? unit = null;
+        using var host = Rankfold.Tests.Engine.TestScenes.RunWithCamera(_ =>
+        {
+            unit = new GameObject("Unit");
+            var child = new GameObject("Bar");
+            child.Transform.SetParent(unit.Transform);
+            bar = child.AddComponent<UnitCounterRotation>(u => u.parentTransform = unit.Transform);
+        });
+        unit!.Transform.EulerAngles = new System.Numerics.Vector3(0, 180, 0);
+        host.StepFrames(2);
+        Assert.Equal(System.Numerics.Quaternion.Identity, bar!.Transform.Rotation);
+    }
+}

@@ -254,6 +254,8 @@ public sealed class DragTests
         var sell = ui.sellCell;
         Assert.False(sell.ActiveSelf);
         Assert.True(ui.startButton.ActiveSelf);
+        var battle = ui.startButton.GetComponentInChildren<Button>()!;
+        Assert.True(System.Numerics.Vector2.Distance(battle.ScreenCenter, game.SellCellScreen) < 1f, "the sell cell lies under the battle button");
 
         game.Headless.Drag(game.ScreenOfCell(11), game.SellCellScreen, frames: 8, release: false);
         Assert.True(sell.ActiveSelf);

@@ -148,3 +148,21 @@ public sealed class PlacementTests
         Assert.Equal([1, 3], game.Profile.unitHighestLevel);
     }
 }
+
+[Collection("Host")]
+public sealed class DamagedProfileTests
+{
+    [Fact]
+    public void Upgrade_levels_past_the_table_read_its_last_rate_and_the_board_still_comes_up()
+    {
+        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        saved.boardLevel = [99, -4, 0, 0, 0, 0, 0, 0, 0];
+        using var game = new BoardGame(saved);
+        var rates = game.GM.dataConfig.upgradeBoards;
+        Assert.Equal(rates[0].bonusRate[^1], game.GM.UpgradeRate(0));
+        Assert.Equal(rates[1].bonusRate[0], game.GM.UpgradeRate(1));
+        var unit = game.RequireTroop(3).units[0];
+        Assert.Equal((1 + rates[0].bonusRate[^1]) * BoardGame.Shipped.melee.health[0], unit._soliders!.unitMaxHP);
+        Assert.DoesNotContain(game.Headless.Log.Entries, e => e.Level == Rankfold.Engine.LogLevel.Error);
+    }
+}
