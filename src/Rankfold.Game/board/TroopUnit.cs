@@ -36,6 +36,11 @@ public class TroopUnit : Component
     public Vector3 offset;
     public float yOffset;
 
+    /// <summary>How far a dragged troop's pictures rise in the drawing order, so that it passes in front of the others.</summary>
+    public const int DragLift = 3;
+
+    [NotCopied] private bool _lifted;
+
     private BoxCollider2D? Collider => GetComponent<BoxCollider2D>();
 
     private UnitData.GameUnitData Table => troopType == UnitType.Melee ? gameManager.unitData.melee : gameManager.unitData.ranger;
@@ -209,6 +214,7 @@ public class TroopUnit : Component
         initialPosition = new Vector2(p.X, p.Y);
         offset = p - MouseWorldPosition();
         if (Collider is { } collider) collider.Enabled = false;
+        Lift(true);
         foreach (var other in TroopsOnBoard())
             if (other != this && other.troopLevel == troopLevel && other.troopType == troopType && other.troopLevel != MaxLevel)
                 other.FxEffect?.SetActive(true);
@@ -233,6 +239,7 @@ public class TroopUnit : Component
 
     protected override void OnPointerUp()
     {
+        Lift(false);
         if (!BoardInputOpen) return;
         if (!gameManager.isGameStart && MergeManager.DraggingTroop == GameObject) Drop();
         foreach (var troop in TroopsOnBoard()) troop.FxEffect?.SetActive(false);
@@ -355,6 +362,16 @@ public class TroopUnit : Component
             SetUnitAmountToOne();
             GetUnitPosition();
         }
+    }
+
+    /// <summary>Draws the troop's units in front of the board while it is dragged, and puts them back after.</summary>
+    private void Lift(bool up)
+    {
+        if (_lifted == up) return;
+        _lifted = up;
+        foreach (var unit in units)
+            foreach (var picture in unit.GetComponentsInChildren<Renderer>(includeInactive: true))
+                picture.SortingOrder += up ? DragLift : -DragLift;
     }
 
     private IEnumerable<TroopUnit> TroopsOnBoard()

@@ -34,6 +34,7 @@ public sealed class DragTests
         Assert.Equal(2, dragged.troopSize);
         Assert.Equal(2, dragged.units.Count);
         Assert.All(dragged.units, u => Assert.Equal(2, u.Level));
+        Assert.All(dragged.units, u => Assert.Equal(Rankfold.Game.GameScene.UnitOrder, u._SkeletonAnimation.SortingOrder));
         Assert.DoesNotContain(targetUnit, game.GM.playerGameObject);
         Assert.Equal(dragged.units.Select(u => u.GameObject).ToHashSet(), game.GM.playerGameObject.ToHashSet());
         Assert.Equal(game.Cell(7).Transform.Position.X, dragged.Transform.Position.X);
@@ -277,11 +278,15 @@ public sealed class DragTests
         game.Headless.PointerDown(game.ScreenOfCell(3));
         game.Headless.StepFrames(1);
         bool Lit(int cell) => game.RequireTroop(cell).FxEffect!.ActiveSelf;
+        int Order(int cell) => game.RequireTroop(cell).units[0]._SkeletonAnimation.SortingOrder;
         Assert.Equal([false, true, false, false], new[] { Lit(3), Lit(7), Lit(0), Lit(11) });
+        // The held troop is drawn in front of the others.
+        Assert.Equal(Order(7) + TroopUnit.DragLift, Order(3));
         game.Headless.PointerMove(BoardGame.Outside);
         game.Headless.StepFrames(2);
         game.Headless.PointerUp();
         Assert.DoesNotContain(new[] { 3, 7, 0, 11, 14, 15 }, c => Lit(c));
+        Assert.Equal(Order(7), Order(3));
 
         game.Headless.PointerDown(game.ScreenOfCell(15));
         game.Headless.StepFrames(1);
