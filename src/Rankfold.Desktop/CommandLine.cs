@@ -10,6 +10,8 @@ internal sealed class CommandLine
 
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
+    /// <summary>The scene to open (0 is the game); null opens the first scene.</summary>
+    public int? Scene { get; private set; }
     /// <summary>Run this many frames, then exit; null runs until the window is closed.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -33,6 +35,7 @@ internal sealed class CommandLine
 
           --data-dir DIR       keep the profile, settings and log in DIR
           --seed N             seed the random numbers with N (a whole number, 0 or more)
+          --scene N            open scene N instead of the game (1 is the art gallery, 2 the training ground)
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
@@ -90,6 +93,14 @@ internal sealed class CommandLine
                     if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                     { error = $"--seed needs a whole number, 0 or more (got '{v}')."; return null; }
                     o.Seed = seed;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int scene))
+                    { error = $"--scene needs a scene number, 0 or more (got '{v}')."; return null; }
+                    o.Scene = scene;
                     break;
                 }
                 case "--frames":

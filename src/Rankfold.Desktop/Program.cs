@@ -28,10 +28,17 @@ public static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.CountColoursPath is { } png) return ImageCheck.PrintColourCount(png);
-        return Run(options);
+        var scenes = CreateScenes(options);
+        int firstScene = options.Scene ?? 0;
+        if (!scenes.Contains(firstScene))
+        {
+            Console.Error.WriteLine($"There is no scene {firstScene}.");
+            return 2;
+        }
+        return Run(options, scenes, firstScene);
     }
 
-    private static int Run(CommandLine options)
+    private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -64,7 +71,7 @@ public static class Program
             Platform.PlatformSettings.AdsOverride = options.Ads;
             Rankfold.Game.AdLab.OpenOnStart = options.OpenAd;
             audio = new RaylibAudio();
-            host = new Host(CreateScenes(options), new HostOptions
+            host = new Host(scenes, new HostOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
@@ -78,7 +85,7 @@ public static class Program
                 + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
 
             var input = new DesktopInput();
-            host.Start(0);
+            host.Start(firstScene);
             int frames = 0;
             while (options.Frames is not { } limit || frames < limit)
             {

@@ -65,6 +65,68 @@ public sealed class DataStorage
         string full = Resolve(relativePath);
         if (File.Exists(full)) File.Delete(full);
     }
+
+    /// <summary>
+    /// Writes a whole UTF-8 file (no byte-order mark) so that it holds either its previous text or the new one,
+    /// never a part: the text goes to a temporary file beside it (the file's name + ".tmp"), is flushed to the
+    /// disk, and the temporary file is then renamed over the file. A killed program or a full disk therefore
+    /// leaves the previous file as it was. With <paramref name="backupRelativePath"/> the previous file, when
+    /// there is one, is kept under that name (an older backup is replaced). The folder is made when missing.
+    /// </summary>
+    /// <exception cref="IOException">The text could not be written or the file not replaced; the previous file
+    /// is unchanged and no temporary file is left behind (unless it cannot be deleted either).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
+    public void WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string full = Resolve(relativePath);
+        string? backup = backupRelativePath is null ? null : Resolve(backupRelativePath);
+        if (backup is not null && Path.GetDirectoryName(backup) != Path.GetDirectoryName(full))
+            throw new ArgumentException("The backup must lie in the file's own folder.", nameof(backupRelativePath));
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = full + ".tmp";
+        try
+        {
+            byte[] bytes = Utf8NoBom.GetBytes(text);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (backup is not null && File.Exists(full))
+                File.Replace(temp, full, backup, ignoreMetadataErrors: true);
+            else
+                File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDeleteFile(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Renames a file inside the data folder; never replaces an existing file.</summary>
+    /// <exception cref="FileNotFoundException">There is no file to move.</exception>
+    /// <exception cref="IOException">The target exists or the file cannot be moved.</exception>
+    public void Move(string fromRelativePath, string toRelativePath)
+    {
+        string from = Resolve(fromRelativePath);
+        string to = Resolve(toRelativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Move(from, to, overwrite: false);
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The write failed already; a stale temporary file is overwritten by the next write.
+        }
+    }
 }
 
 /// <summary>Shortcuts to the current host's storage.</summary>
@@ -75,6 +137,9 @@ public static class Storage
     public static bool Exists(string relativePath) => Current.Exists(relativePath);
     public static string ReadAllText(string relativePath) => Current.ReadAllText(relativePath);
     public static void WriteAllText(string relativePath, string text) => Current.WriteAllText(relativePath, text);
+    public static void WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
+        => Current.WriteAllTextSafely(relativePath, text, backupRelativePath);
+    public static void Move(string fromRelativePath, string toRelativePath) => Current.Move(fromRelativePath, toRelativePath);
 }
 
 /// <summary>Work handed to the main thread from other threads; run at the start of the next frame.</summary>

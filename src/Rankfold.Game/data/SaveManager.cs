@@ -10,7 +10,7 @@ namespace Rankfold.Game.Data;
 /// new record; callers that load twice hold two independent copies. Nothing here catches a bad text: the error
 /// reaches the caller.
 /// </summary>
-public static class SaveManager
+public static partial class SaveManager
 {
     /// <summary>Folder of the designers' data files under the data folder; used by <see cref="Save(DataConfig)"/>.</summary>
     public static string gameDataDictionary = "/GameData_fenlark/";

@@ -15,7 +15,7 @@ public sealed class AdLabTests : IDisposable
     private static HeadlessHost Camp(AdFill fill)
     {
         PlatformSettings.AdsOverride = fill;
-        var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = 5 });
+        var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = 5, SceneIndex = GameScenes.TrainingGround });
         host.StepFrames(3);
         return host;
     }

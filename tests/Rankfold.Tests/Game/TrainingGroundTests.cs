@@ -6,7 +6,7 @@ namespace Rankfold.Tests.Game;
 [Collection("Host")]
 public sealed class TrainingGroundTests
 {
-    private static HeadlessHost Start() => new(GameScenes.Create(), new HeadlessOptions { Seed = 3 });
+    private static HeadlessHost Start() => new(GameScenes.Create(), new HeadlessOptions { Seed = 3, SceneIndex = GameScenes.TrainingGround });
 
     [Fact]
     public void The_drill_plays_every_animation_and_every_kind_of_drawing_shows_up()

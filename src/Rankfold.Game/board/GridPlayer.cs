@@ -1,0 +1,63 @@
+using System.Numerics;
+using Rankfold.Engine;
+using Rankfold.Game.Data;
+
+namespace Rankfold.Game.Board;
+
+/// <summary>The player's grid node: it dresses the board with eighteen copies of its decoration.</summary>
+public class GridPlayer : Component
+{
+    public const int DecorationCount = 18;
+
+    public GameObject? gridObject;
+    public List<GameObject> cellPlayer = new();
+    public static GridPlayer? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (gridObject == null) return;
+        for (int i = 0; i < DecorationCount; i++) Instantiate(gridObject, Transform);
+    }
+}
+
+/// <summary>
+/// A piece of board decoration that finds its own place: the k-th decoration under its parent stands at
+/// <see cref="origin"/> + (k mod <see cref="columns"/>) × <see cref="spacing"/>.X along x and
+/// (k div <see cref="columns"/>) × <see cref="spacing"/>.Y along y, in the parent's space.
+/// </summary>
+public class GridDecoration : Component
+{
+    public int columns = 9;
+    public Vector2 origin;
+    public Vector2 spacing = Vector2.One;
+    public float depth;
+
+    protected override void Awake()
+    {
+        var parent = Transform.Parent;
+        if (parent is null || columns <= 0) return;
+        int k = 0;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            if (ReferenceEquals(sibling, Transform)) break;
+            if (sibling.GameObject.GetComponent<GridDecoration>() is not null) k++;
+        }
+        Transform.LocalPosition = new Vector3(origin.X + k % columns * spacing.X, origin.Y + k / columns * spacing.Y, depth);
+    }
+}
+
+/// <summary>A second copy of the saved profile, read when the scene starts; nothing reads it.</summary>
+public class LoadUnitData : Component
+{
+    public GameManager? gameManager;
+    public UnitProfile? unitProfile;
+
+    protected override void Start()
+    {
+        gameManager = GameManager.instance;
+        unitProfile = SaveManager.LoadSaveData(gameManager.gameDataScriptableObject);
+    }
+}

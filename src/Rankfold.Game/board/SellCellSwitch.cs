@@ -1,0 +1,39 @@
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Board;
+
+/// <summary>
+/// The sell cell shares its place with another control (the battle button): while a troop is dragged on the
+/// board the control steps aside and the sell cell shows there, ready to take the troop; when the drag ends the
+/// sell cell hides and the control comes back as it was.
+/// </summary>
+public class SellCellSwitch : Component
+{
+    /// <summary>The sell cell's object, hidden except during a drag.</summary>
+    public GameObject? sellCell;
+
+    /// <summary>The control that stands where the sell cell shows.</summary>
+    public GameObject? replaces;
+
+    [NotCopied] private bool _showing;
+    [NotCopied] private bool _replacedWasShown;
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        bool dragging = MergeManager.DraggingTroop != null && gm != null && !gm.isGameStart;
+        if (dragging == _showing) return;
+        _showing = dragging;
+        if (dragging)
+        {
+            _replacedWasShown = replaces != null && replaces.ActiveSelf;
+            if (replaces != null) replaces.SetActive(false);
+            if (sellCell != null) sellCell.SetActive(true);
+        }
+        else
+        {
+            if (sellCell != null) sellCell.SetActive(false);
+            if (replaces != null && _replacedWasShown && gm != null && !gm.isGameStart) replaces.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Numerics;
+using Rankfold.Engine;
+using Rankfold.Game.Battle;
+using Rankfold.Game.Data;
+
+namespace Rankfold.Game.Board;
+
+/// <summary>
+/// A player troop: one to five units of one type and level standing on one cell. It completes and arranges its
+/// units when it starts, and it is what the player drags: onto an equal troop to merge, onto another troop to
+/// swap, onto an empty cell to move, onto the sell cell to sell.
+/// </summary>
+public class TroopUnit : Component
+{
+    /// <summary>The highest troop level; a troop of this level is never highlighted and never merges.</summary>
+    public const int MaxLevel = 10;
+
+    public GameObject? editorObject;
+    public InputField? inputField;
+    public int newTroopLevel;
+    public GameObject? FxEffect;
+    public LevelUpEffect? levelUpEffect;
+    public bool isSuccess;
+    public GameManager gameManager = null!;
+    public List<AnimCharacter> units = new();
+    public int troopSize;
+    public int troopLevel;
+    public Cell? myCell;
+    public Cell? tempCell;
+    public Vector2 troop2Units, troop3Units, troop4Units, troop5Units;
+    public UnitType troopType;
+    public bool checkedStatBeforeStart;
+    public Vector2 currentGameObject;
+    public Vector2 initialPosition;
+    public Vector3 offset;
+    public float yOffset;
+
+    /// <summary>How far a dragged troop's pictures rise in the drawing order, so that it passes in front of the others.</summary>
+    public const int DragLift = 3;
+
+    [NotCopied] private bool _lifted;
+
+    private BoxCollider2D? Collider => GetComponent<BoxCollider2D>();
+
+    private UnitData.GameUnitData Table => troopType == UnitType.Melee ? gameManager.unitData.melee : gameManager.unitData.ranger;
+
+    protected override void Start()
+    {
+        gameManager = GameManager.instance;
+        troopLevel = units.Count > 0 ? units[0].Level : troopLevel;
+        // Every added unit sets troopSize to the count so far, so the size asked for is read once.
+        int wanted = troopSize;
+        while (units.Count < wanted) GetMoreUnit();
+        GetUnitPosition();
+        newTroopLevel = troopLevel;
+        if (gameManager.isEditor && editorObject != null) editorObject.SetActive(true);
+        tempCell = gameManager.listOfCell.Find(c => c.myTroop == this);
+    }
+
+    protected override void Update()
+    {
+        if (gameManager.isGameStart && !checkedStatBeforeStart)
+        {
+            // Upgrades bought after the troop was placed count in the battle.
+            foreach (var unit in units) gameManager.UpdateUnit(unit);
+            checkedStatBeforeStart = true;
+        }
+        if (gameManager.isEditor) ReadEditorLevel();
+    }
+
+    /// <summary>The stage editor's level input: a typed level re-levels the troop and sizes it as the enemy table says.</summary>
+    private void ReadEditorLevel()
+    {
+        if (inputField == null) return;
+        string digits = new(inputField.Text.Where(char.IsAsciiDigit).ToArray());
+        if (digits.Length == 0 || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int typed)) return;
+        newTroopLevel = typed;
+        if (newTroopLevel == 0 || newTroopLevel == troopLevel) return;
+        var enemyTable = EnemySpawner.instance == null ? null : EnemySpawner.instance.enemyUnitData;
+        if (enemyTable is null) return;
+        var row = troopType == UnitType.Melee ? enemyTable.melee : enemyTable.ranger;
+        if (newTroopLevel > row.amount.Count) return;
+        troopLevel = newTroopLevel;
+        SetUnitNumber(row.amount[troopLevel - 1]);
+        foreach (var unit in units)
+        {
+            unit.Level = troopLevel;
+            gameManager.UpdateUnit(unit);
+            unit.ForceIdle();
+        }
+    }
+
+    // ---- units ---------------------------------------------------------------------------------------
+
+    /// <summary>Adds one unit of the troop's level and type.</summary>
+    public void GetMoreUnit()
+    {
+        var unitObject = Instantiate(gameManager.spineObject, Transform);
+        var unit = unitObject.GetComponent<AnimCharacter>()!;
+        units.Add(unit);
+        unit.Level = troopLevel;
+        unit.Type = troopType;
+        unitObject.Name = "Unit of " + Name;
+        gameManager.UpdateUnit(unit);
+        gameManager.playerGameObject.Add(unitObject);
+        troopSize = units.Count;
+    }
+
+    /// <summary>Removes units from the front until one is left.</summary>
+    public void SetUnitAmountToOne()
+    {
+        while (units.Count > 1) RemoveFirstUnit();
+        troopSize = 1;
+    }
+
+    /// <summary>Makes the troop have exactly <paramref name="exactNumber"/> units and arranges them (stage editor).</summary>
+    public void SetUnitNumber(int exactNumber)
+    {
+        if (units.Count < exactNumber)
+        {
+            int missing = exactNumber - units.Count;
+            for (int i = 0; i < missing; i++)
+            {
+                EngineLog.Info(i.ToString(CultureInfo.InvariantCulture));
+                GetMoreUnit();
+            }
+        }
+        else if (units.Count > exactNumber)
+        {
+            int extra = units.Count - exactNumber;
+            for (int i = 0; i < extra; i++)
+            {
+                RemoveFirstUnit();
+                troopSize = units.Count;
+            }
+        }
+        GetUnitPosition();
+    }
+
+    private void RemoveFirstUnit()
+    {
+        var unit = units[0];
+        gameManager.playerGameObject.Remove(unit.GameObject);
+        Destroy(unit.GameObject);
+        units.RemoveAt(0);
+    }
+
+    /// <summary>Arranges the units in the formation of their count around the troop's position.</summary>
+    public void GetUnitPosition()
+    {
+        var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
+        if (offsets is null) return;
+        var p = Transform.Position;
+        for (int k = 0; k < units.Count; k++)
+            units[k].Transform.Position = new Vector3(p.X + offsets[k].X, p.Y + offsets[k].Y - yOffset, 0);
+    }
+
+    /// <summary>Where each of <paramref name="count"/> units stands relative to the troop's point; null above five.</summary>
+    public static Vector2[]? FormationOffsets(int count, Vector2 two, Vector2 three, Vector2 four, Vector2 five) => count switch
+    {
+        1 => [Vector2.Zero],
+        2 => [new(-two.X, -two.Y), new(two.X, two.Y)],
+        3 => [new(0, three.Y), new(-three.X, -0.5f * three.Y), new(three.X, -0.5f * three.Y)],
+        4 => [new(four.X, -four.Y), new(four.X, four.Y), new(-four.X, four.Y), new(-four.X, -four.Y)],
+        5 => [Vector2.Zero, new(five.X, -five.Y), new(five.X, five.Y), new(-five.X, five.Y), new(-five.X, -five.Y)],
+        _ => null,
+    };
+
+    // ---- prices --------------------------------------------------------------------------------------
+
+    /// <summary>The current price of a new melee troop.</summary>
+    public int MeleeCost() => Price(gameManager, UnitType.Melee);
+
+    /// <summary>The current price of a new ranged troop.</summary>
+    public int RangerCost() => Price(gameManager, UnitType.Ranger);
+
+    /// <summary>
+    /// The price of the next troop of a type: the price list's entry for the number bought so far, less the
+    /// cost-reduction upgrade, rounded half to even in single precision; 0 in the stage editor.
+    /// </summary>
+    public static int Price(GameManager gameManager, UnitType type)
+    {
+        if (gameManager.isEditor) return 0;
+        var table = type == UnitType.Melee ? gameManager.unitData.melee : gameManager.unitData.ranger;
+        int basePrice = UnitPrice.BasePrice(table, gameManager.unitProfile.costSpawner[(int)type]);
+        float reduction = gameManager.UpgradeRate(UpgradeIndex.CostReduction);
+        return (int)MathF.Round((1f - reduction) * basePrice, MidpointRounding.ToEven);
+    }
+
+    /// <summary>What selling a troop of a type pays: a fifth of the price of a new one, rounded half to even.</summary>
+    public static int SaleRefund(int price) => (int)MathF.Round(price * 0.2f, MidpointRounding.ToEven);
+
+    // ---- the drag ------------------------------------------------------------------------------------
+
+    private static bool BoardInputOpen => Time.TimeScale == 1f;
+
+    /// <summary>The pointer's position in the world at the troop's depth, through the board camera.</summary>
+    public Vector3 MouseWorldPosition()
+    {
+        var main = Camera.Main;
+        var board = CameraSize.myCamera == null ? main : CameraSize.myCamera;
+        if (main == null || board == null) return Transform.Position;
+        float depth = main.WorldToScreenPoint(Transform.Position).Z;
+        var pointer = Input.PointerPosition;
+        return board.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
+    }
+
+    protected override void OnPointerDown()
+    {
+        if (!BoardInputOpen || gameManager.isGameStart) return;
+        MergeManager.DraggingTroop = GameObject;
+        var p = Transform.Position;
+        initialPosition = new Vector2(p.X, p.Y);
+        offset = p - MouseWorldPosition();
+        if (Collider is { } collider) collider.Enabled = false;
+        Lift(true);
+        foreach (var other in TroopsOnBoard())
+            if (other != this && other.troopLevel == troopLevel && other.troopType == troopType && other.troopLevel != MaxLevel)
+                other.FxEffect?.SetActive(true);
+    }
+
+    protected override void OnPointerDrag()
+    {
+        if (!BoardInputOpen || gameManager.isGameStart || MergeManager.DraggingTroop != GameObject) return;
+        Transform.Position = MouseWorldPosition() + offset;
+        var over = MergeManager.pointerToCell;
+        if (over == null)
+        {
+            myCell = tempCell;
+        }
+        else
+        {
+            var c = over.Transform.Position;
+            Transform.Position = new Vector3(c.X, c.Y - yOffset / 2f, c.Z);
+            if (myCell == null) myCell = over;
+        }
+    }
+
+    protected override void OnPointerUp()
+    {
+        Lift(false);
+        if (!BoardInputOpen) return;
+        if (!gameManager.isGameStart && MergeManager.DraggingTroop == GameObject) Drop();
+        foreach (var troop in TroopsOnBoard()) troop.FxEffect?.SetActive(false);
+    }
+
+    /// <summary>A troop dragged over another troop marks the cell that troop stands on.</summary>
+    protected override void OnPointerEnter()
+    {
+        if (MergeManager.DraggingTroop != null && MergeManager.DraggingTroop != GameObject) MergeManager.PointerOver(tempCell);
+    }
+
+    protected override void OnPointerExit()
+    {
+        if (MergeManager.DraggingTroop != null && MergeManager.DraggingTroop != GameObject) MergeManager.PointerLeft(tempCell);
+    }
+
+    private void Drop()
+    {
+        var drop = MergeManager.pointerToCell;
+        if (drop == null)
+        {
+            Transform.Position = new Vector3(initialPosition, 0);
+            if (Collider is { Enabled: false } off) off.Enabled = true;
+            MergeManager.DraggingTroop = null;
+            myCell = null;
+            return;
+        }
+
+        // A release without a drag frame in between has not named its origin yet: it is the troop's own cell.
+        var origin = myCell == null ? tempCell : myCell;
+        var target = drop.myTroop == null ? null : drop.myTroop;
+        bool onOwnCell = drop == origin;
+        if (target != null && !onOwnCell && target != this && target.troopLevel == troopLevel
+            && target.troopType == troopType && target.troopLevel < MaxLevel)
+            Merge(origin, drop, target);
+        else if (target != null && !onOwnCell)
+            Swap(origin, drop, target);
+        else if (drop.sellCell)
+            Sell(origin);
+        else
+            Move(origin, drop);
+
+        Transform.Position = drop.Transform.Position with { Z = 0 };
+        if (Collider is { } collider) collider.Enabled = true;
+        tempCell = drop;
+        MergeManager.pointerToCell = null;
+        MergeManager.DraggingTroop = null;
+        myCell = null;
+    }
+
+    private void Move(Cell? origin, Cell drop)
+    {
+        EngineLog.Info("Move to Cell: " + drop);
+        if (origin != null) origin.myTroop = null;
+        drop.myTroop = this;
+    }
+
+    private void Swap(Cell? origin, Cell drop, TroopUnit target)
+    {
+        if (origin != null) origin.myTroop = target;
+        drop.myTroop = this;
+        EngineLog.Info("Swap!");
+        EngineLog.Info("Target Cell: " + origin);
+        target.myCell = origin;
+        target.tempCell = origin;
+        target.Transform.Position = new Vector3(initialPosition, 0);
+    }
+
+    private void Sell(Cell? origin)
+    {
+        int price = troopType == UnitType.Melee ? MeleeCost() : RangerCost();
+        gameManager.unitProfile.gold += SaleRefund(price);
+        foreach (var unit in units) gameManager.playerGameObject.Remove(unit.GameObject);
+        Destroy(GameObject);
+        if (origin != null) origin.myTroop = null;
+        gameManager.SaveGame();
+    }
+
+    private void Merge(Cell? origin, Cell drop, TroopUnit target)
+    {
+        if (origin != null) origin.myTroop = null;
+        drop.myTroop = this;
+        EngineLog.Info("Merge!");
+
+        if (levelUpEffect != null)
+        {
+            levelUpEffect.isSuccess = true;
+            levelUpEffect.GameObject.SetActive(false);
+            levelUpEffect.GameObject.SetActive(true);
+        }
+
+        LevelUp();
+        int t = (int)troopType;
+        float bonusRate = gameManager.UpgradeRate(troopType == UnitType.Melee ? UpgradeIndex.MeleeMergeBonus : UpgradeIndex.RangerMergeBonus);
+        int highest = gameManager.unitProfile.unitHighestLevel[t];
+        if (gameManager.ProbabilityCalculation(bonusRate * 100f) && troopLevel < highest) LevelUp();
+
+        Destroy(target.GameObject);
+        foreach (var unit in target.units) gameManager.playerGameObject.Remove(unit.GameObject);
+    }
+
+    /// <summary>One level up for the troop and each unit, then the unit count of the new level (one unit added at most).</summary>
+    private void LevelUp()
+    {
+        troopLevel++;
+        foreach (var unit in units)
+        {
+            unit.Level++;
+            gameManager.UpdateUnit(unit);
+            unit.ForceIdle();
+        }
+        int wanted = Table.amount[troopLevel - 1];
+        if (troopSize < wanted)
+        {
+            GetMoreUnit();
+            GetUnitPosition();
+        }
+        else if (wanted == 1)
+        {
+            SetUnitAmountToOne();
+            GetUnitPosition();
+        }
+    }
+
+    /// <summary>Draws the troop's units in front of the board while it is dragged, and puts them back after.</summary>
+    private void Lift(bool up)
+    {
+        if (_lifted == up) return;
+        _lifted = up;
+        foreach (var unit in units)
+            foreach (var picture in unit.GetComponentsInChildren<Renderer>(includeInactive: true))
+                picture.SortingOrder += up ? DragLift : -DragLift;
+    }
+
+    private IEnumerable<TroopUnit> TroopsOnBoard()
+    {
+        foreach (var cell in gameManager.listOfCell)
+        {
+            var troop = cell.myTroop;
+            if (troop != null) yield return troop;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text.Json;
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Data;
+
+/// <summary>
+/// The profile half of the store: "PlayerProfile.txt" in the folder "/SaveData/" of the data folder.
+/// </summary>
+/// <remarks>
+/// <para>A save never leaves a cut file: the text is written beside the profile, flushed to the disk and renamed
+/// over it, and the previous profile stays as "PlayerProfile.txt.bak". A save that fails (full disk, a folder
+/// that may not be written) is logged as an error and the game goes on; the next save tries again.</para>
+/// <para>A profile that exists but cannot be read is set aside under a name of its own
+/// ("PlayerProfile.broken-20261223-115817.txt"; nothing is ever overwritten), and the backup takes its place;
+/// without a readable backup the load goes the way of a first start (<see cref="isNewPlayerProfile"/> set) so the
+/// controller makes a first profile.</para>
+/// </remarks>
+public static partial class SaveManager
+{
+    /// <summary>Name of the previous profile, kept beside it by every save.</summary>
+    public static string fileSaveDataBackup = "PlayerProfile.txt.bak";
+
+    /// <summary>The files the store works on; tests put in failing ones.</summary>
+    internal static IProfileFiles profileFiles = StorageProfileFiles.Instance;
+
+    /// <summary>
+    /// The saved profile; when there is no profile file, a fresh record (every list absent) with
+    /// <see cref="isNewPlayerProfile"/> set. A profile read from a file has every list the game needs:
+    /// one missing from the file is given its first-start value (<see cref="FillMissingLists"/>).
+    /// </summary>
+    /// <param name="gameDataScriptableObject">Not used; the profile is not part of the game data.</param>
+    public static UnitProfile LoadSaveData(GameDataScriptableObject gameDataScriptableObject)
+    {
+        _ = gameDataScriptableObject;
+        string path = Storage.PersistentDataPath + saveDataDictionary + fileSaveData;
+        EngineLog.Info("logcat: " + path);
+        var unitProfile = new UnitProfile();
+        if (!profileFiles.Exists(path))
+        {
+            isNewPlayerProfile = true;
+            EngineLog.Info("Not found!");
+            return unitProfile;
+        }
+        if (TryReadProfile(path, out var saved, out _, out string why))
+        {
+            FillMissingLists(saved);
+            return saved;
+        }
+        return RecoverBrokenProfile(path, why) ?? unitProfile;
+    }
+
+    /// <summary>
+    /// Writes the whole profile to "PlayerProfile.txt", the folder made when missing. The file is replaced whole
+    /// or not at all; a failing write is logged as an error and does not stop the game.
+    /// </summary>
+    public static void Save(UnitProfile unitProfile)
+    {
+        ArgumentNullException.ThrowIfNull(unitProfile);
+        string folder = Storage.PersistentDataPath + saveDataDictionary;
+        EngineLog.Info("logcat: " + folder);
+        if (!float.IsFinite(unitProfile.timeLeftForNextSpin))
+            EngineLog.Warning($"logcat: the spin countdown {unitProfile.timeLeftForNextSpin} is no number of seconds; it is saved as 0");
+        TimeZoneInfo zone = Clock.Provider.LocalTimeZone;
+        string text = ProfileJson.Write(unitProfile, zone);
+        string path = folder + fileSaveData;
+        try
+        {
+            profileFiles.WriteAllTextSafely(path, text, folder + fileSaveDataBackup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"logcat: the profile could not be saved to {path} ({ex.Message}); the game goes on and the next save tries again");
+            return;
+        }
+        EngineLog.Info("logcat" + ProfileJson.ForLog(unitProfile, zone));
+    }
+
+    // The profile file exists but cannot be read: set it aside, then take the backup, or else go the way of a
+    // first start. Null when a first profile is to be made.
+    private static UnitProfile? RecoverBrokenProfile(string path, string why)
+    {
+        string folder = Storage.PersistentDataPath + saveDataDictionary;
+        EngineLog.Error($"logcat: the profile {path} cannot be read ({why})");
+        bool setAside = SetAside(path, "");
+
+        string backupPath = folder + fileSaveDataBackup;
+        if (profileFiles.Exists(backupPath))
+        {
+            if (TryReadProfile(backupPath, out var backup, out string backupText, out string backupWhy))
+            {
+                EngineLog.Warning($"logcat: the profile is taken from its backup {backupPath}");
+                // Put the backup back in place at once: a start without a profile file would be a first start.
+                if (setAside)
+                {
+                    try
+                    {
+                        profileFiles.WriteAllTextSafely(path, backupText, null);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        EngineLog.Error($"logcat: the backup could not be put back in place ({ex.Message}); the next save writes the profile");
+                    }
+                }
+                FillMissingLists(backup);
+                return backup;
+            }
+            EngineLog.Error($"logcat: the profile backup {backupPath} cannot be read either ({backupWhy})");
+            SetAside(backupPath, ".backup");
+        }
+
+        EngineLog.Error("logcat: no saved profile can be read; a first profile is made");
+        isNewPlayerProfile = true;
+        return null;
+    }
+
+    private static bool TryReadProfile(string path, out UnitProfile profile, out string text, out string why)
+    {
+        profile = null!;
+        text = "";
+        try
+        {
+            text = profileFiles.ReadAllText(path);
+            profile = ProfileJson.Read(text, Clock.Provider.LocalTimeZone);
+            why = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            why = ex.Message;
+            return false;
+        }
+    }
+
+    // Renames an unreadable file to "PlayerProfile<kind>.broken-<local time>.txt" (a number added when that name
+    // is taken), so that it can still be looked at and is never written over.
+    private static bool SetAside(string path, string kind)
+    {
+        string folder = Storage.PersistentDataPath + saveDataDictionary;
+        string stem = Path.GetFileNameWithoutExtension(fileSaveData) + kind + ".broken-"
+            + Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string extension = Path.GetExtension(fileSaveData);
+        for (int n = 1; n <= 100; n++)
+        {
+            string aside = folder + stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension;
+            if (profileFiles.Exists(aside)) continue;
+            try
+            {
+                profileFiles.Move(path, aside);
+                EngineLog.Error($"logcat: the unreadable file is kept as {aside}");
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (profileFiles.Exists(aside)) continue;
+                EngineLog.Error($"logcat: the unreadable file {path} could not be set aside ({ex.Message})");
+                return false;
+            }
+        }
+        EngineLog.Error($"logcat: the unreadable file {path} could not be set aside (too many kept already)");
+        return false;
+    }
+}

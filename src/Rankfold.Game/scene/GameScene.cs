@@ -1,0 +1,309 @@
+using System.Numerics;
+using Rankfold.Engine;
+using Rankfold.Game.Art;
+using Rankfold.Game.Battle;
+using Rankfold.Game.Board;
+using Rankfold.Game.Data;
+
+namespace Rankfold.Game;
+
+/// <summary>
+/// The game scene, loaded anew for every battle: the camera, the battlefield, the player's 4 × 4 board in the
+/// lower half with the sell cell, the templates of cells, troops and units, the game controller with its asset
+/// records, and the main screen over it all.
+/// </summary>
+/// <remarks>
+/// The camera shows 11 world units of height (size 5.5 for the 9 : 16 screen) around y = 0.45, so one world unit
+/// is about 87 screen pixels. The player's board takes the lower half of the battlefield (screen pixels 470 to
+/// 770 from the top), the enemy's side the upper half, and the buy and battle buttons stand below.
+/// </remarks>
+public static class GameScene
+{
+    // ---- scene values ------------------------------------------------------------------------------
+
+    /// <summary>Where the camera looks: the top of its clamp range.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 0.45f, -10);
+    public const float CameraSizeValue = 5.5f;
+
+    /// <summary>Spacing of the board's columns (x) and rows (y): 122 by 76 screen pixels.</summary>
+    public const float DeltaX = 1.4f, DeltaY = 0.87f;
+
+    /// <summary>Centre of cell 0, the bottom-left cell; the controller stands there.</summary>
+    public static readonly Vector3 BoardOrigin = new(-1.5f * DeltaX, -2.47f, 0);
+
+    /// <summary>Cell pictures are squeezed a little in height to fit the rows.</summary>
+    public const float CellPictureHeight = 0.94f;
+
+    /// <summary>The area of a troop that takes the pointer: its whole cell.</summary>
+    public static readonly Vector2 TroopArea = new(DeltaX, DeltaY);
+
+    /// <summary>Formation offsets of troops of two to five units, and how far their feet stand below the cell's centre.</summary>
+    public static readonly Vector2 Troop2Units = new(0.24f, 0.07f), Troop3Units = new(0.28f, 0.15f),
+        Troop4Units = new(0.3f, 0.15f), Troop5Units = new(0.34f, 0.13f);
+    public const float TroopYOffset = 0.26f;
+
+    /// <summary>
+    /// How much larger than their table scale the units are drawn on this board (the whole unit, its shadow
+    /// with it); reach distances in battle stay in table units.
+    /// </summary>
+    public const float UnitPictureScale = 1.2f;
+
+    /// <summary>The battlefield painting, raised so that its track runs between the two boards, and grown to fill the screen.</summary>
+    public static readonly Vector3 BattlefieldPosition = new(0, 0.80f, 10);
+    public const float BattlefieldScale = 1.08f;
+
+    /// <summary>Screen pixels per world unit under the scene's camera.</summary>
+    public const float PixelsPerUnit = Screen.Height / (2f * CameraSizeValue);
+
+    // Drawing order of the world.
+    public const int BackgroundOrder = -20, CellOrder = -10, SellCellOrder = -9, DecorationOrder = -8, HighlightOrder = -6,
+        ShadowOrder = -2, UnitOrder = 0, EffectOrder = 5;
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        BuildCamera();
+        BuildBattlefield();
+
+        var cellTemplate = CellTemplate();
+        var unitTemplate = UnitTemplate();
+        var troopTemplate = TroopTemplate();
+
+        var grid = new GameObject("Grid Player");
+        grid.Transform.Position = BoardOrigin;
+        grid.AddComponent<GridPlayer>(g => g.gridObject = DecorationTemplate());
+
+        var sellCell = BuildSellCell();
+
+        var controller = new GameObject("Game Manager");
+        controller.Transform.Position = BoardOrigin;
+        var gameManager = controller.AddComponent<GameManager>(g =>
+        {
+            g.cellObject = cellTemplate;
+            g.spineObject = unitTemplate;
+            g.troopObject = troopTemplate;
+            g.unitScriptableObject = UnitLooks();
+            g.bgScriptableObject = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.Cell).ToList() };
+            g.gameDataScriptableObject = GameDataScriptableObject.Shipped();
+            g.maxRow = 4;
+            g.maxCol = 4;
+            g.deltaX = DeltaX;
+            g.deltaY = DeltaY;
+            g.gridPlayer = grid;
+        });
+
+        new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
+
+        var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        // The sell cell lies under the battle button and takes its place while a troop is dragged.
+        FitUnder(sellCell.GameObject, screen.StartBattle);
+        new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
+        {
+            s.sellCell = sellCell.GameObject;
+            s.replaces = screen.UI.startButton;
+        });
+    }
+
+    // ---- camera and battlefield --------------------------------------------------------------------
+
+    private static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera");
+        go.Transform.Position = CameraPosition;
+        go.AddComponent<Camera>(c => { c.OrthographicSize = CameraSizeValue; c.BackgroundColor = Color.Hex("#78C257"); });
+        go.AddComponent<CameraSize>();
+        var controller = go.AddComponent<CameraController>(c => { c.Offset = Vector3.Zero; c.Damping = 0.3f; });
+        go.AddComponent<ScreenShakeScript>(s => s.cameraController = controller);
+    }
+
+    private static void BuildBattlefield()
+    {
+        var field = new GameObject("Battlefield");
+        field.Transform.Position = BattlefieldPosition;
+        field.Transform.LocalScale = new Vector3(BattlefieldScale, BattlefieldScale, 1);
+        field.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.Background; r.SortingOrder = BackgroundOrder; });
+    }
+
+    // ---- templates ---------------------------------------------------------------------------------
+
+    private static GameObject CellTemplate()
+    {
+        var cell = GameObject.CreateTemplate("Cell");
+        cell.Transform.LocalScale = new Vector3(1, CellPictureHeight, 1);
+        var picture = cell.AddComponent<SpriteRenderer>(r => r.SortingOrder = CellOrder);
+        cell.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(DeltaX, DeltaY / CellPictureHeight));
+        cell.AddComponent<Cell>(c => c.spriteRenderer = picture);
+        return cell;
+    }
+
+    private static GameObject UnitTemplate()
+    {
+        var unit = GameObject.CreateTemplate("Unit");
+        unit.Transform.LocalScale = new Vector3(UnitPictureScale, UnitPictureScale, 1);
+        var skeletonObject = new GameObject("Skeleton");
+        skeletonObject.Transform.SetParent(unit.Transform);
+        skeletonObject.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = UnitSkeletons.Sword;
+            s.InitialSkin = UnitSkeletons.SkinName(enemy: false, 1);
+            s.StartingAnimation = UnitSkeletons.Idle;
+            s.Loop = true;
+            s.SortingOrder = UnitOrder;
+        });
+        var shadow = new GameObject("Shadow");
+        shadow.Transform.SetParent(skeletonObject.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        shadow.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        shadow.AddComponent<SpriteRenderer>(r => { r.Sprite = GameSprites.Shadow; r.SortingOrder = ShadowOrder; });
+
+        var sound = unit.AddComponent<AudioSource>();
+        var health = unit.AddComponent<Soliders>();
+        unit.AddComponent<AnimCharacter>(a =>
+        {
+            a.audioSource = sound;
+            a._soliders = health;
+            a.attack = UnitSkeletons.Attack;
+            a.idle = UnitSkeletons.Idle;
+            a.run = UnitSkeletons.Run;
+            a.die = UnitSkeletons.Die;
+            a.Type = UnitType.Melee;
+            a.speed = 1.5f;
+        });
+        return unit;
+    }
+
+    private static GameObject TroopTemplate()
+    {
+        var troop = GameObject.CreateTemplate("Troop");
+        troop.AddComponent<BoxCollider2D>(b => b.Size = TroopArea);
+
+        // The glow under a troop that the dragged one could merge with, around the units' feet.
+        var highlight = new GameObject("Merge Highlight");
+        highlight.Transform.SetParent(troop.Transform);
+        highlight.Transform.LocalPosition = new Vector3(0, -TroopYOffset, 0.5f);
+        highlight.Transform.LocalScale = new Vector3(0.92f, 0.92f, 1);
+        highlight.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = EffectSkeletons.Highlight;
+            s.StartingAnimation = EffectSkeletons.HighlightAnimation;
+            s.Loop = true;
+            s.SortingOrder = HighlightOrder;
+        });
+        highlight.SetActive(false);
+
+        var burst = new GameObject("Level Up Effect");
+        burst.Transform.SetParent(troop.Transform);
+        burst.Transform.LocalPosition = new Vector3(0, -TroopYOffset, -1f);
+        burst.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = EffectSkeletons.LevelUp;
+            s.SortingOrder = EffectOrder;
+        });
+        var effect = burst.AddComponent<LevelUpEffect>(e => e.run = EffectSkeletons.LevelUpAnimation);
+        burst.AddComponent<FxAnimation>();
+        burst.SetActive(false);
+
+        troop.AddComponent<TroopUnit>(t =>
+        {
+            t.FxEffect = highlight;
+            t.levelUpEffect = effect;
+            t.troop2Units = Troop2Units;
+            t.troop3Units = Troop3Units;
+            t.troop4Units = Troop4Units;
+            t.troop5Units = Troop5Units;
+            t.yOffset = TroopYOffset;
+        });
+        return troop;
+    }
+
+    /// <summary>A bush of the hedges along the two sides of the board: nine a side, from its front edge to its back.</summary>
+    private static GameObject DecorationTemplate()
+    {
+        // The strip between the board's side and the screen's edge.
+        float margin = CameraSizeValue * Screen.Aspect - 2 * DeltaX;
+        var bush = GameObject.CreateTemplate("Grid Decoration");
+        bush.AddComponent<GridDecoration>(d =>
+        {
+            d.columns = 2;
+            d.origin = new Vector2(-DeltaX / 2f - margin / 2f, -DeltaY / 2f + 0.05f);
+            d.spacing = new Vector2(4 * DeltaX + margin, (4 * DeltaY - 0.1f) / 8f);
+            d.depth = 0.5f;
+        });
+        Leaf(bush.Transform, new Vector2(0, 0.04f), new Vector2(0.26f, 0.2f), Color.Hex("#4F9C4B"));
+        Leaf(bush.Transform, new Vector2(-0.05f, 0.09f), new Vector2(0.15f, 0.13f), Color.Hex("#67B25A"));
+        Leaf(bush.Transform, new Vector2(0.06f, 0.1f), new Vector2(0.12f, 0.11f), Color.Hex("#7CC46A"));
+        return bush;
+    }
+
+    private static void Leaf(Transform parent, Vector2 at, Vector2 size, Color color)
+    {
+        var go = new GameObject("Leaf");
+        go.Transform.SetParent(parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        go.AddComponent<ShapeRenderer>(s =>
+        {
+            s.Shape = ShapeKind.Ellipse; s.Size = size; s.Color = color;
+            s.OutlineWidth = 0.015f; s.OutlineColor = Color.Hex("#2F6B2C"); s.SortingOrder = DecorationOrder;
+        });
+    }
+
+    /// <summary>The world point under a screen pixel, through the scene's camera.</summary>
+    public static Vector3 WorldUnder(Vector2 screen, float depth)
+        => new(CameraPosition.X + (screen.X - Screen.Width / 2f) / PixelsPerUnit, CameraPosition.Y + (Screen.Height / 2f - screen.Y) / PixelsPerUnit, depth);
+
+    /// <summary>Places and stretches a cell so that it covers a screen element exactly.</summary>
+    private static void FitUnder(GameObject cell, UIElement element)
+    {
+        cell.Transform.Position = WorldUnder(element.ScreenCenter, 1f);
+        var size = BoardArt.SellCell.Size;
+        var cover = element.Size / PixelsPerUnit;
+        cell.Transform.LocalScale = new Vector3(cover.X / size.X, cover.Y / size.Y, 1);
+        var sign = cell.Transform.Find("Sell Sign");
+        if (sign is not null)
+        {
+            const float pixel = 1f / PixelsPerUnit;
+            sign.LocalScale = new Vector3(pixel / cell.Transform.LocalScale.X, pixel / cell.Transform.LocalScale.Y, 1);
+        }
+    }
+
+    private static Cell BuildSellCell()
+    {
+        var go = new GameObject("Sell Cell");
+        var size = BoardArt.SellCell.Size;
+        go.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.SellCell; r.SortingOrder = SellCellOrder; });
+        go.AddComponent<BoxCollider2D>(b => b.Size = size);
+        var cell = go.AddComponent<Cell>(c => c.sellCell = true);
+
+        // The word over the slot, above the troop that is dropped in: a small canvas in the world keeps the text
+        // upright and unstretched.
+        var sign = new GameObject("Sell Sign");
+        sign.Transform.SetParent(go.Transform);
+        sign.Transform.LocalPosition = new Vector3(0, size.Y * 0.36f, -0.1f);
+        sign.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.SortOrder = EffectOrder; });
+        var text = new GameObject("Sell Text");
+        text.Transform.SetParent(sign.Transform);
+        text.AddComponent<Label>(l =>
+        {
+            l.Size = new Vector2(150, 44);
+            l.Text = "SELL";
+            l.FontSize = 34;
+            l.Color = Color.White;
+            l.OutlineWidth = 3;
+            l.OutlineColor = Color.Hex("#8E2F22");
+            l.RaycastTarget = false;
+        });
+        go.SetActive(false);
+        return cell;
+    }
+
+    // ---- asset records -----------------------------------------------------------------------------
+
+    /// <summary>Each animation set wears its own skeleton.</summary>
+    private static UnitDataAssetScriptableObject UnitLooks()
+    {
+        var looks = new UnitDataAssetScriptableObject();
+        foreach (var kind in Enum.GetValues<UnitData.SkinType>())
+            looks.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = kind, skeletonDataAsset = UnitSkeletons.ByIndex((int)kind) });
+        return looks;
+    }
+}
