@@ -98,6 +98,24 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void The_extra_gold_line_of_every_frame_is_the_gold_at_the_angle_the_needle_is_drawn_at()
+    {
+        using var r = new ResultGame(stageGold: 100);
+        r.Finish(win: true);
+        var needle = r.UI.luckyWheelObject.Transform;
+        var seen = new HashSet<string>();
+        // A little more than a turn: every piece and every crossing between two of them.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            r.Headless.StepFrames(1);
+            int factor = UIManager.LuckyWheelCoefficient(needle.LocalEulerAngles.Z);
+            Assert.Equal(UIManager.RoundValue(100 * factor) + " <sprite=0>", r.UI.adsRewardEarn.Text);
+            seen.Add(r.UI.adsRewardEarn.Text);
+        }
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
     public void Showing_the_result_offers_the_ad_afresh()
     {
         using var r = new ResultGame();
