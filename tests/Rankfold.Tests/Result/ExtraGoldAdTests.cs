@@ -140,4 +140,19 @@ public sealed class ExtraGoldAdTests
         r.Headless.RunSeconds(4.5f);
         Assert.Equal(loads, SceneManager.LoadCount);
     }
+
+    [Fact]
+    public void A_second_reward_for_the_same_result_pays_nothing_and_does_not_start_a_second_wait()
+    {
+        using var r = WonWithAdReady();
+        int gold = r.Profile.gold;
+        r.UI.GoldAdsEarnedSuccessfully();
+        r.UI.GoldAdsEarnedSuccessfully();
+        Assert.Equal(gold + 500, r.Profile.gold);
+        int loads = SceneManager.LoadCount;
+        r.Headless.RunSeconds(4.2f);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        r.Headless.RunSeconds(1f);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+    }
 }

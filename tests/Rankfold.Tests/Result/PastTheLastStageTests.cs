@@ -47,4 +47,24 @@ public sealed class PastTheLastStageTests
         Assert.Equal("Stage: " + (stage + (win ? 1 : 0)), UIManager.instance.currentStage.Text);
         Assert.DoesNotContain(r.Headless.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_campaign_without_stages_still_records_and_saves_the_win_and_pays_nothing()
+    {
+        using var r = new ResultGame();
+        r.Spawner.campaignData.campaign.Clear();
+        int gold = r.Profile.gold, gems = r.Profile.gem;
+        int from = r.Game.Log.Count;
+        r.Finish(win: true);
+
+        var lines = r.Game.LinesSince(from);
+        Assert.Contains("YOU WIN!!", lines);
+        Assert.Contains("no gem in this stage", lines);
+        Assert.Equal((gold, gems), (r.Profile.gold, r.Profile.gem));
+        Assert.Equal("0", r.UI.goldEarned.Text);
+        Assert.Equal("", r.UI.gemEarned.Text);
+        Assert.Equal(0, r.UI.GoldAdsEarned());
+        Assert.Equal(ResultGame.PlainStage + 1, r.Game.SavedProfile().currentStage);
+        Assert.DoesNotContain(r.Headless.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
