@@ -173,7 +173,7 @@ public class GameManager : Component
             ShowResultScreen();
             isGameFinished = true;
             EngineLog.Info("YOU LOSE!!");
-            if (uiManager != null && uiManager.loseBattle != null) ApplyLossResult(uiManager);
+            if (uiManager != null && uiManager.loseBattle != null) uiManager.ApplyLossResult();
             SaveManager.Save(unitProfile);
         }
 
@@ -184,7 +184,7 @@ public class GameManager : Component
             isGameFinished = true;
             EngineLog.Info("YOU WIN!!");
             unitProfile.currentStage++;
-            if (uiManager != null && uiManager.winBattle != null) ApplyWinResult(uiManager);
+            if (uiManager != null && uiManager.winBattle != null) uiManager.ApplyWinResult();
             SaveManager.Save(unitProfile);
         }
     }
@@ -195,56 +195,6 @@ public class GameManager : Component
     }
 
     // ---- the battle's result -------------------------------------------------------------------------
-
-    /// <summary>The stage just played (this scene's stage, not the profile's, which a win has raised).</summary>
-    private CampaignData.CampaignStage PlayedStage() => enemySpawner!.campaignData.StageOrLast(currentStage);
-
-    private float GoldBonusRate() => UpgradeRate(UpgradeIndex.GoldBonus);
-
-    private static string GoldBonusLine(float rate)
-        => "Level Completed.\n Gold bonus " + (rate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
-
-    private void ApplyLossResult(UIManager ui)
-    {
-        ui.loseBattle!.SetActive(true);
-        float b = GoldBonusRate();
-        int gold = RoundGold(PlayedStage().gold * 0.2f * (1f + b));
-        ui.goldEarned.Text = UIManager.RoundValue(gold);
-        ui.gemEarned.Text = "";
-        ui.goldBonus.Text = GoldBonusLine(b);
-        unitProfile.gold += gold;
-        isWinBattle = false;
-    }
-
-    private void ApplyWinResult(UIManager ui)
-    {
-        ui.winBattle!.SetActive(true);
-        float b = GoldBonusRate();
-        int gold = RoundGold((1f + b) * PlayedStage().gold);
-        ui.goldEarned.Text = UIManager.RoundValue(gold);
-        ui.goldBonus.Text = GoldBonusLine(b);
-        unitProfile.gold += gold;
-        try
-        {
-            int gems = PlayedStage().gem;
-            if (gems <= 0)
-            {
-                ui.gemEarned.Text = "";
-                EngineLog.Info("gem = 0");
-            }
-            else
-            {
-                ui.gemEarned.Text = "Bonus: " + gems.ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
-                unitProfile.gem += gems;
-            }
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException or NullReferenceException)
-        {
-            ui.gemEarned.Text = "";
-            EngineLog.Info("no gem in this stage");
-        }
-        isWinBattle = true;
-    }
 
     /// <summary>Gold amounts are worked out in single precision and rounded half to even.</summary>
     public static int RoundGold(float amount) => (int)MathF.Round(amount, MidpointRounding.ToEven);
