@@ -142,4 +142,30 @@ public sealed class HealthTests
         s.Frames(6);
         Assert.Equal(0f, Phase(health));
     }
+
+    [Fact]
+    public void A_hit_floats_its_amount_over_the_unit_for_a_moment_and_a_full_pool_gives_the_oldest_number_away()
+    {
+        var (s, health, _) = Quiet(1e6f, 1e6f);
+        using var __ = s;
+        var numbers = DamageNumbers.instance!;
+        var pool = numbers.pool;
+        Assert.All(pool, l => Assert.False(l.GameObject.ActiveSelf));
+
+        health.TakeDamage(12.4f);
+        var first = Assert.Single(pool, l => l.GameObject.ActiveSelf);
+        Assert.Equal("12", first.Text);
+        Assert.True(first.Transform.Position.Y > health.Transform.Position.Y + 0.5f, "over the unit's head");
+        Assert.Equal(numbers.onAlly.R, first.Color.R);
+        float startY = first.Transform.Position.Y;
+        s.Frames(20);
+        Assert.True(first.Transform.Position.Y > startY, "it rises");
+        Assert.True(first.Color.A < 1f, "and fades");
+        s.Frames(20);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        for (int i = 0; i < pool.Count + 1; i++) health.TakeDamage(25_000);
+        Assert.All(pool, l => Assert.Equal("25K", l.Text));
+        Assert.All(pool, l => Assert.True(l.GameObject.ActiveSelf));
+    }
 }
