@@ -318,7 +318,6 @@ public class AnimCharacter : Component
     {
         ProjectileLook.Fit(this, _SkeletonAnimation, ref bullet, projectileOffset);
         if (bullet == null || projectileOffset == null) return;
-        var shot = Instantiate(bullet, projectileOffset);
-        shot.Transform.Position = projectileOffset.Position;
+        Battle.Bullet.Release(bullet, projectileOffset);
     }
 }

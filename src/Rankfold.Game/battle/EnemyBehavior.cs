@@ -277,7 +277,6 @@ public class EnemyBehavior : Component
     {
         ProjectileLook.Fit(this, Picture, ref bullet, projectileOffset);
         if (bullet == null || projectileOffset == null) return;
-        var shot = Instantiate(bullet, projectileOffset);
-        shot.Transform.Position = projectileOffset.Position;
+        Battle.Bullet.Release(bullet, projectileOffset);
     }
 }

@@ -26,12 +26,14 @@ public sealed class ProjectileTests
         return (s, shooter, target);
     }
 
+    private static List<Bullet> InFlight(Skirmish s) => s.Host.FindComponents<Bullet>().Where(b => !b.Landed).ToList();
+
     /// <summary>Runs the battle until the first projectile is in the air.</summary>
     private static Bullet FirstShot(Skirmish s)
     {
         s.StartBattle();
-        Assert.True(s.Host.RunUntil(() => s.Host.FindComponent<Bullet>() is not null, 240), "a javelin is thrown");
-        return s.Host.FindComponent<Bullet>()!;
+        Assert.True(s.Host.RunUntil(() => InFlight(s).Count > 0, 240), "a javelin is thrown");
+        return InFlight(s)[0];
     }
 
     [Fact]
@@ -46,11 +48,11 @@ public sealed class ProjectileTests
         float damage = Skirmish.Health(shooter).damage;
 
         int frames = 0;
-        while (shot != null && frames < 60)
+        while (!shot.Landed && frames < 60)
         {
             s.Frames();
             frames++;
-            if (shot == null) break;
+            if (shot.Landed) break;
             if (frames == 2)
             {
                 // The flight direction and the picture's +x agree.
@@ -60,9 +62,9 @@ public sealed class ProjectileTests
                 Assert.InRange(expected, 40f, 80f);
             }
         }
-        Assert.True(shot == null, "the javelin lands");
+        Assert.True(shot.Landed, "the javelin lands");
         Assert.InRange(frames * Step, 0.15f, 0.3f);
-        Assert.Equal(damage, shot!.bulletDamage);
+        Assert.Equal(damage, shot.bulletDamage);
         Assert.Equal(1000 - damage, health.unitHP, 3);
     }
 
@@ -89,17 +91,17 @@ public sealed class ProjectileTests
         if (destroyed) EngineObject.Destroy(target.GameObject);
         else health.unitHP = 0;
         var path = new List<Vector3>();
-        for (int f = 0; f < 60 && shot != null; f++)
+        for (int f = 0; f < 60 && !shot.Landed; f++)
         {
             if (!destroyed) Walk();
             s.Frames();
-            if (shot != null)
+            if (!shot.Landed)
             {
                 path.Add(shot.Transform.Position);
                 Assert.Equal(lastSeen, shot.targetLastPosition);
             }
         }
-        Assert.True(shot == null, "the lost projectile vanishes");
+        Assert.True(shot.Landed, "the lost projectile vanishes");
         Assert.True(BattleSteps.PlanarDistance(path[^1], lastSeen) < 0.3f + 20 * Step, "it vanished at the last seen point");
         Assert.Equal(destroyed ? hp : 0f, health.unitHP);
     }
@@ -114,7 +116,7 @@ public sealed class ProjectileTests
         s.Frames(3);
         EngineObject.Destroy(shooter.GameObject);
         s.Frames();
-        Assert.True(shot == null);
+        Assert.True(shot == null, "gone with the thrower");
         s.Frames(60);
         Assert.Equal(1000f, health.unitHP);
     }
@@ -137,7 +139,7 @@ public sealed class ProjectileTests
         // Made between frames, it joins at the end of the next one and takes its first step in the one after.
         s.Frames(2);
         Assert.Null(shot!.target);
-        Assert.True(shot == null, "gone in its first step");
+        Assert.True(shot.Landed, "gone in its first step");
         Assert.Equal(1000f, health.unitHP);
     }
 
@@ -158,7 +160,26 @@ public sealed class ProjectileTests
         // The level of an archer: the next throw is an arrow from the archer's hand.
         shooter.Level = 4;
         s.GM.UpdateUnit(shooter);
-        Assert.True(s.Host.RunUntil(() => s.Host.FindComponents<Bullet>().Any(b => b.Name.StartsWith("Arrow", StringComparison.Ordinal)), 240));
+        Assert.True(s.Host.RunUntil(() => InFlight(s).Any(b => b.Name.StartsWith("Arrow", StringComparison.Ordinal)), 240));
         Assert.Equal(looks.looks[1].anchor.Y * picture.LocalScale.Y, anchor.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_landed_projectile_is_put_away_under_its_thrower_and_thrown_again_as_a_fresh_flight()
+    {
+        var (s, shooter, target) = Range(3);
+        using var _ = s;
+        var first = FirstShot(s);
+        Assert.True(s.Host.RunUntil(() => first.Landed, 60));
+        Assert.Same(shooter.projectileOffset, first.Transform.Parent);
+        float hp = Skirmish.Health(target).unitHP;
+
+        Assert.True(s.Host.RunUntil(() => !first.Landed, 120), "thrown again");
+        Assert.Single(s.Host.FindComponents<Bullet>());
+        // A fresh flight from the thrower's hand at the target, hitting once more.
+        Assert.True(BattleSteps.PlanarDistance(first.Transform.Position, shooter.projectileOffset!.Position) < 0.5f);
+        Assert.Equal(target.Transform.Position, first.targetLastPosition);
+        Assert.True(s.Host.RunUntil(() => first.Landed, 60));
+        Assert.Equal(hp - Skirmish.Health(shooter).damage, Skirmish.Health(target).unitHP, 3);
     }
 }

@@ -51,13 +51,13 @@ public sealed class StrikeTests
         for (int f = 0; f < 240; f++)
         {
             int heard = sounds.Count;
-            int before = s.Host.FindComponents<Bullet>().Count;
+            int before = s.Host.FindComponents<Bullet>().Count(b => !b.Landed);
             s.Frames();
             int now = sounds.Skip(heard).Count(p => p.Clip == clip);
             // One event, one handler: a subscription left over would sound (and shoot) twice at the next event.
             Assert.InRange(now, 0, 1);
             events += now;
-            if (s.Host.FindComponents<Bullet>().Count > before) shots++;
+            if (s.Host.FindComponents<Bullet>().Count(b => !b.Landed) > before) shots++;
         }
 
         if (muted) Assert.Equal(0, sounds.Count(p => p.Clip == clip));
