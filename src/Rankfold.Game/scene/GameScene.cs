@@ -9,13 +9,19 @@ namespace Rankfold.Game;
 
 /// <summary>
 /// The game scene, loaded anew for every battle: the camera, the battlefield, the player's 4 × 4 board in the
-/// lower half with the sell cell, the templates of cells, troops and units, the game controller with its asset
-/// records, and the main screen over it all.
+/// lower half with the sell cell, the enemy spawner with its clay cells in the upper half, the templates of cells,
+/// troops and units of both sides, the hit numbers, the game controller with its asset records, and the main
+/// screen over it all.
 /// </summary>
+/// <remarks>
+/// Both unit templates carry a health bar (a small world canvas that reads upright whichever way the unit faces)
+/// and a <see cref="ProjectileLook"/> that pairs each ranged skeleton with its projectile template: one template
+/// serves every look of its side, so the projectile is chosen by the skeleton the unit wears when it throws.
+/// </remarks>
 /// <remarks>
 /// The camera shows 11 world units of height (size 5.5 for the 9 : 16 screen) around y = 0.45, so one world unit
 /// is about 87 screen pixels. The player's board takes the lower half of the battlefield (screen pixels 470 to
-/// 770 from the top), the enemy's side the upper half, and the buy and battle buttons stand below.
+/// 770 from the top), the enemy's side the upper half, and the buy and battle buttons stand below.</para>
 /// </remarks>
 public static class GameScene
 {
