@@ -17,9 +17,7 @@ namespace Rankfold.Game;
 /// Both unit templates carry a health bar (a small world canvas that reads upright whichever way the unit faces)
 /// and a <see cref="ProjectileLook"/> that pairs each ranged skeleton with its projectile template: one template
 /// serves every look of its side, so the projectile is chosen by the skeleton the unit wears when it throws.
-/// </remarks>
-/// <remarks>
-/// The camera shows 11 world units of height (size 5.5 for the 9 : 16 screen) around y = 0.45, so one world unit
+/// <para>The camera shows 11 world units of height (size 5.5 for the 9 : 16 screen) around y = 0.45, so one world unit
 /// is about 87 screen pixels. The player's board takes the lower half of the battlefield (screen pixels 470 to
 /// 770 from the top), the enemy's side the upper half, and the buy and battle buttons stand below.</para>
 /// </remarks>
