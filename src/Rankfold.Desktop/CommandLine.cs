@@ -29,6 +29,8 @@ internal sealed class CommandLine
     public Platform.AdFill? Ads { get; private set; }
     /// <summary>An ad the camp opens by itself once it has loaded (--open-ad).</summary>
     public Rankfold.Game.AdOnStart OpenAd { get; private set; }
+    /// <summary>Seconds after each game scene's start at which the battle button presses itself (--autostart-battle); null never.</summary>
+    public float? AutostartBattle { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -43,6 +45,8 @@ internal sealed class CommandLine
           --ads MODE           how ads fill: fill (loaded at once), none (never load) or normal (load after a
                                moment, the default); overrides "ads" in settings.json
           --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner
+          --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
+                               scene starts, to watch or capture a battle without input
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
@@ -157,6 +161,17 @@ internal sealed class CommandLine
                     };
                     if (o.OpenAd == Rankfold.Game.AdOnStart.None)
                     { error = $"--open-ad needs rewarded, interstitial or banner (got '{v}')."; return null; }
+                    break;
+                }
+                case "--autostart-battle":
+                {
+                    // The seconds are optional: a following option or the end leaves the default.
+                    float delay = 1.5f;
+                    string? v = inline;
+                    if (v is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) v = args[++i];
+                    if (v is not null && (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out delay) || !(delay >= 0) || float.IsInfinity(delay)))
+                    { error = $"--autostart-battle takes a number of seconds, 0 or more (got '{v}')."; return null; }
+                    o.AutostartBattle = delay;
                     break;
                 }
                 case "--count-colours" or "--count-colors":

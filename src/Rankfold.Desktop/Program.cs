@@ -70,6 +70,7 @@ public static class Program
         {
             Platform.PlatformSettings.AdsOverride = options.Ads;
             Rankfold.Game.AdLab.OpenOnStart = options.OpenAd;
+            Rankfold.Game.Battle.BattleAutostart.Delay = options.AutostartBattle;
             audio = new RaylibAudio();
             host = new Host(scenes, new HostOptions
             {

@@ -6,15 +6,31 @@ using Rankfold.Game.Data;
 namespace Rankfold.Game.Battle;
 
 /// <summary>
-/// A player unit: its level and type, its skeleton and the state of its fight. On the board it stands idle in its
-/// troop; the battle step that picks targets, walks, strikes and dies comes with the battle.
+/// A player unit: its level and type, its skeleton and its fight. While no battle runs it stands idle in its
+/// troop. In battle it picks the nearest living enemy, walks to a point beside it (melee) or shoots from where it
+/// stands (ranged), strikes in time with its attack animation's event, and when its health reports death it
+/// plays its fall, leaves the controller's registry and is gone once the fall has played.
 /// </summary>
+/// <remarks>
+/// A player unit takes the side of its target it strikes from at random; an enemy that targets it copies that
+/// side and mirrors it, so two units that fight each other meet face to face. Its reach distances are multiples
+/// of <see cref="unitScale"/>. The mirror image of this class for the enemy's units is <see cref="EnemyBehavior"/>.
+/// </remarks>
 public class AnimCharacter : Component
 {
     public const string StateIdle = "Idle";
     public const string StateRun = "Run";
     public const string StateAttack = "Attack";
     public const string StateDie = "Die";
+
+    /// <summary>Arrival rule (a): this close to the hit point, in unit scales…</summary>
+    public const float ArrivalReach = 0.05f;
+    /// <summary>…while further than this from the target itself.</summary>
+    public const float ArrivalClearance = 0.1f;
+    /// <summary>Arrival rule (b): this close to the hit point when the target fights this unit back.</summary>
+    public const float FaceToFaceReach = 0.2f;
+    /// <summary>A unit that has arrived walks again once its hit point is this far away.</summary>
+    public const float LeaveReach = 0.5f;
 
     public GameManager? gameManager;
     [NotCopied] private SkeletonAnimation? _anim;
@@ -44,6 +60,10 @@ public class AnimCharacter : Component
     public Transform? projectileOffset;
     public GameObject? bullet;
 
+    // The two hit handlers as delegates made once, so that subscribing in battle allocates nothing.
+    [NotCopied] private Action<TrackEntry, AnimationEvent>? _meleeHandler, _rangerHandler;
+    [NotCopied] private bool _destroyScheduled;
+
     /// <summary>The unit's skeleton, looked up among its children on first use and kept.</summary>
     public SkeletonAnimation _SkeletonAnimation
     {
@@ -57,12 +77,14 @@ public class AnimCharacter : Component
     protected override void Awake()
     {
         if (_soliders == null) _soliders = GetComponent<Soliders>();
+        _meleeHandler = MeleeAttackHandleEvent;
+        _rangerHandler = RangerAttackHandleEvent;
     }
 
     protected override void Start()
     {
         gameManager = GameManager.instance;
-        // The first target is chosen by the battle step once there is an enemy army to choose from.
+        target = FindTarget();
         isDie = _soliders != null && _soliders.isDie;
         DrawHitOffsets();
         unitDamage = _soliders != null ? _soliders.damage : 0f;
@@ -70,6 +92,7 @@ public class AnimCharacter : Component
         delayAttackTime = Rng.Range(0.15f, 0.25f);
     }
 
+    /// <summary>The battle step: wait, re-target, approach or attack, or die.</summary>
     protected override void Update()
     {
         // Without an enemy army there is no battle to take part in.
@@ -77,10 +100,45 @@ public class AnimCharacter : Component
         if (spawner == null) return;
         isDie = _soliders != null && _soliders.isDie;
         bool battleRuns = spawner.Enemies.Count > 0 && gameManager != null && gameManager.isGameStart;
-        if (!battleRuns && !isDie)
+        if (!battleRuns)
         {
-            currentState = StateIdle;
-            SetCharacterState(StateIdle);
+            if (isDie) DieStep();
+            else
+            {
+                currentState = StateIdle;
+                SetCharacterState(StateIdle);
+            }
+            return;
+        }
+        if (isDie)
+        {
+            DieStep();
+            return;
+        }
+
+        if (target == null || (enemyBehavior != null && enemyBehavior.isDie))
+        {
+            reachTarget = false;
+            DrawHitOffsets();
+            target = FindTarget();
+        }
+
+        LocatePosition();
+        Face(getTargetPositionHit);
+        var here = Transform.Position;
+        float d = BattleSteps.PlanarDistance(here, getTargetPositionHit);
+        float s = unitScale;
+        if (d >= LeaveReach * s) reachTarget = false;
+
+        if (Type == UnitType.Melee && target != null && !reachTarget)
+        {
+            if (d < ArrivalReach * s && BattleSteps.PlanarDistance(here, target.Transform.Position) > ArrivalClearance * s) reachTarget = true;
+            if (enemyBehavior != null && enemyBehavior.target == GameObject && d < FaceToFaceReach * s) reachTarget = true;
+            if (!reachTarget) Run();
+        }
+        else if (reachTarget || Type == UnitType.Ranger)
+        {
+            AttackCycle();
         }
     }
 
@@ -88,7 +146,7 @@ public class AnimCharacter : Component
     protected override void LateUpdate()
     {
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, p.Y);
+        if (p.Z != p.Y) Transform.Position = new Vector3(p.X, p.Y, p.Y);
     }
 
     /// <summary>Where beside its target the unit will stand: a horizontal reach and a small vertical offset.</summary>
@@ -97,6 +155,93 @@ public class AnimCharacter : Component
         rangeDistance = Rng.Range(0.3f, 0.5f);
         randomYPosition = Rng.Range(-0.3f, 0.3f);
     }
+
+    /// <summary>
+    /// The nearest enemy (the one listed last among equally near ones), kept with its behaviour and a fresh side to
+    /// strike it from. With no enemy to choose from the target stays as it was.
+    /// </summary>
+    public GameObject? FindTarget()
+    {
+        var spawner = EnemySpawner.instance;
+        if (spawner == null) return target;
+        var nearest = BattleSteps.Nearest(spawner.Enemies, Transform.Position);
+        if (nearest == null) return target;
+        target = nearest;
+        enemyBehavior = nearest.GetComponent<EnemyBehavior>();
+        hitPosition = Rng.Range(0, 2);
+        return target;
+    }
+
+    /// <summary>The hit point: left of the target for side 0, right of it for side 1, at the target's depth.</summary>
+    public void LocatePosition()
+    {
+        if (target == null) return;
+        var t = target.Transform.Position;
+        getTargetPositionHit = hitPosition == 0
+            ? new Vector3(t.X - rangeDistance, t.Y - randomYPosition, t.Z)
+            : new Vector3(t.X + rangeDistance, t.Y + randomYPosition, t.Z);
+    }
+
+    private void AttackCycle()
+    {
+        if (target != null) Face(target.Transform.Position);
+        if (attackLoadTime > GetAnimationDuration(currentAnimation) + delayAttackTime)
+        {
+            attackLoadTime = 0f;
+            delayAttackTime = Rng.Range(0.15f, 0.25f);
+        }
+        if (attackLoadTime > GetAnimationDuration(currentAnimation))
+        {
+            currentState = StateIdle;
+            SetCharacterState(StateIdle);
+        }
+        else
+        {
+            Attack();
+            if (attackLoadTime == 0f)
+            {
+                var state = _SkeletonAnimation.AnimationState;
+                if (Type == UnitType.Ranger) state.Event += _rangerHandler;
+                else state.Event += _meleeHandler;
+            }
+            if (target != null) Face(target.Transform.Position);
+        }
+        attackLoadTime += Time.DeltaTime;
+    }
+
+    /// <summary>One frame's walk towards the hit point (a fresh attack cycle begins on arrival).</summary>
+    public void Run()
+    {
+        attackLoadTime = 0f;
+        currentState = StateRun;
+        Transform.Position = BattleSteps.StepTowards(Transform.Position, getTargetPositionHit, speed * Time.DeltaTime);
+        SetCharacterState(StateRun);
+    }
+
+    public void Attack()
+    {
+        currentState = StateAttack;
+        SetCharacterState(StateAttack);
+    }
+
+    public void Die()
+    {
+        currentState = StateDie;
+        SetCharacterState(StateDie);
+    }
+
+    /// <summary>The fall: out of the controller's registry at once, gone once the die animation has played.</summary>
+    private void DieStep()
+    {
+        Die();
+        if (_destroyScheduled) return;
+        _destroyScheduled = true;
+        if (gameManager != null) gameManager.playerGameObject.Remove(GameObject);
+        Destroy(GameObject, GetAnimationDuration(currentAnimation));
+    }
+
+    /// <summary>Faces a point: mirrored when it lies to the left, unturned otherwise.</summary>
+    public void Face(Vector3 point) => BattleSteps.Face(Transform, point);
 
     /// <summary>Plays the animation that belongs to a state; any other text does nothing.</summary>
     public void SetCharacterState(string state)
@@ -136,9 +281,44 @@ public class AnimCharacter : Component
     /// <summary>The length in seconds of the named animation in the unit's skeleton data (0 when it has none).</summary>
     public float GetAnimationDuration(string state) => _SkeletonAnimation.Skeleton.Data.GetAnimationDuration(state);
 
-    /// <summary>Faces a point: mirrored when it lies to the left, unturned otherwise.</summary>
-    public void Face(Vector3 point)
+    // ---- hits ----------------------------------------------------------------------------------------
+
+    /// <summary>A melee swing lands: its sound, the target's hit, and one subscription used up.</summary>
+    public void MeleeAttackHandleEvent(TrackEntry entry, AnimationEvent e)
     {
-        Transform.Rotation = point.X < Transform.Position.X ? Angles.FromEuler(0, 180, 0) : Quaternion.Identity;
+        PlaySwing(melee: true);
+        if (target != null)
+        {
+            var health = target.GetComponent<Soliders>();
+            if (health != null) health.TakeDamage(unitDamage);
+        }
+        _SkeletonAnimation.AnimationState.Event -= _meleeHandler;
+    }
+
+    /// <summary>A ranged attack's event: its sound, a projectile when the event is a release, and one subscription used up.</summary>
+    public void RangerAttackHandleEvent(TrackEntry entry, AnimationEvent e)
+    {
+        PlaySwing(melee: false);
+        if (BattleSteps.IsRelease(e)) Bullet();
+        _SkeletonAnimation.AnimationState.Event -= _rangerHandler;
+    }
+
+    private void PlaySwing(bool melee)
+    {
+        var game = GameManager.instance;
+        if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
+        var sounds = AudioManager.instance;
+        if (audioSource == null || sounds == null) return;
+        var clip = melee ? sounds.AUnitMeleeAttack : sounds.AUnitRangerAttack;
+        if (clip != null) audioSource.PlayOneShot(clip);
+    }
+
+    /// <summary>Releases one projectile from <see cref="projectileOffset"/>; it goes with the unit when the unit goes.</summary>
+    public void Bullet()
+    {
+        ProjectileLook.Fit(this, _SkeletonAnimation, ref bullet, projectileOffset);
+        if (bullet == null || projectileOffset == null) return;
+        var shot = Instantiate(bullet, projectileOffset);
+        shot.Transform.Position = projectileOffset.Position;
     }
 }

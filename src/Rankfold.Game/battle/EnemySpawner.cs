@@ -1,19 +1,33 @@
+using System.Globalization;
+using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 
 namespace Rankfold.Game.Battle;
 
 /// <summary>
-/// The enemy side of the battlefield: the tables it builds the army of a stage from and the registry of the
-/// living enemy units. One per scene, reachable through <see cref="instance"/>.
+/// The enemy side of the battlefield: sixteen clay cells and the army of the current stage, troop by troop, in
+/// the red family. It owns <see cref="Enemies"/>, the registry of the living enemy units (the player's units pick
+/// their targets from it, a dying enemy leaves it, and the controller calls the battle won when it is empty), and
+/// the campaign and enemy tables other parts read. One per scene, reachable through <see cref="instance"/>.
 /// </summary>
 public class EnemySpawner : Component
 {
+    /// <summary>Units an enemy troop can hold.</summary>
+    public const int MaxTroopUnits = 5;
+
+    /// <summary>The enemy cells laid out under the spawner.</summary>
+    public const int CellCount = 16;
+
+    public const string TooManyUnitsLine = "Enemy Troop cannot exceed 5";
+
     public static EnemySpawner? instance;
     public GameObject? prefabs;
     public GameObject? enemyCell;
     public GameObject? enemyTroop;
     public List<GameObject> Enemies = new();
+    public List<TroopEnemy> listOfTroop = new();
     public float deltaX;
     public float deltaY;
     public float rowIndex;
@@ -28,6 +42,12 @@ public class EnemySpawner : Component
     public UnitData.SkinType skinType;
     public UnitData unitData = null!;
 
+    /// <summary>
+    /// The pictures of the enemy cells, by cell index; when unset (or too short) an enemy cell shows the board
+    /// picture of the same index from the controller's record, as the player's cells do.
+    /// </summary>
+    public BattlegroundScriptableObject? enemyCellLook;
+
     protected override void Awake()
     {
         // The spawner of an earlier scene is destroyed with it and counts as none.
@@ -35,4 +55,168 @@ public class EnemySpawner : Component
         unitData = SaveManager.Load(gameDataScriptableObject);
         campaignData = SaveManager.LoadCampaign(gameDataScriptableObject);
     }
+
+    protected override void Start()
+    {
+        enemyUnitData = SaveManager.LoadEnemyUnitData(gameDataScriptableObject);
+        var gameManager = GameManager.instance;
+        currentStage = gameManager == null ? 1 : gameManager.currentStage;
+        SpawnUnit(currentStage);
+        for (int i = 0; i < CellCount; i++) SpawnCell(i);
+    }
+
+    // ---- cells -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The centre of enemy cell <paramref name="cellIndex"/> at depth 1: the grid row (index div <see cref="maxCol"/>)
+    /// runs along x, the column along y, cell 0 on the spawner. Leaves the row and column in <see cref="rowIndex"/>
+    /// and <see cref="columnIndex"/>.
+    /// </summary>
+    public Vector3 CellPos(int cellIndex)
+    {
+        rowIndex = cellIndex / maxCol;
+        columnIndex = cellIndex - maxCol * (int)rowIndex;
+        var p = Transform.Position;
+        return new Vector3(p.X + deltaX * rowIndex, p.Y + deltaY * columnIndex, 1f);
+    }
+
+    /// <summary>Creates enemy cell <paramref name="index"/> under the spawner, named "Enemy Cell " and the index.</summary>
+    public void SpawnCell(int index)
+    {
+        if (enemyCell == null) throw new InvalidOperationException("The enemy spawner has no enemy cell template.");
+        var cell = Instantiate(enemyCell);
+        cell.Transform.Position = CellPos(index);
+        cell.Transform.SetParent(Transform, keepWorld: true);
+        cell.Name = "Enemy Cell " + index.ToString(CultureInfo.InvariantCulture);
+        var picture = cell.GetComponent<SpriteRenderer>();
+        if (picture == null) return;
+        var own = enemyCellLook;
+        if (own is not null && index < own.row.Count)
+        {
+            picture.Sprite = own.row[index];
+            return;
+        }
+        var gameManager = GameManager.instance;
+        var board = gameManager == null ? null : gameManager.bgScriptableObject;
+        if (board is not null && index < board.row.Count) picture.Sprite = board.row[index];
+    }
+
+    // ---- the army ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Replaces the army by that of stage <paramref name="stageNumber"/> (from 1). A stage past the campaign's last
+    /// entry takes the last entry, one below 1 the first, so a profile that has played the whole campaign still
+    /// meets an army.
+    /// </summary>
+    public void SpawnUnit(int stageNumber)
+    {
+        Enemies = new List<GameObject>();
+        foreach (var troop in listOfTroop)
+            if (troop != null) Destroy(troop.GameObject);
+        listOfTroop.Clear();
+
+        var table = enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
+        var stage = campaignData.StageOrLast(stageNumber);
+        for (int i = 0; i < stage.index.Count; i++)
+        {
+            string type = stage.unitType[i];
+            int level = stage.unitLevel[i];
+            var row = type == nameof(UnitType.Melee) ? table.melee : table.ranger;
+            int amount = row.amount[level - 1];
+            SpawnUnit(level, type, amount, stage.index[i]);
+        }
+    }
+
+    /// <summary>Places one troop of <paramref name="amount"/> units of a type ("Melee" or "Ranger") and level on an enemy cell.</summary>
+    public void SpawnUnit(int level, string type, int amount, int index)
+    {
+        if (amount > MaxTroopUnits)
+        {
+            EngineLog.Info(TooManyUnitsLine);
+            return;
+        }
+        if (enemyTroop == null || prefabs == null) throw new InvalidOperationException("The enemy spawner has no troop or unit template.");
+        CellPos(index);
+        var p = Transform.Position;
+        var at = new Vector3(p.X + rowIndex * deltaX, p.Y + columnIndex * deltaY, 0);
+        var troopGo = Instantiate(enemyTroop, at, Transform.Rotation);
+        var troop = troopGo.GetComponent<TroopEnemy>()
+            ?? throw new InvalidOperationException("The enemy troop template has no TroopEnemy.");
+        var unitGo = Instantiate(prefabs);
+        unitGo.Transform.Position = troopGo.Transform.Position;
+        unitGo.Transform.SetParent(troopGo.Transform, keepWorld: true);
+        var unit = unitGo.GetComponent<EnemyBehavior>()
+            ?? throw new InvalidOperationException("The enemy unit template has no EnemyBehavior.");
+        unit.level = level;
+        troop.enemies.Add(unit);
+        troopGo.Transform.SetParent(Transform, keepWorld: true);
+        if (type == nameof(UnitType.Melee)) unit.Type = UnitType.Melee;
+        else if (type == nameof(UnitType.Ranger)) unit.Type = UnitType.Ranger;
+        troop.troopType = unit.Type;
+        troop.troopIndex = index;
+        Enemies.Add(unitGo);
+        listOfTroop.Add(troop);
+        unitGo.Name = "Unit Spawn of " + troopGo.Name;
+        troop.troopSize = amount;
+        UpdateUnit(unit);
+    }
+
+    /// <summary>
+    /// Gives an enemy unit the health and attack of its level from the enemy table, and the size, skeleton and red
+    /// skin of the same level of the player's table; names it "Melee level 3 skin: red_lv2" and the like.
+    /// </summary>
+    public void UpdateUnit(EnemyBehavior character)
+    {
+        int level = character.level;
+        bool melee = character.Type == UnitType.Melee;
+        var table = enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
+        var enemyRow = melee ? table.melee : table.ranger;
+        var looks = melee ? unitData.melee : unitData.ranger;
+        skinTypeString = "red_lv" + looks.skinLevel[level - 1].ToString(CultureInfo.InvariantCulture);
+        skinType = looks.skinType[level - 1];
+
+        var health = character._soliders ?? character.GetComponent<Soliders>()
+            ?? throw new InvalidOperationException($"The enemy unit '{character.Name}' has no health component.");
+        health.SetStat(enemyRow.health[level - 1], enemyRow.attack[level - 1]);
+
+        var picture = character._skeletonAnimation
+            ?? throw new InvalidOperationException($"The enemy unit '{character.Name}' has no skeleton.");
+        float s = looks.scale[level - 1];
+        picture.Transform.LocalScale = new Vector3(s, s, 0);
+        character.unitScale = s;
+
+        SkeletonData? data = picture.Data;
+        if (unitScriptableObject is not null)
+            foreach (var entry in unitScriptableObject.units)
+                if (entry.Key == skinType)
+                {
+                    data = entry.skeletonDataAsset;
+                    break;
+                }
+        if (data is not null) Dress(picture, data, skinTypeString, character.Name);
+        character.Name = (melee ? "Melee" : "Ranger") + " level " + level.ToString(CultureInfo.InvariantCulture) + " skin: " + skinTypeString;
+    }
+
+    /// <summary>
+    /// Rebuilds a skeleton from its data in a skin, in the setup pose with its animation state applied once.
+    /// Data without that skin is a fault of the art: the unit keeps the look it had and the log says why.
+    /// </summary>
+    private static void Dress(SkeletonAnimation picture, SkeletonData data, string skin, string unitName)
+    {
+        try
+        {
+            picture.Initialize(data, skin);
+        }
+        catch (ArgumentException ex)
+        {
+            EngineLog.Warning("Logcat: " + unitName + " keeps its look: " + ex.Message);
+            return;
+        }
+        picture.Skeleton.SetToSetupPose();
+        picture.AnimationState.Apply(picture.Skeleton);
+        picture.Skeleton.UpdateWorldTransform();
+    }
+
+    /// <summary>The stage editor keeps its edits in memory; there is nothing to write.</summary>
+    public void SaveCamapaignData() { }
 }

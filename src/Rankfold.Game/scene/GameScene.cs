@@ -57,7 +57,24 @@ public static class GameScene
 
     // Drawing order of the world.
     public const int BackgroundOrder = -20, CellOrder = -10, SellCellOrder = -9, DecorationOrder = -8, HighlightOrder = -6,
-        ShadowOrder = -2, UnitOrder = 0, EffectOrder = 5;
+        ShadowOrder = -2, UnitOrder = 0, ProjectileOrder = 3, HealthBarOrder = 4, EffectOrder = 5;
+
+    /// <summary>
+    /// Enemy cell 0, the enemy's back-left cell. The enemy grid mirrors the board across the track: its rows run
+    /// down the screen, so the enemy's row 3 (cells 3, 7, 11, 15, where the campaign puts its front line) faces
+    /// the player's front row across the dirt track.
+    /// </summary>
+    public static readonly Vector3 EnemyOrigin = new(-1.5f * DeltaX, 3.9f, 0);
+    public const float EnemyDeltaY = -DeltaY;
+
+    /// <summary>
+    /// The health bar over each unit, in canvas pixels of a world canvas (100 to the world unit): a dark rounded
+    /// background and the health and white parts inside it.
+    /// </summary>
+    public static readonly Vector2 HealthBarSize = new(46, 6);
+    public const float HealthBarBorder = 2f;
+    public static readonly Color HealthBarBack = Color.Hex("#262B3D").WithAlpha(0.9f);
+    public static readonly Color AllyHealth = Color.Hex("#5BD64A"), EnemyHealth = Color.Hex("#F0473C"), HealthTrail = Color.Hex("#FFFFFF");
 
     public static void Build(Scene scene)
     {
@@ -66,7 +83,7 @@ public static class GameScene
         BuildBattlefield();
 
         var cellTemplate = CellTemplate();
-        var unitTemplate = UnitTemplate();
+        var unitTemplate = UnitTemplate(enemy: false);
         var troopTemplate = TroopTemplate();
 
         var grid = new GameObject("Grid Player");
@@ -92,9 +109,13 @@ public static class GameScene
             g.gridPlayer = grid;
         });
 
+        BuildEnemySpawner();
+
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        if (BattleAutostart.Delay is { } autostart)
+            new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.startButton = screen.StartBattle; a.delay = autostart; });
         // The sell cell lies under the battle button and takes its place while a troop is dragged.
         FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
@@ -136,16 +157,20 @@ public static class GameScene
         return cell;
     }
 
-    private static GameObject UnitTemplate()
+    /// <summary>
+    /// One unit of either side: the skeleton with its shadow, the health bar, the projectile anchor with the
+    /// projectiles of the three ranged looks, the sound source and the health and behaviour components.
+    /// </summary>
+    private static GameObject UnitTemplate(bool enemy)
     {
-        var unit = GameObject.CreateTemplate("Unit");
+        var unit = GameObject.CreateTemplate(enemy ? "Enemy Unit" : "Unit");
         unit.Transform.LocalScale = new Vector3(UnitPictureScale, UnitPictureScale, 1);
         var skeletonObject = new GameObject("Skeleton");
         skeletonObject.Transform.SetParent(unit.Transform);
-        skeletonObject.AddComponent<SkeletonAnimation>(s =>
+        var skeleton = skeletonObject.AddComponent<SkeletonAnimation>(s =>
         {
             s.Data = UnitSkeletons.Sword;
-            s.InitialSkin = UnitSkeletons.SkinName(enemy: false, 1);
+            s.InitialSkin = UnitSkeletons.SkinName(enemy, 1);
             s.StartingAnimation = UnitSkeletons.Idle;
             s.Loop = true;
             s.SortingOrder = UnitOrder;
@@ -156,20 +181,152 @@ public static class GameScene
         shadow.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         shadow.AddComponent<SpriteRenderer>(r => { r.Sprite = GameSprites.Shadow; r.SortingOrder = ShadowOrder; });
 
+        var anchor = new GameObject("Projectile Offset");
+        anchor.Transform.SetParent(unit.Transform);
+        var bar = HealthBar(unit.Transform, skeletonObject.Transform, enemy);
+
         var sound = unit.AddComponent<AudioSource>();
-        var health = unit.AddComponent<Soliders>();
-        unit.AddComponent<AnimCharacter>(a =>
+        var health = unit.AddComponent<Soliders>(h => h.healthBar = bar);
+        if (enemy)
         {
-            a.audioSource = sound;
-            a._soliders = health;
-            a.attack = UnitSkeletons.Attack;
-            a.idle = UnitSkeletons.Idle;
-            a.run = UnitSkeletons.Run;
-            a.die = UnitSkeletons.Die;
-            a.Type = UnitType.Melee;
-            a.speed = 1.5f;
-        });
+            unit.AddComponent<EnemyBehavior>(a =>
+            {
+                a._skeletonAnimation = skeleton;
+                a.audioSource = sound;
+                a._soliders = health;
+                a.attack = UnitSkeletons.Attack;
+                a.idle = UnitSkeletons.Idle;
+                a.run = UnitSkeletons.Run;
+                a.die = UnitSkeletons.Die;
+                a.Type = UnitType.Melee;
+                a.speed = 1.5f;
+                a.projectileOffset = anchor.Transform;
+            });
+        }
+        else
+        {
+            unit.AddComponent<AnimCharacter>(a =>
+            {
+                a.audioSource = sound;
+                a._soliders = health;
+                a.attack = UnitSkeletons.Attack;
+                a.idle = UnitSkeletons.Idle;
+                a.run = UnitSkeletons.Run;
+                a.die = UnitSkeletons.Die;
+                a.Type = UnitType.Melee;
+                a.speed = 1.5f;
+                a.projectileOffset = anchor.Transform;
+            });
+        }
+        unit.AddComponent<ProjectileLook>(p => p.looks = ProjectileLooks(enemy ? ArmyColors.Red : ArmyColors.Blue));
         return unit;
+    }
+
+    /// <summary>The bar over a unit: a small world canvas that keeps its own size whatever the unit's scale.</summary>
+    private static HealthBarBehavior HealthBar(Transform unit, Transform picture, bool enemy)
+    {
+        var go = new GameObject("Health Bar");
+        go.Transform.SetParent(unit);
+        go.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        // 100 canvas pixels to the world unit, whatever the unit's own scale.
+        float k = 0.01f / UnitPictureScale;
+        go.Transform.LocalScale = new Vector3(k, k, 1);
+        go.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.SortOrder = HealthBarOrder; });
+        var back = BarPart(go.Transform, "Background", HealthBarSize + new Vector2(2 * HealthBarBorder, 2 * HealthBarBorder), HealthBarBack, filled: false);
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = HealthBarBorder + HealthBarSize.Y / 2;
+        var white = BarPart(go.Transform, "White Part", HealthBarSize, HealthTrail, filled: true);
+        var slider = BarPart(go.Transform, "Health", HealthBarSize, enemy ? EnemyHealth : AllyHealth, filled: true);
+        var parent = unit.GameObject;
+        return go.AddComponent<HealthBarBehavior>(h =>
+        {
+            h.unitHPSlider = slider;
+            h.unitHPBackground = back;
+            h.unitHPWhiteBar = white;
+            h.parentObject = parent;
+            h.picture = picture;
+        });
+    }
+
+    private static Image BarPart(Transform bar, string name, Vector2 size, Color color, bool filled)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(bar);
+        return go.AddComponent<Image>(i =>
+        {
+            i.Size = size;
+            i.Color = color;
+            i.RaycastTarget = false;
+            if (filled)
+            {
+                i.Fill = FillMethod.Horizontal;
+                i.FillOrigin = FillOrigin.Left;
+            }
+        });
+    }
+
+    /// <summary>The projectile of each ranged look and where it leaves the troop's hand or orb.</summary>
+    private static List<ProjectileLook.Entry> ProjectileLooks(ArmyColors army)
+    {
+        var looks = new List<ProjectileLook.Entry>();
+        Add(UnitData.SkinType.Javelin, ProjectileTemplate("Javelin", ProjectileArt.Javelin));
+        Add(UnitData.SkinType.Archer, ProjectileTemplate("Arrow", ProjectileArt.Arrow));
+        Add(UnitData.SkinType.Mage, ProjectileTemplate("Magic Bolt", ProjectileArt.Bolt(army)));
+        return looks;
+
+        void Add(UnitData.SkinType kind, GameObject bullet)
+        {
+            int k = (int)kind;
+            looks.Add(new ProjectileLook.Entry
+            {
+                look = UnitSkeletons.ByIndex(k),
+                bullet = bullet,
+                anchor = UnitSkeletons.ProjectileAnchor(k) ?? Vector2.Zero,
+            });
+        }
+    }
+
+    private static GameObject ProjectileTemplate(string name, Sprite sprite)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = ProjectileOrder; });
+        go.AddComponent<Bullet>();
+        return go;
+    }
+
+    // ---- the enemy side -----------------------------------------------------------------------------
+
+    private static void BuildEnemySpawner()
+    {
+        var cell = GameObject.CreateTemplate("Enemy Cell");
+        cell.Transform.LocalScale = new Vector3(1, CellPictureHeight, 1);
+        cell.AddComponent<SpriteRenderer>(r => r.SortingOrder = CellOrder);
+
+        var troop = GameObject.CreateTemplate("Enemy Troop");
+        troop.AddComponent<TroopEnemy>(t =>
+        {
+            t.troop2Units = Troop2Units;
+            t.troop3Units = Troop3Units;
+            t.troop4Units = Troop4Units;
+            t.troop5Units = Troop5Units;
+            t.yOffset = TroopYOffset;
+        });
+
+        var unit = UnitTemplate(enemy: true);
+        var go = new GameObject("Enemy Spawner");
+        go.Transform.Position = EnemyOrigin;
+        go.AddComponent<EnemySpawner>(s =>
+        {
+            s.prefabs = unit;
+            s.enemyCell = cell;
+            s.enemyTroop = troop;
+            s.deltaX = DeltaX;
+            s.deltaY = EnemyDeltaY;
+            s.maxCol = 4;
+            s.unitScriptableObject = UnitLooks();
+            s.gameDataScriptableObject = GameDataScriptableObject.Shipped();
+            s.enemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
+        });
     }
 
     private static GameObject TroopTemplate()

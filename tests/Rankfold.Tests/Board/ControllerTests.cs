@@ -172,6 +172,10 @@ public sealed class ControllerTests
     public void Without_an_enemy_army_a_started_battle_is_never_decided()
     {
         using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)));
+        // The scene's enemy side taken away, cells and troops with it.
+        EngineObject.Destroy(EnemySpawner.instance!.GameObject);
+        game.GM.enemySpawner = null;
+        game.Headless.StepFrames(1);
         game.GM.isGameStart = true;
         game.Headless.RunSeconds(5);
         Assert.False(game.GM.isGameFinished);

@@ -1,0 +1,28 @@
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Battle;
+
+/// <summary>
+/// Presses the battle button by itself a moment after the game scene starts, once per scene (for screenshots and
+/// unattended runs of the window). Off unless <see cref="Delay"/> is set (the desktop's --autostart-battle).
+/// </summary>
+public class BattleAutostart : Component
+{
+    /// <summary>Seconds after the scene starts at which the button is pressed; null never presses it.</summary>
+    public static float? Delay { get; set; }
+
+    public Button? startButton;
+    public float delay = 1.5f;
+    [NotCopied] private float _waited;
+    [NotCopied] private bool _pressed;
+
+    protected override void Update()
+    {
+        if (_pressed || startButton == null) return;
+        _waited += Time.UnscaledDeltaTime;
+        if (_waited < delay) return;
+        if (!startButton.GameObject.ActiveInHierarchy || !startButton.Interactable) return;
+        _pressed = true;
+        startButton.OnClick.Invoke();
+    }
+}

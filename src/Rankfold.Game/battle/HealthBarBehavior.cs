@@ -1,0 +1,66 @@
+using System.Numerics;
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Battle;
+
+/// <summary>
+/// The small bar over a unit: a dark background, the health part as a fill from the left, and behind it a white
+/// part that trails 0.2 seconds behind a hit and then runs down to the health part at 0.6 of the bar per second
+/// (it never moves up). A unit at full health shows no bar. The bar keeps its world rotation at none, so it reads
+/// the same when its unit is mirrored to face left.
+/// </summary>
+public class HealthBarBehavior : Component
+{
+    /// <summary>Seconds the white part waits after a hit before it runs down.</summary>
+    public const float WhiteBarDelay = 0.2f;
+
+    /// <summary>How fast the white part runs down, in bars per second.</summary>
+    public const float WhiteBarSpeed = 0.6f;
+
+    public Image? unitHPSlider;
+    public Image? unitHPBackground;
+    public Image? unitHPWhiteBar;
+    public float deltaTime;
+    public GameObject? parentObject;
+
+    /// <summary>
+    /// The unit's picture, whose height grows with its level's scale: the bar floats <see cref="headroom"/> times
+    /// its vertical scale above the unit's feet. Unset, the bar stays where it was placed.
+    /// </summary>
+    public Transform? picture;
+
+    /// <summary>Height of the bar over the feet in picture units (the picture's own scale multiplies it).</summary>
+    public float headroom = 1.45f;
+
+    protected override void Start()
+    {
+        if (unitHPWhiteBar != null) unitHPWhiteBar.FillAmount = 1f;
+    }
+
+    /// <summary>Shows and fills the bar for the given hit points; called every frame by the unit's health.</summary>
+    public void SetHealth(float unitHP, float unitMaxHP)
+    {
+        bool shown = unitHP < unitMaxHP;
+        if (unitHPSlider != null) unitHPSlider.Enabled = shown;
+        if (unitHPBackground != null) unitHPBackground.Enabled = shown;
+        if (unitHPWhiteBar != null) unitHPWhiteBar.Enabled = shown;
+
+        float fill = Math.Clamp(unitHP / unitMaxHP, 0f, 1f);
+        if (float.IsNaN(fill)) fill = 0f;
+        if (unitHPSlider != null) unitHPSlider.FillAmount = fill;
+
+        if (unitHPWhiteBar != null)
+        {
+            if (unitHPWhiteBar.FillAmount > fill)
+            {
+                deltaTime += Time.DeltaTime;
+                if (deltaTime >= WhiteBarDelay) unitHPWhiteBar.FillAmount -= WhiteBarSpeed * Time.DeltaTime;
+            }
+            else deltaTime = 0f;
+        }
+
+        if (shown && picture != null)
+            Transform.LocalPosition = new Vector3(0, headroom * picture.LocalScale.Y, Transform.LocalPosition.Z);
+        Transform.Rotation = Quaternion.Identity;
+    }
+}
