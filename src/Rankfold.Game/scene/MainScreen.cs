@@ -360,43 +360,50 @@ public sealed class MainScreen
         root.AddComponent<Canvas>(c => { c.SortOrder = ResultOrder; c.BlocksShortcuts = true; });
         Dim(root.Transform, "Level Completed Dim");
 
-        var card = Child(root.Transform, "Result Card", new Vector2(0, -10));
+        // The win's rays turn behind the card; they come and go with the win panel.
+        var rays = Child(root.Transform, "Win Rays", new Vector2(0, 276));
+        rays.AddComponent<Image>(i => { i.Sprite = AdArt.Rays; i.Size = new Vector2(640, 640); i.Color = GoldTrim; i.RaycastTarget = false; });
+        rays.AddComponent<SlowTurn>(t => t.DegreesPerSecond = 14f);
+        var moreRays = Child(rays.Transform, "Win Rays Back");
+        moreRays.AddComponent<Image>(i => { i.Sprite = AdArt.Rays; i.Size = new Vector2(560, 560); i.Color = Color.White; i.RaycastTarget = false; });
+        moreRays.AddComponent<SlowTurn>(t => t.DegreesPerSecond = -24f);
+        Child(rays.Transform, "Win Glow").AddComponent<Image>(i =>
+        {
+            i.Sprite = AdArt.Glow; i.Size = new Vector2(380, 300); i.Color = Color.Hex("#FFF1A8").WithAlpha(0.75f); i.RaycastTarget = false;
+        });
+        rays.SetActive(false);
+
+        var card = Child(root.Transform, "Result Card", new Vector2(0, -24));
         card.AddComponent<PopIn>();
-        Shadowed(card.Transform, new Vector2(440, 640), Cream, GoldTrim, 38, outline: 6);
+        Shadowed(card.Transform, new Vector2(440, 620), Cream, GoldTrim, 38, outline: 6);
+        var win = WinPanel(card.Transform, rays);
+        var lose = LosePanel(card.Transform);
 
-        var win = Banner(card.Transform, "Win Battle", "VICTORY!", Color.Hex("#43C463"), Color.Hex("#1F7A38"));
-        var lose = Banner(card.Transform, "Lose Battle", "DEFEAT", Color.Hex("#8A93A6"), Color.Hex("#4A5163"));
-        win.SetActive(false);
-        lose.SetActive(false);
-
-        var goldRow = Child(card.Transform, "Gold Earned Row", new Vector2(0, 196));
-        Panel(goldRow.Transform, "Gold Earned Back", Vector2.Zero, new Vector2(300, 64), Ink.WithAlpha(0.85f), 32);
-        Icon(goldRow.Transform, "Gold Earned Coin", new Vector2(-118, 0), new Vector2(60, 60), GameSprites.Coin);
-        var goldEarned = Text(goldRow.Transform, "Gold Earned", new Vector2(22, 1), new Vector2(220, 56), "", 40, GoldTrim);
+        var goldRow = Child(card.Transform, "Gold Earned Row", new Vector2(0, 190));
+        Panel(goldRow.Transform, "Gold Earned Back", Vector2.Zero, new Vector2(300, 66), Ink.WithAlpha(0.88f), 33, outline: 3, outlineColor: GoldTrim);
+        Icon(goldRow.Transform, "Gold Earned Coin", new Vector2(-116, 0), new Vector2(62, 62), GameSprites.Coin);
+        var goldEarned = Text(goldRow.Transform, "Gold Earned", new Vector2(22, 1), new Vector2(210, 56), "", 42, GoldTrim);
         Outline(goldEarned, 3);
-        var gemEarned = Text(card.Transform, "Gem Earned", new Vector2(0, 142), new Vector2(380, 40), "", 30, Color.Hex("#B400B4"));
+        goldEarned.AutoSize = true;
+        var gemEarned = Text(card.Transform, "Gem Earned", new Vector2(0, 136), new Vector2(380, 40), "", 32, Color.Hex("#B400B4"));
         gemEarned.Sprites.Add(GameSprites.Gem);
-        var goldBonus = Text(card.Transform, "Gold Bonus", new Vector2(0, 92), new Vector2(380, 64), "", 24, Ink);
+        Outline(gemEarned, 2, Color.White);
+        var goldBonus = Text(card.Transform, "Gold Bonus", new Vector2(0, 86), new Vector2(380, 60), "", 24, Ink);
+        goldBonus.LineSpacing = 0.95f;
 
-        // The extra-gold dial: six pieces (x2, x3, x2, x5, x2, x3) under a turning needle.
-        var dial = Child(card.Transform, "Bonus Dial", new Vector2(0, -46));
-        dial.AddComponent<Image>(i => { i.Shape = ImageShape.Ellipse; i.Size = new Vector2(200, 200); i.Color = Ink; i.RaycastTarget = false; });
-        DialFace(dial.Transform, 188);
-        var needle = Child(dial.Transform, "Bonus Needle");
-        var needleBar = Child(needle.Transform, "Bonus Needle Bar", new Vector2(0, 46));
-        needleBar.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 6; i.Size = new Vector2(14, 96); i.Color = Color.Hex("#E0413A"); i.OutlineWidth = 3; i.OutlineColor = Color.White; i.RaycastTarget = false; });
-        Child(needle.Transform, "Bonus Needle Hub").AddComponent<Image>(i => { i.Shape = ImageShape.Ellipse; i.Size = new Vector2(30, 30); i.Color = Color.White; i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        var needle = BonusDial(card.Transform, new Vector2(0, -44));
 
-        var (_, adsSpin) = ShadowButton(card.Transform, "Ads Spin Button", new Vector2(0, -200), new Vector2(300, 78), Color.Hex("#2FA84F"), Color.Hex("#1F6B33"), 34);
-        Icon(adsSpin.Transform, "Ads Spin Badge", new Vector2(-112, 0), new Vector2(56, 56), ScreenIcons.Video);
-        var reward = Text(adsSpin.Transform, "Ads Reward Earn", new Vector2(24, 1), new Vector2(220, 60), "", 38, Color.White);
+        var (_, adsSpin) = ShadowButton(card.Transform, "Ads Spin Button", new Vector2(0, -196), new Vector2(300, 78), Color.Hex("#2FA84F"), Color.Hex("#1F6B33"), 34);
+        Icon(adsSpin.Transform, "Ads Spin Badge", new Vector2(-112, 0), new Vector2(58, 58), ScreenIcons.Video);
+        var reward = Text(adsSpin.Transform, "Ads Reward Earn", new Vector2(26, 1), new Vector2(210, 60), "", 40, Color.White);
         Outline(reward, 3, Color.Hex("#1F6B33"));
+        reward.AutoSize = true;
         reward.Sprites.Add(GameSprites.Coin);
 
         // Shown by the game controller a moment after the result, so it carries no separate shadow.
-        var noThanks = Child(card.Transform, "No Thanks Button", new Vector2(0, -284)).AddComponent<Button>(b =>
+        var noThanks = Child(card.Transform, "No Thanks Button", new Vector2(0, -272)).AddComponent<Button>(b =>
         {
-            b.Size = new Vector2(200, 54); b.Color = Color.Hex("#8A93A6"); b.CornerRadius = 27; b.OutlineWidth = 4; b.OutlineColor = Color.Hex("#4A5163");
+            b.Size = new Vector2(200, 52); b.Color = Color.Hex("#8A93A6"); b.CornerRadius = 26; b.OutlineWidth = 4; b.OutlineColor = Color.Hex("#4A5163");
         });
         var noThanksText = Text(noThanks.Transform, "No Thanks Text", new Vector2(0, 1), new Vector2(190, 44), "No, thanks", 28, Color.White);
         Outline(noThanksText, 2.5f, Color.Hex("#4A5163"));
@@ -407,14 +414,127 @@ public sealed class MainScreen
         return root;
     }
 
-    private static GameObject Banner(Transform card, string name, string text, Color face, Color rim)
+    /// <summary>The win panel: three stars over the banner "VICTORY!", with the rays behind the card along.</summary>
+    private static GameObject WinPanel(Transform card, GameObject rays)
     {
-        var banner = Child(card, name, new Vector2(0, 300));
-        Shadowed(banner.Transform, new Vector2(320, 74), face, rim, 37, outline: 4, outlineColor: Color.White);
-        var label = Text(banner.Transform, name + " Title", new Vector2(0, 2), new Vector2(300, 64), text, 46, Color.White);
+        var panel = Child(card, "Win Battle");
+        panel.AddComponent<ShownAlong>(a => a.companions = [rays]);
+        Star(panel.Transform, "Win Star Left", new Vector2(-98, 362), 76, 16);
+        Star(panel.Transform, "Win Star Right", new Vector2(98, 362), 76, -16);
+        Star(panel.Transform, "Win Star Middle", new Vector2(0, 390), 100, 0);
+        Banner(panel.Transform, "Win Banner", "VICTORY!", Color.Hex("#43C463"), Color.Hex("#1F7A38"));
+        var line = Text(panel.Transform, "Win Line", new Vector2(0, 240), new Vector2(380, 34), "The enemy army is beaten!", 26, Color.Hex("#1F7A38"));
+        line.AutoSize = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The loss panel: a red banner "DEFEAT" under greyed swords.</summary>
+    private static GameObject LosePanel(Transform card)
+    {
+        var panel = Child(card, "Lose Battle");
+        var swords = Child(panel.Transform, "Lose Swords", new Vector2(0, 374));
+        Panel(swords.Transform, "Lose Swords Back", Vector2.Zero, new Vector2(104, 104), Color.Hex("#4A5163"), 52, ImageShape.Ellipse, outline: 5, outlineColor: Color.White);
+        Child(swords.Transform, "Lose Swords Icon").AddComponent<Image>(i =>
+        {
+            i.Sprite = ScreenIcons.Swords; i.Size = new Vector2(78, 78); i.PreserveAspect = true; i.Color = Color.Hex("#B9C0CF"); i.RaycastTarget = false;
+        });
+        swords.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        Banner(panel.Transform, "Lose Banner", "DEFEAT", Color.Hex("#C2453D"), Color.Hex("#6E1F1A"));
+        var line = Text(panel.Transform, "Lose Line", new Vector2(0, 240), new Vector2(380, 34), "Grow your army and try again!", 26, Color.Hex("#6E1F1A"));
+        line.AutoSize = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void Star(Transform parent, string name, Vector2 at, float size, float tilt)
+    {
+        var star = Child(parent, name, at);
+        star.AddComponent<Image>(i => { i.Sprite = AdArt.Star; i.Size = new Vector2(size, size); i.RaycastTarget = false; });
+        star.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
+    }
+
+    private static GameObject Banner(Transform parent, string name, string text, Color face, Color rim)
+    {
+        var banner = Child(parent, name, new Vector2(0, 300));
+        // Ribbon tails behind the banner's ends.
+        foreach (int side in new[] { -1, 1 })
+        {
+            var tail = Panel(banner.Transform, name + (side < 0 ? " Tail Left" : " Tail Right"), new Vector2(side * 176, -20), new Vector2(64, 46), rim, 8,
+                outline: 3, outlineColor: Color.White);
+            tail.Transform.LocalEulerAngles = new Vector3(0, 0, side * -8f);
+        }
+        Shadowed(banner.Transform, new Vector2(330, 76), face, rim, 38, outline: 4, outlineColor: Color.White);
+        var label = Text(banner.Transform, name + " Title", new Vector2(0, 2), new Vector2(310, 66), text, 50, Color.White);
         Outline(label, 4, rim);
+        label.ShadowColor = new Color(0, 0, 0, 0.3f);
+        label.ShadowOffset = new Vector2(0, -3);
         return banner;
     }
+
+    /// <summary>
+    /// The extra-gold dial: six coloured pieces with their gold factor under the turning needle
+    /// (<see cref="LuckyWheel"/>), whose object it returns. The pieces follow the factor table of
+    /// <see cref="UIManager.LuckyWheelCoefficient"/>: piece k is centred k × 60 degrees counter-clockwise from the
+    /// top, where the needle points at local angle k × 60.
+    /// </summary>
+    private static GameObject BonusDial(Transform card, Vector2 at)
+    {
+        const float size = 196f;
+        var dial = Child(card, "Bonus Dial", at);
+        Panel(dial.Transform, "Bonus Dial Shadow", new Vector2(0, -6), new Vector2(size + 24, size + 24), Shade, size, ImageShape.Ellipse);
+        Panel(dial.Transform, "Bonus Dial Rim", Vector2.Zero, new Vector2(size + 20, size + 20), GoldTrim, size, ImageShape.Ellipse, outline: 3, outlineColor: Color.Hex("#C27A12"));
+        Panel(dial.Transform, "Bonus Dial Back", Vector2.Zero, new Vector2(size + 6, size + 6), Ink, size, ImageShape.Ellipse);
+        for (int k = 0; k < DialPieces; k++)
+        {
+            int factor = UIManager.LuckyWheelCoefficient(k * 60f);
+            // A sixth of a turn from the top, counter-clockwise, turned back half a piece: centred on k × 60.
+            var piece = Child(dial.Transform, "Dial Piece " + k);
+            piece.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.Ellipse; i.Size = new Vector2(size, size); i.Color = DialColour(factor); i.RaycastTarget = false;
+                i.Fill = FillMethod.Radial360; i.FillClockwise = false; i.FillAmount = 1f / DialPieces;
+            });
+            piece.Transform.LocalEulerAngles = new Vector3(0, 0, Angles.Wrap360(k * 60f - 30f));
+        }
+        for (int k = 0; k < DialPieces; k++)
+        {
+            // The white seams between the pieces, at 30, 90, … 330 degrees.
+            var seam = Child(dial.Transform, "Dial Seam " + k);
+            Panel(seam.Transform, "Dial Seam Line " + k, new Vector2(0, size / 4f), new Vector2(3, size / 2f), Color.White.WithAlpha(0.9f), 1.5f);
+            seam.Transform.LocalEulerAngles = new Vector3(0, 0, k * 60f + 30f);
+        }
+        float r = size * 0.36f;
+        for (int k = 0; k < DialPieces; k++)
+        {
+            int factor = UIManager.LuckyWheelCoefficient(k * 60f);
+            float a = (90f + 60f * k) * Angles.Deg2Rad;
+            var label = Text(dial.Transform, "Dial Factor " + k, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r + 1), new Vector2(56, 36),
+                "x" + factor.ToString(System.Globalization.CultureInfo.InvariantCulture), factor == 5 ? 30 : 26, Color.White);
+            Outline(label, 2.5f, Ink);
+        }
+
+        var needle = Child(dial.Transform, "Bonus Needle");
+        var bar = Child(needle.Transform, "Bonus Needle Bar", new Vector2(0, 38));
+        bar.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 5; i.Size = new Vector2(14, 78); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        var tip = Child(needle.Transform, "Bonus Needle Tip", new Vector2(0, 80));
+        tip.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 3; i.Size = new Vector2(22, 22); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        tip.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Child(needle.Transform, "Bonus Needle Hub").AddComponent<Image>(i => { i.Shape = ImageShape.Ellipse; i.Size = new Vector2(34, 34); i.Color = GoldTrim; i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        needle.AddComponent<LuckyWheel>();
+        return needle;
+    }
+
+    /// <summary>Pieces of the bonus dial.</summary>
+    public const int DialPieces = 6;
+
+    /// <summary>The colour of a dial piece by its gold factor: blue x2, green x3, red x5.</summary>
+    public static Color DialColour(int factor) => factor switch
+    {
+        5 => Color.Hex("#E0413A"),
+        3 => Color.Hex("#43C463"),
+        _ => Color.Hex("#2F7BEA"),
+    };
 
     private static GameObject PauseScreen(out GameObject menu, out Button resume, out Button retry)
     {
@@ -567,22 +687,32 @@ public sealed class MainScreen
         label.OutlineWidth = width;
         label.OutlineColor = color ?? Ink;
     }
+}
 
-    /// <summary>The face of the result screen's bonus dial: six coloured pieces marked with their gold factor.</summary>
-    private static void DialFace(Transform dial, float size)
+/// <summary>Turns its object slowly and for ever, counter-clockwise (the win panel's rays).</summary>
+public sealed class SlowTurn : Component
+{
+    public float DegreesPerSecond = 12f;
+
+    protected override void Update()
     {
-        // Pieces centred on 0, 60, … 300 degrees from the top, turning the way the needle does (counter-clockwise).
-        string[] factors = { "x2", "x3", "x2", "x5", "x2", "x3" };
-        string[] colours = { "#2F7BEA", "#43C463", "#2F7BEA", "#E0413A", "#2F7BEA", "#43C463" };
-        Panel(dial, "Bonus Dial Face", Vector2.Zero, new Vector2(size, size), Cream, size / 2, ImageShape.Ellipse);
-        float r = size * 0.33f;
-        for (int k = 0; k < 6; k++)
-        {
-            float a = (90f + 60f * k) * Angles.Deg2Rad;
-            var piece = Panel(dial, "Dial Piece " + k, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), new Vector2(56, 56),
-                Color.Hex(colours[k]), 28, ImageShape.Ellipse, outline: 3, outlineColor: Color.White);
-            var label = Text(piece.Transform, "Dial Factor " + k, new Vector2(0, 1), new Vector2(56, 40), factors[k], 24, Color.White);
-            Outline(label, 2);
-        }
+        float z = Transform.LocalEulerAngles.Z;
+        Transform.LocalEulerAngles = new Vector3(0, 0, Angles.Wrap360(z + DegreesPerSecond * Time.DeltaTime));
+    }
+}
+
+/// <summary>Shows and hides other objects together with its own (a panel's parts that lie elsewhere in the screen).</summary>
+public sealed class ShownAlong : Component
+{
+    public GameObject[] companions = [];
+
+    protected override void OnEnable()
+    {
+        foreach (var c in companions) if (c != null) c.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var c in companions) if (c != null) c.SetActive(false);
     }
 }
