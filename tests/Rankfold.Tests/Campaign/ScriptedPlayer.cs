@@ -81,6 +81,8 @@ internal sealed class ScriptedPlayer : IDisposable
         CloseNewUnitPopup();
         int gold = Profile.gold, troops = Troops().Count, price = Price(type);
         Click(type == UnitType.Melee ? Screen.BuyMelee : Screen.BuyRanger);
+        // The new troop completes itself in the frame after it was placed.
+        Headless.StepFrames(1);
         if (Troops().Count != troops + 1 || Profile.gold != gold - price)
             throw new InvalidOperationException(
                 $"Stage {Stage}: buying a {type} troop for {price} gold with {gold} gold did not place a troop " +
