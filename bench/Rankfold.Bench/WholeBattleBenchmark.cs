@@ -14,8 +14,14 @@ namespace Rankfold.Bench;
 /// "Game s / wall s" column tells how many times faster than real time it runs. Every battle is the same one: the
 /// random numbers are seeded afresh before each.
 /// </summary>
+/// <remarks>
+/// One battle is one measured run (the scene is loaded before each), so the warm-up and the measured runs are more
+/// than a short job's three: the first battles still run partly unoptimised code.
+/// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
+[WarmupCount(10)]
+[IterationCount(10)]
 public class WholeBattleBenchmark
 {
     public const int Stage = 20;
@@ -24,8 +30,7 @@ public class WholeBattleBenchmark
     /// <summary>The board the greedy player of the campaign check takes into stage 20.</summary>
     public static readonly (string Type, int Level, int Cell)[] Board =
     {
-        ("Melee", 4, 3), ("Melee", 3, 7), ("Melee", 2, 11), ("Melee", 1, 15),
-        ("Ranger", 4, 0), ("Ranger", 3, 4), ("Ranger", 2, 8),
+        ("Ranger", 4, 0), ("Melee", 4, 3), ("Ranger", 3, 4), ("Melee", 3, 7), ("Ranger", 2, 8), ("Melee", 2, 11),
     };
 
     private BattleScene _scene = null!;
