@@ -11,7 +11,7 @@ namespace Rankfold.Game.Art;
 public static class ProjectileArt
 {
     /// <summary>Length and thickness of each projectile in skeleton units.</summary>
-    public static readonly Vector2 JavelinSize = new(0.78f, 0.09f), ArrowSize = new(0.5f, 0.1f), BoltSize = new(0.46f, 0.24f);
+    public static readonly Vector2 JavelinSize = new(0.86f, 0.1f), ArrowSize = new(0.62f, 0.13f), BoltSize = new(0.78f, 0.39f);
 
     private static Sprite? s_javelin, s_arrow, s_boltBlue, s_boltRed;
 

@@ -57,6 +57,8 @@ public class Soliders : Component
         if (healthBar != null) healthBar.SetHealth(unitHP, unitMaxHP);
         if (unitHP <= 0f)
         {
+            // A fallen unit's empty bar would only clutter the field: the bar goes with the fall.
+            if (!isDie && healthBar != null) healthBar.GameObject.SetActive(false);
             isDie = true;
             var gameManager = GameManager.instance;
             if (gameManager != null) gameManager.isShaking = true;
@@ -101,6 +103,7 @@ public class Soliders : Component
         unitHP -= damage;
         if (healthBar != null) healthBar.SetHealth(unitHP, unitMaxHP);
         BeingHitEffect();
+        DamageNumbers.Show(this, damage);
     }
 
     /// <summary>The hit flash: white at once, normal again 0.1 s of game time later.</summary>

@@ -110,6 +110,7 @@ public static class GameScene
         });
 
         BuildEnemySpawner();
+        BuildDamageNumbers();
 
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
 
@@ -328,6 +329,33 @@ public static class GameScene
             s.enemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
         });
     }
+
+    /// <summary>Hit numbers: a pool of labels on one world canvas over everything on the field.</summary>
+    private static void BuildDamageNumbers()
+    {
+        var go = new GameObject("Damage Numbers");
+        go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        go.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.SortOrder = EffectOrder; });
+        var pool = new List<Label>();
+        for (int i = 0; i < DamageNumberPool; i++)
+        {
+            var n = new GameObject("Damage Number");
+            n.Transform.SetParent(go.Transform);
+            pool.Add(n.AddComponent<Label>(l =>
+            {
+                l.Size = new Vector2(140, 40);
+                l.FontSize = 22;
+                l.Wrap = false;
+                l.OutlineWidth = 2.5f;
+                l.OutlineColor = Color.Hex("#262B3D");
+                l.RaycastTarget = false;
+            }));
+        }
+        go.AddComponent<DamageNumbers>(d => d.pool = pool);
+    }
+
+    /// <summary>How many hit numbers can float at once; the oldest gives way to a new one.</summary>
+    public const int DamageNumberPool = 32;
 
     private static GameObject TroopTemplate()
     {

@@ -441,7 +441,7 @@ public sealed class MainScreen
         });
         swords.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
         Banner(panel.Transform, "Lose Banner", "DEFEAT", Color.Hex("#C2453D"), Color.Hex("#6E1F1A"));
-        var line = Text(panel.Transform, "Lose Line", new Vector2(0, 240), new Vector2(380, 34), "Grow your army and try again!", 26, Color.Hex("#6E1F1A"));
+        var line = Text(panel.Transform, "Lose Line", new Vector2(0, 136), new Vector2(380, 34), "Grow your army and try again!", 26, Color.Hex("#6E1F1A"));
         line.AutoSize = true;
         panel.SetActive(false);
         return panel;
@@ -504,7 +504,7 @@ public sealed class MainScreen
             Panel(seam.Transform, "Dial Seam Line " + k, new Vector2(0, size / 4f), new Vector2(3, size / 2f), Color.White.WithAlpha(0.9f), 1.5f);
             seam.Transform.LocalEulerAngles = new Vector3(0, 0, k * 60f + 30f);
         }
-        float r = size * 0.36f;
+        float r = size * 0.385f;
         for (int k = 0; k < DialPieces; k++)
         {
             int factor = UIManager.LuckyWheelCoefficient(k * 60f);
@@ -515,10 +515,10 @@ public sealed class MainScreen
         }
 
         var needle = Child(dial.Transform, "Bonus Needle");
-        var bar = Child(needle.Transform, "Bonus Needle Bar", new Vector2(0, 38));
-        bar.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 5; i.Size = new Vector2(14, 78); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
-        var tip = Child(needle.Transform, "Bonus Needle Tip", new Vector2(0, 80));
-        tip.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 3; i.Size = new Vector2(22, 22); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        var bar = Child(needle.Transform, "Bonus Needle Bar", new Vector2(0, 27));
+        bar.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 5; i.Size = new Vector2(14, 54); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
+        var tip = Child(needle.Transform, "Bonus Needle Tip", new Vector2(0, 54));
+        tip.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 3; i.Size = new Vector2(20, 20); i.Color = Color.Hex("#FFF4D6"); i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
         tip.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         Child(needle.Transform, "Bonus Needle Hub").AddComponent<Image>(i => { i.Shape = ImageShape.Ellipse; i.Size = new Vector2(34, 34); i.Color = GoldTrim; i.OutlineWidth = 3; i.OutlineColor = Ink; i.RaycastTarget = false; });
         needle.AddComponent<LuckyWheel>();

@@ -9,6 +9,11 @@ namespace Rankfold.Game.Screens;
 /// its local z angle picks the factor of that gold (<see cref="UIManager.LuckyWheelCoefficient"/>). It sits on the
 /// object <see cref="UIManager.luckyWheelObject"/> names.
 /// </summary>
+/// <remarks>
+/// It turns before the main screen writes the extra-gold line, so the line drawn in a frame is the gold at the
+/// angle the needle is drawn at.
+/// </remarks>
+[RunOrder(-200)]
 public sealed class LuckyWheel : Component
 {
     /// <summary>How fast the needle turns.</summary>

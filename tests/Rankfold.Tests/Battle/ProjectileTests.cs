@@ -1,0 +1,164 @@
+using System.Numerics;
+using Rankfold.Engine;
+using Rankfold.Game.Battle;
+
+namespace Rankfold.Tests.Battle;
+
+/// <summary>Projectiles: released on the throw, homing on the target's last seen point, lost when the target is.</summary>
+[Collection("Host")]
+public sealed class ProjectileTests
+{
+    private const float Step = HeadlessHost.Step;
+
+    /// <summary>A player javelin thrower and a still enemy swordsman <paramref name="distance"/> away at an angle.</summary>
+    private static (Skirmish S, AnimCharacter Shooter, EnemyBehavior Target) Range(float distance, float degrees = 60f)
+    {
+        var s = new Skirmish([("Ranger", 1, 3, 1)], [("Melee", 1, 7)]);
+        var shooter = s.Player();
+        var target = s.Enemy();
+        Skirmish.Toughen(target, 1000);
+        Skirmish.Toughen(shooter);
+        target.Enabled = false;
+        Skirmish.Place(shooter, -1, -1);
+        float a = degrees * Angles.Deg2Rad;
+        Skirmish.Place(target, -1 + distance * MathF.Cos(a), -1 + distance * MathF.Sin(a));
+        Skirmish.Match(shooter, target, 0.4f);
+        return (s, shooter, target);
+    }
+
+    /// <summary>Runs the battle until the first projectile is in the air.</summary>
+    private static Bullet FirstShot(Skirmish s)
+    {
+        s.StartBattle();
+        Assert.True(s.Host.RunUntil(() => s.Host.FindComponent<Bullet>() is not null, 240), "a javelin is thrown");
+        return s.Host.FindComponent<Bullet>()!;
+    }
+
+    [Fact]
+    public void A_javelin_thrown_five_units_flies_at_twenty_a_second_pointing_along_its_flight_and_deals_the_throwers_damage()
+    {
+        var (s, shooter, target) = Range(5);
+        using var _ = s;
+        var shot = FirstShot(s);
+        Assert.Equal(20f, shot.bulletSpeed);
+        Assert.Same(shooter.projectileOffset, shot.Transform.Parent);
+        var health = Skirmish.Health(target);
+        float damage = Skirmish.Health(shooter).damage;
+
+        int frames = 0;
+        while (shot != null && frames < 60)
+        {
+            s.Frames();
+            frames++;
+            if (shot == null) break;
+            if (frames == 2)
+            {
+                // The flight direction and the picture's +x agree.
+                float expected = MathF.Atan2(shot.deltaY, shot.deltaX) * Angles.Rad2Deg;
+                var forward = Vector3.Transform(Vector3.UnitX, shot.Transform.Rotation);
+                Assert.Equal(expected, MathF.Atan2(forward.Y, forward.X) * Angles.Rad2Deg, 2);
+                Assert.InRange(expected, 40f, 80f);
+            }
+        }
+        Assert.True(shot == null, "the javelin lands");
+        Assert.InRange(frames * Step, 0.15f, 0.3f);
+        Assert.Equal(damage, shot!.bulletDamage);
+        Assert.Equal(1000 - damage, health.unitHP, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_projectile_whose_target_dies_or_goes_in_flight_flies_on_to_the_last_point_it_saw_and_vanishes_there_harmlessly(bool destroyed)
+    {
+        var (s, _, target) = Range(8, degrees: 80);
+        using var __ = s;
+        var shot = FirstShot(s);
+        var health = Skirmish.Health(target);
+        // The target walks on while the projectile chases it.
+        void Walk() => target.Transform.Position += new Vector3(0.06f, 0, 0);
+        for (int f = 0; f < 5; f++)
+        {
+            Walk();
+            s.Frames();
+        }
+        var lastSeen = target.Transform.Position;
+        Assert.Equal(lastSeen, shot.targetLastPosition);
+        float hp = health.unitHP;
+
+        if (destroyed) EngineObject.Destroy(target.GameObject);
+        else health.unitHP = 0;
+        var path = new List<Vector3>();
+        for (int f = 0; f < 60 && shot != null; f++)
+        {
+            if (!destroyed) Walk();
+            s.Frames();
+            if (shot != null)
+            {
+                path.Add(shot.Transform.Position);
+                Assert.Equal(lastSeen, shot.targetLastPosition);
+            }
+        }
+        Assert.True(shot == null, "the lost projectile vanishes");
+        Assert.True(BattleSteps.PlanarDistance(path[^1], lastSeen) < 0.3f + 20 * Step, "it vanished at the last seen point");
+        Assert.Equal(destroyed ? hp : 0f, health.unitHP);
+    }
+
+    [Fact]
+    public void A_projectile_goes_with_its_thrower_and_hurts_no_one()
+    {
+        var (s, shooter, target) = Range(8);
+        using var _ = s;
+        var shot = FirstShot(s);
+        var health = Skirmish.Health(target);
+        s.Frames(3);
+        EngineObject.Destroy(shooter.GameObject);
+        s.Frames();
+        Assert.True(shot == null);
+        s.Frames(60);
+        Assert.Equal(1000f, health.unitHP);
+    }
+
+    [Fact]
+    public void A_projectile_released_without_a_target_lands_where_it_is_without_a_hit()
+    {
+        var (s, shooter, target) = Range(3);
+        using var _ = s;
+        var health = Skirmish.Health(target);
+        s.StartBattle();
+        s.Frames();
+        // Stilled with no target (it would choose one again in its next step).
+        shooter.Enabled = false;
+        shooter.target = null;
+        shooter.Bullet();
+        var offset = shooter.projectileOffset!;
+        var shot = offset.GetChild(offset.ChildCount - 1).GameObject.GetComponent<Bullet>();
+        Assert.NotNull(shot);
+        // Made between frames, it joins at the end of the next one and takes its first step in the one after.
+        s.Frames(2);
+        Assert.Null(shot!.target);
+        Assert.True(shot == null, "gone in its first step");
+        Assert.Equal(1000f, health.unitHP);
+    }
+
+    [Fact]
+    public void Each_ranged_look_throws_its_own_projectile_from_its_hand_and_a_merge_to_a_new_look_changes_it()
+    {
+        var (s, shooter, _) = Range(3);
+        using var __ = s;
+        var looks = shooter.GetComponent<ProjectileLook>()!;
+        Assert.Equal(["Javelin", "Arrow", "Magic Bolt"], looks.looks.Select(l => l.bullet.Name));
+
+        var shot = FirstShot(s);
+        Assert.StartsWith("Javelin", shot.Name);
+        var anchor = shooter.projectileOffset!;
+        var picture = shooter._SkeletonAnimation.Transform;
+        Assert.Equal(looks.looks[0].anchor.X * picture.LocalScale.X, anchor.LocalPosition.X, 4);
+
+        // The level of an archer: the next throw is an arrow from the archer's hand.
+        shooter.Level = 4;
+        s.GM.UpdateUnit(shooter);
+        Assert.True(s.Host.RunUntil(() => s.Host.FindComponents<Bullet>().Any(b => b.Name.StartsWith("Arrow", StringComparison.Ordinal)), 240));
+        Assert.Equal(looks.looks[1].anchor.Y * picture.LocalScale.Y, anchor.LocalPosition.Y, 4);
+    }
+}

@@ -1,0 +1,91 @@
+using Rankfold.Engine;
+using Rankfold.Game.Screens;
+
+namespace Rankfold.Tests.Result;
+
+/// <summary>What the end of a battle pays and shows: gold with the gold bonus, gems, the lines of the result screen.</summary>
+[Collection("Host")]
+public sealed class BattlePayoutTests
+{
+    [Theory]
+    // A stage paying 100: a loss pays a fifth; the extra gold at x5 is 100 after a loss and 500 after a win.
+    [InlineData(false, 100, 0f, 20, 100, "0")]
+    [InlineData(true, 100, 0f, 100, 500, "0")]
+    // The gold bonus enters the battle's gold, never the extra gold.
+    [InlineData(false, 100, 0.5f, 30, 100, "50")]
+    [InlineData(true, 100, 0.5f, 150, 500, "50")]
+    [InlineData(true, 100, 0.1f, 110, 500, "10")]
+    // Halves go to the even neighbour: 1.5 → 2, 4.5 → 4, 7.5 → 8.
+    [InlineData(false, 5, 0.5f, 2, 5, "50")]
+    [InlineData(true, 3, 0.5f, 4, 15, "50")]
+    [InlineData(true, 5, 0.5f, 8, 25, "50")]
+    // Large amounts in the compact form.
+    [InlineData(true, 20000, 0f, 20000, 100000, "0")]
+    public void A_battle_pays_its_stage_gold_with_the_bonus_and_offers_the_extra_gold_without_it(bool win, int stageGold, float bonus,
+        int paid, int extraAtFive, string bonusPercent)
+    {
+        using var r = new ResultGame(stageGold: stageGold, goldBonus: bonus);
+        r.Finish(win);
+        r.HoldNeedle(180f);
+        r.Headless.StepFrames(1);
+        var ui = r.UI;
+
+        Assert.Equal(ResultGame.StartGold + paid, r.Profile.gold);
+        Assert.Equal(ResultGame.StartGold + paid, r.Game.SavedProfile().gold);
+        Assert.Equal(UIManager.RoundValue(paid), ui.goldEarned.Text);
+        Assert.Equal("Level Completed.\n Gold bonus " + bonusPercent + "%", ui.goldBonus.Text);
+        Assert.Equal(win, r.GM.isWinBattle);
+        Assert.Equal(extraAtFive, ui.GoldAdsEarned());
+        Assert.Equal(UIManager.RoundValue(extraAtFive) + " <sprite=0>", ui.adsRewardEarn.Text);
+        Assert.True(ui.levelCompletedObject.ActiveSelf);
+        Assert.Equal(win, ui.winBattle!.ActiveSelf);
+        Assert.Equal(!win, ui.loseBattle!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 4, "Bonus: 4<sprite=0>", 4, false)]
+    [InlineData(true, 0, "", 0, true)]
+    [InlineData(true, -3, "", 0, true)]
+    [InlineData(false, 4, "", 0, false)]
+    public void A_win_pays_the_stages_gems_and_a_stage_without_gems_says_so_in_the_log(bool win, int stageGems, string line, int gained, bool logsNone)
+    {
+        using var r = new ResultGame(stageGem: stageGems);
+        int gems = r.Profile.gem;
+        int from = r.Game.Log.Count;
+        r.Finish(win);
+
+        Assert.Equal(line, r.UI.gemEarned.Text);
+        Assert.Equal(gems + gained, r.Profile.gem);
+        Assert.Equal(gems + gained, r.Game.SavedProfile().gem);
+        Assert.Equal(logsNone, r.Game.LinesSince(from).Contains("gem = 0"));
+        Assert.DoesNotContain("no gem in this stage", r.Game.Log);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    public void Only_an_empty_enemy_side_with_players_left_is_a_win_and_both_sides_empty_is_a_loss(bool enemyGone, bool playerGone, bool won)
+    {
+        using var r = new ResultGame();
+        r.StartBattle();
+        r.EmptySides(player: playerGone, enemy: enemyGone);
+        int from = r.Game.Log.Count;
+        r.Headless.RunSeconds(1.45f);
+        Assert.False(r.GM.isGameFinished);
+        r.Headless.RunSeconds(0.1f);
+
+        Assert.True(r.GM.isGameFinished);
+        var lines = r.Game.LinesSince(from);
+        Assert.Equal(won ? ["YOU WIN!!"] : ["YOU LOSE!!"], lines.Where(l => l.StartsWith("YOU ", StringComparison.Ordinal)).ToArray());
+        Assert.Equal(ResultGame.PlainStage + (won ? 1 : 0), r.Game.SavedProfile().currentStage);
+        Assert.Equal(ResultGame.PlainStage, r.GM.currentStage);
+        Assert.Equal(won, r.UI.winBattle!.ActiveSelf);
+        Assert.Equal(!won, r.UI.loseBattle!.ActiveSelf);
+        var audio = Rankfold.Game.Board.AudioManager.instance;
+        var sound = (won ? audio.ABattleVictory : audio.ABattleDefeat).Name;
+        var other = (won ? audio.ABattleDefeat : audio.ABattleVictory).Name;
+        Assert.Contains(r.Headless.Audio.Played, p => p.Clip == sound);
+        Assert.DoesNotContain(r.Headless.Audio.Played, p => p.Clip == other);
+    }
+}
