@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Rankfold.Engine;
 using Rankfold.Game.Data;
 using Xunit.Abstractions;
 
@@ -46,6 +47,8 @@ public sealed class CampaignCheckTests(ITestOutputHelper output)
         }
         output.WriteLine(Table(battles));
         Assert.Equal(Stages + 1, player.Stage);
+        // A component that failed on the way is logged, not thrown: the whole campaign must run clean.
+        Assert.DoesNotContain(player.Headless.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
