@@ -116,12 +116,28 @@ public class EnemySpawner : Component
         listOfTroop.Clear();
 
         var table = enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
+        // A campaign without stages has no army to field.
+        if (campaignData.campaign.Count == 0) return;
         var stage = campaignData.StageOrLast(stageNumber);
         for (int i = 0; i < stage.index.Count; i++)
         {
+            // An entry the tables cannot build (an edited stage with a level outside the tables, or lists of
+            // different lengths) is left out with a warning; the rest of the army still takes the field.
+            if (i >= stage.unitType.Count || i >= stage.unitLevel.Count)
+            {
+                EngineLog.Warning("Logcat: enemy troop " + i.ToString(CultureInfo.InvariantCulture) + " of the stage has no type or level; left out");
+                continue;
+            }
             string type = stage.unitType[i];
             int level = stage.unitLevel[i];
             var row = type == nameof(UnitType.Melee) ? table.melee : table.ranger;
+            var looks = type == nameof(UnitType.Melee) ? unitData.melee : unitData.ranger;
+            if (level < 1 || level > row.amount.Count || level > row.health.Count || level > row.attack.Count || level > looks.skinLevel.Length)
+            {
+                EngineLog.Warning("Logcat: enemy troop " + i.ToString(CultureInfo.InvariantCulture) + " of the stage has level "
+                    + level.ToString(CultureInfo.InvariantCulture) + ", which the unit tables do not hold; left out");
+                continue;
+            }
             int amount = row.amount[level - 1];
             SpawnUnit(level, type, amount, stage.index[i]);
         }

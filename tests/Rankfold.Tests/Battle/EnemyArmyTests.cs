@@ -163,4 +163,32 @@ public sealed class EnemyArmyTests
         Assert.Equal(spawner.campaignData.campaign[^1].index.Count, spawner.listOfTroop.Count);
         Assert.DoesNotContain(game.Headless.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void An_entry_the_tables_cannot_build_is_left_out_with_a_warning_and_the_rest_of_the_army_still_comes()
+    {
+        using var s = new Skirmish(Board, []);
+        var stage = s.StageRecord;
+        stage.unitType = ["Melee", "Ranger", "Melee", "Ranger"];
+        stage.unitLevel = [0, 11, 2];
+        stage.index = [3, 7, 11, 15];
+        s.Spawner.SpawnUnit(s.Stage);
+        s.Frames(2);
+
+        var troop = Assert.Single(s.Spawner.listOfTroop);
+        Assert.Equal((11, 2), (troop.troopIndex, troop.troopLevel));
+        Assert.Equal(3, s.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("left out", StringComparison.Ordinal)));
+        Assert.DoesNotContain(s.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_campaign_without_stages_fields_no_army()
+    {
+        using var s = new Skirmish(Board, [("Melee", 1, 7)]);
+        s.Spawner.campaignData.campaign.Clear();
+        s.Spawner.SpawnUnit(1);
+        s.Frames();
+        Assert.Empty(s.Spawner.Enemies);
+        Assert.Empty(s.Spawner.listOfTroop);
+    }
 }
