@@ -1,0 +1,86 @@
+using Rankfold.Engine;
+using Rankfold.Game;
+using Rankfold.Game.Battle;
+using Rankfold.Game.Board;
+using Rankfold.Game.Data;
+
+namespace Rankfold.Bench;
+
+/// <summary>
+/// The real game scene on the headless host, set up for a battle: a saved profile with the player's board, and the
+/// enemy army of the stage it names, optionally replaced in memory before the army is built.
+/// </summary>
+internal sealed class BattleScene : IDisposable
+{
+    private readonly InputFrame _input = default;
+    private bool _started;
+
+    public BattleScene(ulong seed)
+    {
+        Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, AutoStart = false });
+    }
+
+    public HeadlessHost Host { get; }
+    public static GameManager GM => GameManager.instance;
+    public static EnemySpawner Spawner => EnemySpawner.instance ?? throw new InvalidOperationException("The game scene has no enemy army.");
+
+    /// <summary>
+    /// Saves the profile and loads the game scene anew on it. <paramref name="army"/> replaces the enemy troops of
+    /// the profile's stage (type, level, enemy cell) before the spawner builds them.
+    /// </summary>
+    public void Load(UnitProfile profile, (string Type, int Level, int Cell)[]? army = null)
+    {
+        SaveManager.Save(profile);
+        if (!_started)
+        {
+            Host.Host.Start(GameScenes.Game);
+            _started = true;
+        }
+        else
+        {
+            var old = GameManager.instance;
+            SceneManager.LoadScene(GameScenes.Game);
+            while (GameManager.instance == old) Frame();
+        }
+        if (army is not null)
+        {
+            var stage = Spawner.campaignData.StageOrLast(profile.currentStage);
+            stage.unitType = army.Select(t => t.Type).ToList();
+            stage.unitLevel = army.Select(t => t.Level).ToList();
+            stage.index = army.Select(t => t.Cell).ToList();
+        }
+        // The controller and the spawner start in the first frame, the troops they place in the second.
+        Frame();
+        Frame();
+    }
+
+    /// <summary>Starts the battle as the battle button does.</summary>
+    public void StartBattle() => Host.FindComponent<StartButton>()!.StartGameButton();
+
+    public void Frame() => Host.Host.Frame(HeadlessHost.Step, _input);
+
+    /// <summary>A player past the first start on <paramref name="stage"/>, with the given troops (type, level, cell) and nothing else.</summary>
+    public static UnitProfile Profile(int stage, params (string Type, int Level, int Cell)[] board)
+    {
+        var table = SaveManager.Load(GameDataScriptableObject.Shipped());
+        return new UnitProfile
+        {
+            gold = 0,
+            costSpawner = [0, 0],
+            currentStage = stage,
+            unitType = board.Select(b => b.Type).ToList(),
+            unitLevel = board.Select(b => b.Level).ToList(),
+            index = board.Select(b => b.Cell).ToList(),
+            amount = board.Select(b => (b.Type == "Melee" ? table.melee : table.ranger).amount[b.Level - 1]).ToList(),
+            // Every level already seen, so no new-unit popup comes up.
+            unitHighestLevel = [10, 10],
+            boardLevel = [0, 0, 0, 0, 0, 0, 0, 0, 0],
+            upgrade = new UnitProfile.UpgradeBoard(),
+            luckyWheelChance = 5,
+            loginTime = new DateTime(2026, 1, 15, 12, 0, 0),
+            loginDay = 1,
+        };
+    }
+
+    public void Dispose() => Host.Dispose();
+}
