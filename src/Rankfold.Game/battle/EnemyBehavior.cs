@@ -143,12 +143,20 @@ public class EnemyBehavior : Component
     }
 
     /// <summary>
-    /// The hit point, on the side opposite to the one the target strikes from: right of the target for side 0,
-    /// left of it for side 1, at the target's depth.
+    /// The hit point, on the side opposite to the one the target strikes from and at the target's own reach and
+    /// lift: right of the target for side 0, left of it for side 1, at the target's depth.
     /// </summary>
     public void LocatePosition()
     {
-        if (anim != null) hitPosition = anim.hitPosition;
+        if (anim != null)
+        {
+            // Besides the side, the reach and the lift are the target's own: two units that go for each other
+            // then aim at one offset from opposite ends and meet face to face. With offsets of their own, the two
+            // hit points could not both be reached, and the pair would walk off side by side without end.
+            hitPosition = anim.hitPosition;
+            rangeDistance = anim.rangeDistance;
+            randomYPosition = anim.randomYPosition;
+        }
         if (target == null) return;
         var t = target.Transform.Position;
         getTargetPositionHit = hitPosition == 0

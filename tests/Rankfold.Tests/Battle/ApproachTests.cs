@@ -2,6 +2,7 @@ using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
+using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -179,6 +180,69 @@ public sealed class ApproachTests
         // Each faces the other: the player (on the right) is mirrored about the vertical axis, the enemy is not.
         Assert.Equal(1f, MathF.Abs(player.Transform.Rotation.Y), 4);
         Assert.Equal(Quaternion.Identity, enemy.Transform.Rotation);
+    }
+
+    // Reach and lift of each unit's hit point: a player swordsman and the enemy swordsman that fights it back,
+    // drawn far enough apart that the two hit points cannot both be reached (they differ by more than 0.2 s).
+    public static TheoryData<float, float, float, float> UnequalOffsets => new()
+    {
+        // player reach, player lift, enemy reach, enemy lift
+        { 0.3f, -0.3f, 0.5f, 0.3f },
+        { 0.5f, 0.3f, 0.3f, -0.3f },
+        { 0.4f, 0.3f, 0.4f, -0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnequalOffsets))]
+    public void Two_swordsmen_with_unequal_offsets_still_meet_and_the_duel_ends_on_the_screen(float reach, float lift, float enemyReach, float enemyLift)
+    {
+        using var s = new Skirmish(OneSwordsman, [("Melee", 1, 7)]);
+        var player = s.Player();
+        var enemy = s.Enemy();
+        // Set after both have started: the fields as their own draws could have left them.
+        player.target = enemy.GameObject;
+        player.enemyBehavior = enemy;
+        player.rangeDistance = reach;
+        player.randomYPosition = lift;
+        enemy.target = player.GameObject;
+        enemy.anim = player;
+        enemy.rangeDistance = enemyReach;
+        enemy.randomYPosition = enemyLift;
+        // Three blows decide the duel once the two stand face to face.
+        Skirmish.Toughen(player, 3 * enemy.unitDamage);
+        Skirmish.Toughen(enemy, 3 * player.unitDamage);
+        var camera = CameraSize.myCamera!;
+        float top = camera.Transform.Position.Y + camera.OrthographicSize;
+        float bottom = camera.Transform.Position.Y - camera.OrthographicSize;
+        s.StartBattle();
+
+        int frames = 0;
+        bool Decided() => s.GM.playerGameObject.Count == 0 || s.Spawner.Enemies.Count == 0;
+        while (!Decided() && frames < 60 * 20)
+        {
+            s.Frames();
+            frames++;
+            foreach (Component unit in s.Players.Cast<Component>().Concat(s.Enemies))
+                Assert.InRange(unit.Transform.Position.Y, bottom, top);
+        }
+        Assert.True(Decided(), $"the duel is undecided after {frames / 60f:0.#} s");
+        Assert.True(frames < 60 * 5, $"the duel took {frames / 60f:0.#} s");
+    }
+
+    public static TheoryData<ulong> Seeds => new() { 1, 2, 3, 5, 7, 8, 11, 13 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_first_board_of_one_swordsman_finishes_its_first_stage_within_a_minute(ulong seed)
+    {
+        var saved = BoardGame.ProfileWith(("Melee", 1, 11, 1));
+        saved.currentStage = 1;
+        using var game = new BoardGame(saved, seed: seed);
+        game.Headless.StepFrames(2);
+        foreach (var cell in game.GM.listOfCell)
+            if (cell.myTroop != null) cell.myTroop.checkedStatBeforeStart = true;
+        game.GM.isGameStart = true;
+        Assert.True(game.Headless.RunUntil(() => game.GM.isGameFinished, 60 * 60), "the battle is undecided after 60 s");
     }
 
     [Fact]

@@ -73,13 +73,16 @@ internal sealed class Skirmish : IDisposable
         unit.hitPosition = side;
     }
 
-    /// <summary>Makes an enemy unit go for a player unit at a reach chosen by the test (its side follows the target's).</summary>
+    /// <summary>
+    /// Makes an enemy unit go for a player unit at a reach chosen by the test. Its side, reach and lift follow the
+    /// target's, so they are set on the player unit as well.
+    /// </summary>
     public static void Match(EnemyBehavior unit, AnimCharacter player, float reach, float lift = 0f)
     {
         unit.target = player.GameObject;
         unit.anim = player;
-        unit.rangeDistance = reach;
-        unit.randomYPosition = lift;
+        unit.rangeDistance = player.rangeDistance = reach;
+        unit.randomYPosition = player.randomYPosition = lift;
     }
 
     /// <summary>Big enough that nothing in a short test kills the unit.</summary>
