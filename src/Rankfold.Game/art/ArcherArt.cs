@@ -43,7 +43,9 @@ internal static class ArcherArt
         // The string's halves while drawn: turned towards the nock and stretched to reach it.
         float bend = MathF.Atan2(Draw, TipY) * 180 / MathF.PI;
         float stretch = MathF.Sqrt(Draw * Draw + TipY * TipY) / TipY;
-        const float idle = 1.3f, run = 0.5f, attack = 0.8f, die = 1.2f, release = 0.45f, reload = 0.65f;
+        // One breath is as long as one swing: a unit resting after a swing times its rest by the loop it plays,
+        // and an idle loop longer than the swing would flip it between idle and attack every frame.
+        const float attack = 0.8f, idle = attack, run = 0.5f, die = 1.2f, release = 0.45f, reload = 0.65f;
         r.Animation(UnitSkeletons.Idle, idle, a => a
             .IdleBody(idle)
             .Rotate("armF", Keys.Loop(idle, 0, 3))

@@ -41,14 +41,16 @@ internal static class CavalryArt
 
         r.Skins(Dress);
 
-        const float idle = 1.4f, run = 0.45f, attack = 0.7f, die = 1.3f, hit = 0.34f;
+        // One breath is as long as one swing: a unit resting after a swing times its rest by the loop it plays,
+        // and an idle loop longer than the swing would flip it between idle and attack every frame.
+        const float attack = 0.7f, idle = attack, run = 0.45f, die = 1.3f, hit = 0.34f;
         r.Animation(UnitSkeletons.Idle, idle, a => a
             .IdleBody(idle)
             .Translate("horse", Keys.Loop2(idle, 0, 0, 0, -0.012f))
             .Rotate("neck", Keys.Loop(idle, 0, -5))
             .Rotate("hhead", Keys.Loop(idle, 0, 6))
             .Rotate("tail", Keys.Loop(idle, 0, 8, 0, -6))
-            .Rotate("legFN", Keys.At(0, 0, 0.3f, 0, 0.5f, 28, 0.7f, 0, idle, 0))
+            .Rotate("legFN", Keys.At(0, 0, idle * 3 / 14, 0, idle * 5 / 14, 28, idle / 2, 0, idle, 0))
             .Rotate("armF", Keys.Loop(idle, 0, 4))
             .Rotate("lance", Keys.Loop(idle, 0, -3)));
         r.Animation(UnitSkeletons.Run, run, a => a

@@ -36,7 +36,9 @@ internal static class MageArt
 
         r.Skins(Dress);
 
-        const float idle = 1.5f, run = 0.5f, attack = 0.8f, die = 1.2f, cast = 0.42f;
+        // One breath is as long as one swing: a unit resting after a swing times its rest by the loop it plays,
+        // and an idle loop longer than the swing would flip it between idle and attack every frame.
+        const float attack = 0.8f, idle = attack, run = 0.5f, die = 1.2f, cast = 0.42f;
         r.Animation(UnitSkeletons.Idle, idle, a => a
             .IdleBody(idle)
             .Rotate("armF", Keys.Loop(idle, 0, 5))

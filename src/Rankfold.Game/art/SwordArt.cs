@@ -31,7 +31,9 @@ internal static class SwordArt
 
         r.Skins(Dress);
 
-        const float idle = 1.3f, run = 0.5f, attack = 0.62f, die = 1.2f;
+        // One breath is as long as one swing: a unit resting after a swing times its rest by the loop it plays,
+        // and an idle loop longer than the swing would flip it between idle and attack every frame.
+        const float attack = 0.62f, idle = attack, run = 0.5f, die = 1.2f;
         r.Animation(UnitSkeletons.Idle, idle, a => a
             .IdleBody(idle, armB: false)
             .Rotate("armF", Keys.Loop(idle, 0, 6))

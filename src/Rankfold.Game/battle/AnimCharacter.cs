@@ -13,8 +13,8 @@ namespace Rankfold.Game.Battle;
 /// </summary>
 /// <remarks>
 /// A player unit takes the side of its target it strikes from at random; an enemy that targets it copies that
-/// side (mirrored) and the unit's reach and lift, so two units that fight each other meet face to face. Its reach distances are multiples
-/// of <see cref="unitScale"/>. The mirror image of this class for the enemy's units is <see cref="EnemyBehavior"/>.
+/// side (mirrored) and the unit's reach and lift, so two units that fight each other meet face to face. Its
+/// reach distances are multiples of <see cref="unitScale"/>. The mirror image of this class for the enemy's units is <see cref="EnemyBehavior"/>.
 /// </remarks>
 public class AnimCharacter : Component
 {

@@ -29,6 +29,15 @@ public sealed class UnitSkeletonTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
+    public void The_idle_loop_is_no_longer_than_the_attack_so_a_rest_between_swings_stays_idle(int kind)
+    {
+        var data = UnitSkeletons.ByIndex(kind);
+        float idle = data.GetAnimationDuration(UnitSkeletons.Idle);
+        float attack = data.GetAnimationDuration(UnitSkeletons.Attack);
+        Assert.True(idle <= attack, $"{data.Name}: idle {idle} s is longer than attack {attack} s");
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
     public void Only_the_attack_keys_an_event_the_hit_after_the_wind_up(int kind)
     {
         var data = UnitSkeletons.ByIndex(kind);

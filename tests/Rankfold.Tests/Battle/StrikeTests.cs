@@ -69,6 +69,47 @@ public sealed class StrikeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_resting_swordsman_stays_idle_until_its_next_swing(bool enemySide)
+    {
+        using var s = new Skirmish([("Melee", 1, 3, 1)], [("Melee", 1, 7)]);
+        var player = s.Player();
+        var enemy = s.Enemy();
+        Skirmish.Toughen(player);
+        Skirmish.Toughen(enemy);
+        // One stands still as the target; the other walks up and swings at it.
+        Component striker = enemySide ? enemy : player;
+        Component standing = enemySide ? player : enemy;
+        standing.Enabled = false;
+        Skirmish.Place(standing, 0, 1);
+        if (enemySide)
+        {
+            player.hitPosition = 1;
+            Skirmish.Match(enemy, player, 0.4f);
+            Skirmish.Place(enemy, -0.4f, 1);
+        }
+        else
+        {
+            Skirmish.Match(player, enemy, 0.4f);
+            Skirmish.Place(player, -0.4f, 1);
+        }
+        string Current() => enemySide ? enemy.currentAnimation : player.currentAnimation;
+        s.StartBattle();
+        Assert.True(s.Host.RunUntil(() => Current() == "attack", 30), "the first swing starts");
+
+        // Over a little more than one whole cycle (swing, rest, next swing) the animation changes twice:
+        // into the rest and out of it, with the rest played as one unbroken run of idle frames.
+        var seen = new List<string> { Current() };
+        for (int f = 0; f < 72; f++)
+        {
+            s.Frames();
+            if (Current() != seen[^1]) seen.Add(Current());
+        }
+        Assert.Equal(["attack", "idle", "attack"], seen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_swing_cut_off_before_its_event_keeps_its_subscription_so_the_next_event_deals_two_hits(bool cutOff)
     {
         using var s = new Skirmish([("Melee", 1, 3, 1)], [("Melee", 1, 7)]);
