@@ -186,7 +186,10 @@ public sealed class ControllerTests
     }
 }
 
-/// <summary>The battle's end as the controller watches it, with an enemy registry set up by hand.</summary>
+/// <summary>
+/// The battle's end as the controller watches it, with the enemy registry of the scene's own army set up by hand:
+/// the stage's army is taken off the field, and where an enemy is left it is a bare object that cannot fight.
+/// </summary>
 [Collection("Host")]
 public sealed class BattleResultTests
 {
@@ -196,18 +199,23 @@ public sealed class BattleResultTests
         saved.boardLevel[6] = 1;
         saved.gold = 10;
         var game = new BoardGame(saved);
-        var spawner = new GameObject("Enemy Spawner").AddComponent<EnemySpawner>(s => s.gameDataScriptableObject = GameDataScriptableObject.Shipped());
+        var spawner = EnemySpawner.instance ?? throw new InvalidOperationException("The scene has no enemy spawner.");
+        Assert.Same(spawner, game.GM.enemySpawner);
         spawner.campaignData.campaign[2].gold = 100;
         spawner.campaignData.campaign[2].gem = 3;
-        game.GM.enemySpawner = spawner;
         game.SetUpgradeRate(6, 0.1f);
+        foreach (var enemy in spawner.Enemies) EngineObject.Destroy(enemy);
+        spawner.Enemies.Clear();
         if (enemyLeft) spawner.Enemies.Add(new GameObject("Enemy Unit"));
+        game.GM.isGameStart = true;
+        // The player's units fall once the battle has begun: its first frame still finds them in their troop, which
+        // brings their stats up to the bought upgrades.
+        game.Headless.StepFrames(1);
         if (!playerLeft)
         {
             foreach (var unit in game.GM.playerGameObject) EngineObject.Destroy(unit);
             game.GM.playerGameObject.Clear();
         }
-        game.GM.isGameStart = true;
         return (game, spawner);
     }
 
@@ -239,6 +247,7 @@ public sealed class BattleResultTests
         game.Headless.RunSeconds(2.1f);
         Assert.True(ui.noThanksButton.GameObject.ActiveSelf);
         Assert.Single(game.Log, l => l == "YOU WIN!!");
+        NoErrorLogged(game);
     }
 
     [Theory]
@@ -261,7 +270,11 @@ public sealed class BattleResultTests
         Assert.True(ui.loseBattle!.ActiveSelf);
         Assert.False(ui.winBattle!.ActiveSelf);
         Assert.Equal(32, game.SavedProfile().gold);
+        NoErrorLogged(game);
     }
+
+    private static void NoErrorLogged(BoardGame game)
+        => Assert.Empty(game.Headless.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 }
 
 [Collection("Host")]

@@ -27,7 +27,7 @@ internal sealed class ResultGame : IDisposable
         saved.currentStage = stage;
         saved.gold = StartGold;
         Game = new BoardGame(saved, seed: seed);
-        Spawner = EnsureSpawner(Game);
+        Spawner = SceneSpawner(Game);
         var record = Spawner.campaignData.StageOrLast(stage);
         if (stageGold is { } g) record.gold = g;
         if (stageGem is { } e) record.gem = e;
@@ -42,15 +42,20 @@ internal sealed class ResultGame : IDisposable
     public UnitProfile Profile => Game.Profile;
     public ScriptedAdsView Ads => new(Game);
 
-    /// <summary>The scene's enemy army builder, or one made for it where the scene has none.</summary>
-    public static EnemySpawner EnsureSpawner(BoardGame game)
+    /// <summary>
+    /// The scene's own enemy army builder, the one the controller watches and the player's units fight. A second
+    /// one made beside it would have no templates to build its army from.
+    /// </summary>
+    public static EnemySpawner SceneSpawner(BoardGame game)
     {
-        var spawner = game.GM.enemySpawner != null ? game.GM.enemySpawner : EnemySpawner.instance;
-        if (spawner == null)
-            spawner = new GameObject("Enemy Spawner").AddComponent<EnemySpawner>(s => s.gameDataScriptableObject = GameDataScriptableObject.Shipped());
-        game.GM.enemySpawner = spawner;
+        var spawner = EnemySpawner.instance ?? throw new InvalidOperationException("The game scene has no enemy spawner.");
+        Assert.Same(spawner, game.GM.enemySpawner);
         return spawner;
     }
+
+    /// <summary>No error line has been logged since the scene was loaded.</summary>
+    public void AssertNoErrorLogged()
+        => Assert.Empty(Headless.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 
     public Button StartButton => Button("Start Button Face");
 
@@ -88,6 +93,7 @@ internal sealed class ResultGame : IDisposable
         Assert.True(Headless.RunUntil(() => GM.isGameFinished, 200), "the battle was never decided");
         // The result card pops in; its buttons take the pointer once it stands.
         Headless.RunSeconds(0.3f);
+        AssertNoErrorLogged();
     }
 
     /// <summary>Holds the needle at an angle (the reward's factor is read while it stands there).</summary>

@@ -31,6 +31,7 @@ public sealed class WholeBattleTests
         r.StartBattle();
         Assert.True(r.Headless.RunUntil(() => r.GM.isGameFinished, 60 * 120), "the battle did not end within two minutes");
         r.Headless.RunSeconds(0.3f);
+        r.AssertNoErrorLogged();
     }
 
     [Theory]
