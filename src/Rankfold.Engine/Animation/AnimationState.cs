@@ -4,6 +4,8 @@ namespace Rankfold.Engine;
 /// One animation playing (or queued) on a track of an <see cref="AnimationState"/>. Settings such as
 /// <see cref="MixDuration"/>, <see cref="TimeScale"/> and <see cref="Loop"/> may be changed on the entry that
 /// <c>SetAnimation</c> returns, in the same frame, before the state's next update.
+/// <para>An entry belongs to its state until its <see cref="End"/> has been called; after that the state may
+/// hand the same object out again for a later animation, so keep no reference to an entry past its End.</para>
 /// </summary>
 public sealed class TrackEntry
 {
@@ -15,17 +17,35 @@ public sealed class TrackEntry
     internal bool Updated;         // has been through at least one update
     internal Action<TrackEntry>? OnStart, OnComplete, OnEnd;
     internal Action<TrackEntry, AnimationEvent>? OnEvent;
+    internal bool Free;            // back in its state's free list, waiting to be handed out again
 
     internal TrackEntry(int trackIndex, Animation animation, bool loop, float mixDuration)
+    {
+        Animation = animation;
+        Reset(trackIndex, animation, loop, mixDuration);
+    }
+
+    /// <summary>Makes the entry as a new one would be (used when the state hands out a free entry again).</summary>
+    internal void Reset(int trackIndex, Animation animation, bool loop, float mixDuration)
     {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
         MixDuration = mixDuration;
+        TimeScale = 1f;
+        Delay = 0;
+        Time = LastTime = MixClock = DelayLeft = 0;
+        StartAt = double.PositiveInfinity;
+        Updated = false;
+        OnStart = OnComplete = OnEnd = null;
+        OnEvent = null;
+        MixingFrom = null;
+        Next = null;
+        Free = false;
     }
 
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; }
     public bool Loop { get; set; }
     /// <summary>Speed of this entry's clock (1 normal, 0 holds it).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -89,6 +109,14 @@ public sealed class AnimationState
     private Action<TrackEntry>? _start, _complete, _end;
     private Action<TrackEntry, AnimationEvent>? _event;
 
+    // Entries whose End has been called, ready to be handed out again: units switch animations many times a
+    // second, and a fresh entry each time would be garbage every frame. An entry comes back here only after the
+    // round of listener calls that delivered its End is over; by then no track, fade or queue refers to it.
+    private readonly Stack<TrackEntry> _free = new();
+    internal const int MaxFree = 32;
+    /// <summary>Off: every entry is a new object (the tests compare both ways).</summary>
+    internal bool ReuseEntries { get; set; } = true;
+
     public AnimationState(SkeletonData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
@@ -125,7 +153,7 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         EnsureTrack(track);
         var current = _tracks[track];
-        var entry = new TrackEntry(track, animation, loop, DefaultMix);
+        var entry = NewEntry(track, animation, loop);
         if (current is not null)
         {
             DropQueue(current);
@@ -170,7 +198,8 @@ public sealed class AnimationState
             last = last.Next;
             isCurrent = false;
         }
-        var entry = new TrackEntry(track, animation, loop, DefaultMix) { Delay = delay };
+        var entry = NewEntry(track, animation, loop);
+        entry.Delay = delay;
         double d = last.Animation.Duration;
         double end = isCurrent && last.Loop && d > 0 ? (Math.Floor(last.Time / d + Epsilon) + 1) * d : d;
         entry.StartAt = Math.Max(end + delay, isCurrent ? last.Time : 0);
@@ -399,6 +428,9 @@ public sealed class AnimationState
         }
         finally
         {
+            // The entries that heard their End in this round are no longer reachable from any track.
+            for (int i = 0; i < _queued; i++)
+                if (_queue[i].Kind == CallKind.End) Recycle(_queue[i].Entry);
             Array.Clear(_queue, 0, _queued);
             _queued = 0;
             _draining = false;
@@ -450,6 +482,39 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(name);
         return Data.FindAnimation(name)
             ?? throw new ArgumentException($"Skeleton '{Data.Name}' has no animation '{name}' (animations: {string.Join(", ", Data.Animations)}).", nameof(name));
+    }
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        if (_free.TryPop(out var e))
+        {
+            e.Reset(track, animation, loop, DefaultMix);
+            return e;
+        }
+        return new TrackEntry(track, animation, loop, DefaultMix);
+    }
+
+    private void Recycle(TrackEntry e)
+    {
+        if (!ReuseEntries || e.Free || IsReachable(e)) return;
+        e.Free = true;
+        e.OnStart = e.OnComplete = e.OnEnd = null; // let go of the listeners' targets while it waits
+        e.OnEvent = null;
+        e.MixingFrom = e.Next = null;
+        if (_free.Count < MaxFree) _free.Push(e);
+    }
+
+    /// <summary>Whether a track still plays, fades from or queues <paramref name="e"/> (a listener may have set it again).</summary>
+    private bool IsReachable(TrackEntry e)
+    {
+        var t = e.TrackIndex < _tracks.Count ? _tracks[e.TrackIndex] : null;
+        for (var cur = t; cur is not null; cur = cur.MixingFrom)
+        {
+            if (ReferenceEquals(cur, e)) return true;
+            for (var q = cur.Next; q is not null; q = q.Next)
+                if (ReferenceEquals(q, e)) return true;
+        }
+        return false;
     }
 
     private void EnsureTrack(int track)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rankfold.Engine;
 
 /// <summary>A sound in memory: mono 16-bit style samples in [−1, 1] at <see cref="SampleRate"/>.</summary>
@@ -41,15 +43,25 @@ public interface IAudioBackend
 
 public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, bool OneShot, long Frame);
 
-/// <summary>Records every sound request and keeps voices "playing" for their clip's length in real time.</summary>
+/// <summary>
+/// Records the sound requests and keeps voices "playing" for their clip's length in real time. The record keeps
+/// the latest <see cref="RecordLimit"/> requests (oldest first); older ones drop off, so a long run (a whole
+/// campaign played headless) holds a bounded amount, and <see cref="TotalPlayed"/> still counts them all.
+/// </summary>
 public sealed class RecordingAudio : IAudioBackend
 {
+    /// <summary>How many of the latest sound requests <see cref="Played"/> keeps.</summary>
+    public const int RecordLimit = 4096;
+
     private readonly Dictionary<int, (AudioClip Clip, bool Loop, double Left)> _voices = new();
-    private readonly List<PlayedSound> _played = new();
+    private readonly SoundRecord _played = new(RecordLimit);
     private int _nextVoice;
 
     public Func<long> Frame { get; set; } = () => 0;
+    /// <summary>The latest sound requests (at most <see cref="RecordLimit"/>), oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
+    /// <summary>Every sound request since the start or the last <see cref="ClearRecord"/>, also those dropped off the record.</summary>
+    public long TotalPlayed => _played.Total;
     public float MasterVolume { get; set; } = 1f;
 
     public void PlayOneShot(AudioClip clip, float volume) => _played.Add(new PlayedSound(clip.Name, volume, false, true, Frame()));
@@ -69,16 +81,72 @@ public sealed class RecordingAudio : IAudioBackend
     public void Update(float realDelta)
     {
         if (_voices.Count == 0) return;
-        foreach (var id in _voices.Keys.ToArray())
+        // Removing while enumerating a dictionary is allowed; the time left is changed in place.
+        foreach (var (id, voice) in _voices)
         {
-            var v = _voices[id];
-            if (v.Loop) continue;
-            v.Left -= realDelta;
-            if (v.Left <= 0) _voices.Remove(id); else _voices[id] = v;
+            if (voice.Loop) continue;
+            double left = voice.Left - realDelta;
+            if (left <= 0) _voices.Remove(id);
+            else CollectionsMarshal.GetValueRefOrNullRef(_voices, id).Left = left;
         }
     }
 
     public void ClearRecord() => _played.Clear();
+
+    /// <summary>A ring of the latest requests, read oldest first.</summary>
+    private sealed class SoundRecord(int limit) : IReadOnlyList<PlayedSound>
+    {
+        private PlayedSound[] _items = new PlayedSound[Math.Min(limit, 64)];
+        private int _start, _count;
+
+        public long Total { get; private set; }
+        public int Count => _count;
+
+        public PlayedSound this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+                return _items[(_start + index) % _items.Length];
+            }
+        }
+
+        public void Add(PlayedSound sound)
+        {
+            Total++;
+            if (_count == _items.Length && _items.Length < limit)
+            {
+                var grown = new PlayedSound[Math.Min(limit, _items.Length * 2)];
+                for (int i = 0; i < _count; i++) grown[i] = this[i];
+                _items = grown;
+                _start = 0;
+            }
+            if (_count < _items.Length)
+            {
+                _items[(_start + _count) % _items.Length] = sound;
+                _count++;
+            }
+            else
+            {
+                _items[_start] = sound; // full: the oldest makes room
+                _start = (_start + 1) % _items.Length;
+            }
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items);
+            _start = _count = 0;
+            Total = 0;
+        }
+
+        public IEnumerator<PlayedSound> GetEnumerator()
+        {
+            for (int i = 0; i < _count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
 
 /// <summary>Plays clips on the object: one voice for <see cref="Play"/>, any number of overlapping one-shots.</summary>

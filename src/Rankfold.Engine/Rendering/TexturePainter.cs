@@ -54,15 +54,23 @@ public sealed class TexturePainter
 
     public TexturePainter RoundedRect(RectF r, float radius, Color c) => RoundedRect(r, radius, _ => c);
 
-    /// <summary>A rounded rectangle whose colour may vary (a gradient, for example).</summary>
+    /// <summary>
+    /// A rounded rectangle whose colour may vary (a gradient, for example). The radius is held between 0 and half
+    /// the shorter side: half the height makes a pill with round ends.
+    /// </summary>
     public TexturePainter RoundedRect(RectF r, float radius, Func<Vector2, Color> color)
     {
-        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (!(r.Width > 0) || !(r.Height > 0)) return this;
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2);
+        // The corner circles' centres lie on this inner rectangle. At radius = half a side its two edges meet;
+        // rounding can put the far edge an ulp before the near one, so the far edge is never let below it.
+        float left = r.X + radius, right = MathF.Max(left, r.Right - radius);
+        float top = r.Y + radius, bottom = MathF.Max(top, r.Bottom - radius);
         return Fill(p =>
         {
             if (!r.Contains(p)) return false;
-            float cx = Math.Clamp(p.X, r.X + radius, r.Right - radius);
-            float cy = Math.Clamp(p.Y, r.Y + radius, r.Bottom - radius);
+            float cx = Math.Clamp(p.X, left, right);
+            float cy = Math.Clamp(p.Y, top, bottom);
             return Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= radius * radius;
         }, color, new RectF(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2));
     }

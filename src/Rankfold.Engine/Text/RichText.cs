@@ -105,6 +105,11 @@ public static class RichText
 {
     private const int LongestTag = 64;
 
+    // One parse at a time per thread (a parse calls nothing outside), so the text being gathered and the open
+    // tags live here between parses: a label whose text changes every frame costs its span strings only.
+    [ThreadStatic] private static StringBuilder? t_pending;
+    [ThreadStatic] private static State? t_state;
+
     /// <summary>Replaces the contents of <paramref name="into"/> with the spans of <paramref name="text"/>. Neighbouring text of one style is one span.</summary>
     public static void Parse(string text, List<RichSpan> into)
     {
@@ -112,8 +117,10 @@ public static class RichText
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
 
-        var state = new State();
-        var pending = new StringBuilder();
+        var state = t_state ??= new State();
+        state.Reset();
+        var pending = t_pending ??= new StringBuilder();
+        pending.Clear();
 
         for (int i = 0; i < text.Length; i++)
         {
@@ -121,13 +128,13 @@ public static class RichText
             if (c == '\n' || c == '\r')
             {
                 if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
-                Flush(pending, state, into);
+                Flush(pending, state, into, text);
                 into.Add(state.Span(RichSpanKind.LineBreak, string.Empty, -1));
                 continue;
             }
             if (c == '<' && TryTag(text, i, out int close, out var name, out var value, out bool hasValue))
             {
-                Flush(pending, state, into); // text so far keeps the style it was written in
+                Flush(pending, state, into, text); // text so far keeps the style it was written in
                 if (Apply(name, value, hasValue, state, into))
                 {
                     i = close;
@@ -136,7 +143,9 @@ public static class RichText
             }
             pending.Append(c);
         }
-        Flush(pending, state, into);
+        Flush(pending, state, into, text);
+        // Long texts leave a big buffer behind; let it go rather than keep it for good.
+        if (pending.Capacity > 4096) t_pending = null;
     }
 
     /// <summary>Parses into a new list (for tools and tests; labels reuse theirs).</summary>
@@ -153,6 +162,13 @@ public static class RichText
         public readonly List<(float Size, float Scale)> Sizes = [];
         public int BoldDepth;
 
+        public void Reset()
+        {
+            Colors.Clear();
+            Sizes.Clear();
+            BoldDepth = 0;
+        }
+
         public RichSpan Span(RichSpanKind kind, string text, int sprite)
         {
             RichColor? color = Colors.Count > 0 ? Colors[^1] : null;
@@ -161,10 +177,11 @@ public static class RichText
         }
     }
 
-    private static void Flush(StringBuilder pending, State state, List<RichSpan> into)
+    private static void Flush(StringBuilder pending, State state, List<RichSpan> into, string source)
     {
         if (pending.Length == 0) return;
-        var span = state.Span(RichSpanKind.Text, pending.ToString(), -1);
+        // Every character of the source gathered into one run (plain text, no tags): the run is the source itself.
+        var span = state.Span(RichSpanKind.Text, pending.Length == source.Length ? source : pending.ToString(), -1);
         pending.Clear();
         if (into.Count > 0 && into[^1] is { Kind: RichSpanKind.Text } last && last.SameStyle(span))
             into[^1] = last with { Text = last.Text + span.Text };

@@ -329,6 +329,9 @@ public sealed class TextLayout
         if (_run.Length == 0) return;
         if (styleSpan < 0) return; // only spaces: nothing to see, and the following run is placed by x anyway
         var span = _spans[styleSpan];
-        _items.Add(new LaidOutItem(_run.ToString(), x, baseline - ascentShare * size, width, size, span.Color, span.Bold, -1));
+        // A run that is its whole span (a label of one plain word or number, the usual case) draws the span's
+        // own string rather than a copy of it.
+        string text = _run.Length == span.Text.Length && _run.Equals(span.Text.AsSpan()) ? span.Text : _run.ToString();
+        _items.Add(new LaidOutItem(text, x, baseline - ascentShare * size, width, size, span.Color, span.Bold, -1));
     }
 }

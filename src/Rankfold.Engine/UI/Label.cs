@@ -19,7 +19,12 @@ public sealed class Label : UIElement
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        // An equal text keeps the string already laid out, so the layout sees the same reference and skips its work.
+        set
+        {
+            value ??= "";
+            if (!string.Equals(_text, value, StringComparison.Ordinal)) _text = value;
+        }
     }
 
     /// <summary>Null uses <see cref="UIFont.Default"/>.</summary>

@@ -40,6 +40,8 @@ public class SpawnButton : Component
 
     // An earned troop that found the board full waits for a free cell; the notice is shown once for it.
     [NotCopied] private bool _meleeHeldNoticed, _rangerHeldNoticed;
+    // The price texts, made again only when a price changes.
+    [NotCopied] private NumberText _meleePriceText, _rangerPriceText;
 
     protected override void Start() => gameManager = GameManager.instance;
 
@@ -143,17 +145,17 @@ public class SpawnButton : Component
         int gold = Profile.gold;
         int melee = MeleeCost();
         int ranger = RangerCost();
-        ShowPrice(meleeSpawnPrice, melee, gold);
-        ShowPrice(rangerSpawnPrice, ranger, gold);
+        ShowPrice(meleeSpawnPrice, ref _meleePriceText, melee, gold);
+        ShowPrice(rangerSpawnPrice, ref _rangerPriceText, ranger, gold);
 
         bool offerAds = isBuyComplete && !gameManager.isGameStart && !gameManager.isGameFinished && gameManager.currentStage != 2;
         meleeSpawnButtonAds.SetActive(offerAds && gold < melee && !isWatchedMelee);
         rangerSpawnButtonAds.SetActive(offerAds && gold < ranger && !isWatchedRanger);
     }
 
-    private static void ShowPrice(Label label, int price, int gold)
+    private static void ShowPrice(Label label, ref NumberText text, int price, int gold)
     {
-        label.Text = UIManager.RoundValue(price);
+        label.Text = text.Get(price, UIManager.RoundValue);
         label.Color = gold >= price ? AffordableColor : TooDearColor;
     }
 

@@ -54,6 +54,9 @@ public partial class UIManager : Component
     public bool adsClicked;
     public GameObject noAdsPopup = null!, noSlotPopup = null!;
 
+    // The counters' texts, made again only when their numbers change.
+    [NotCopied] private NumberText _goldText, _gemText, _stageText;
+
     // Taken at creation too, so that whatever starts in the same frame finds it.
     protected override void Awake() => instance = this;
 
@@ -75,16 +78,16 @@ public partial class UIManager : Component
         RefreshResultScreen();
 
         var profile = gameManager.unitProfile;
-        goldTMP.Text = RoundValue(profile.gold);
+        goldTMP.Text = _goldText.Get(profile.gold, RoundValue);
         goldTMP.Color = GoldColor;
-        string gems = RoundValue(profile.gem);
+        string gems = _gemText.Get(profile.gem, RoundValue);
         foreach (var label in gemTMP)
         {
             if (label == null) continue;
             label.Text = gems;
             label.Color = GemColor;
         }
-        currentStage.Text = "Stage: " + gameManager.currentStage.ToString(CultureInfo.InvariantCulture);
+        currentStage.Text = _stageText.Get(gameManager.currentStage, static n => "Stage: " + n.ToString(CultureInfo.InvariantCulture));
         currentStage.Color = StageColor;
 
         if (gameManager.isGameStart)
@@ -137,5 +140,26 @@ public partial class UIManager : Component
     {
         notice.SetActive(false);
         notice.SetActive(true);
+    }
+}
+
+/// <summary>
+/// The text of a number a label shows every frame, made again only when the number changes (the same number
+/// gives back the same string, so the label keeps its layout and the frame makes no garbage).
+/// </summary>
+public struct NumberText
+{
+    private int _value;
+    private string? _text;
+
+    /// <summary>The text of <paramref name="value"/>; <paramref name="format"/> runs only for a new value (pass a static method or lambda).</summary>
+    public string Get(int value, Func<int, string> format)
+    {
+        if (_text is null || value != _value)
+        {
+            _text = format(value);
+            _value = value;
+        }
+        return _text;
     }
 }

@@ -159,4 +159,29 @@ public sealed class RichTextTests
     [InlineData("reddish")]
     public void Non_colours_do_not_parse(string text)
         => Assert.False(RichColor.TryParse(text, out _));
+
+    // The parser keeps its working state between parses: tags one text leaves open must not colour the next.
+    [Theory]
+    [InlineData("<color=red><b><size=30>open", "after", "\"after\"")]
+    [InlineData("<size=50%>half<color=#00FF00>green", "x<color=blue>y</color>", "\"x\" \"y\"{#0000FFFF}")]
+    [InlineData("a very long text that grows the buffer, and grows it again, and once more", "<b>b</b>", "\"b\"{b}")]
+    public void A_parse_starts_clean_whatever_the_one_before_left_open(string before, string markup, string spans)
+    {
+        RichText.Parse(before);
+        Assert.Equal(spans, Describe(markup));
+    }
+
+    [Fact]
+    public void Parsing_a_changing_number_into_a_kept_list_makes_only_its_text()
+    {
+        var spans = new List<RichSpan>();
+        var texts = new[] { "120", "<color=#FF0000>35</color>", "7 <b>crit</b>" };
+        foreach (var t in texts) RichText.Parse(t, spans); // warm-up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) RichText.Parse(texts[0], spans);
+        long plain = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, plain);                    // a plain text is its own span
+        Assert.Same(texts[0], spans[0].Text);
+    }
 }

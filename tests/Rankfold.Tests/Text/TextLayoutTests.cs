@@ -243,4 +243,20 @@ public sealed class TextLayoutTests
         Assert.Equal(text, string.Join(" ", lines.Select(i => i.Text)));
         Assert.Equal(24f * layout.LineCount, layout.Height);
     }
+
+    [Fact]
+    public void Laying_out_a_changing_number_again_and_again_allocates_nothing()
+    {
+        // A hit number's label: its text changes between a few ready-made amounts, each change a new layout.
+        var layout = new TextLayout();
+        var amounts = new[] { "12", "7", "1250", "<color=red>99</color>" };
+        foreach (var a in amounts) layout.Update(a, TestFonts.Mono, 10, 0, 0, HAlign.Center, VAlign.Middle, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            Assert.True(layout.Update(amounts[i % 3], TestFonts.Mono, 10, 0, 0, HAlign.Center, VAlign.Middle, 1));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(amounts[999 % 3], Lines(layout));
+    }
 }
