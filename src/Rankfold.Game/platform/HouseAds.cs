@@ -122,6 +122,7 @@ public sealed class HouseAds : IAdsSdk
 internal sealed class HouseAdsClock(LogBook log) : IFrameSystem
 {
     private readonly List<(double Due, Action Action)> _due = new();
+    private readonly List<Action> _ready = new();
     private double _now;
 
     public void Add(float seconds, Action action) => _due.Add((_now + Math.Max(0, seconds), action));
@@ -130,18 +131,20 @@ internal sealed class HouseAdsClock(LogBook log) : IFrameSystem
     {
         _now += Math.Max(0, realDelta);
         // What comes due runs in the order it was scheduled; what it schedules waits for a later frame.
-        var ready = new List<Action>();
+        if (_due.Count == 0) return;
+        _ready.Clear();
         for (int i = 0; i < _due.Count; i++)
         {
             if (_due[i].Due > _now + 1e-6) continue;
-            ready.Add(_due[i].Action);
+            _ready.Add(_due[i].Action);
             _due.RemoveAt(i--);
         }
-        foreach (var action in ready)
+        for (int i = 0; i < _ready.Count; i++)
         {
-            try { action(); }
+            try { _ready[i](); }
             catch (Exception ex) { log.Exception(ex, "a house ad's event"); }
         }
+        _ready.Clear();
     }
 
     // Ads outlive scenes.
