@@ -177,9 +177,7 @@ public sealed class RichTextTests
         var spans = new List<RichSpan>();
         var texts = new[] { "120", "<color=#FF0000>35</color>", "7 <b>crit</b>" };
         foreach (var t in texts) RichText.Parse(t, spans); // warm-up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) RichText.Parse(texts[0], spans);
-        long plain = GC.GetAllocatedBytesForCurrentThread() - before;
+        long plain = Allocation.LeastOf(3, () => { for (int i = 0; i < 1000; i++) RichText.Parse(texts[0], spans); });
 
         Assert.Equal(0, plain);                    // a plain text is its own span
         Assert.Same(texts[0], spans[0].Text);

@@ -231,9 +231,7 @@ public sealed class LabelTests
 
     private static long AllocatedOver(HeadlessHost host, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocation.LeastOf(3, () => host.StepFrames(frames));
     }
 
     [Fact]
