@@ -286,32 +286,19 @@ public class AnimCharacter : Component
     /// <summary>A melee swing lands: its sound, the target's hit, and one subscription used up.</summary>
     public void MeleeAttackHandleEvent(TrackEntry entry, AnimationEvent e)
     {
-        PlaySwing(melee: true);
-        if (target != null)
-        {
-            var health = target.GetComponent<Soliders>();
-            if (health != null) health.TakeDamage(unitDamage);
-        }
+        BattleSteps.PlaySwing(audioSource, melee: true);
+        BattleSteps.Strike(target, unitDamage);
         _SkeletonAnimation.AnimationState.Event -= _meleeHandler;
     }
 
     /// <summary>A ranged attack's event: its sound, a projectile when the event is a release, and one subscription used up.</summary>
     public void RangerAttackHandleEvent(TrackEntry entry, AnimationEvent e)
     {
-        PlaySwing(melee: false);
+        BattleSteps.PlaySwing(audioSource, melee: false);
         if (BattleSteps.IsRelease(e)) Bullet();
         _SkeletonAnimation.AnimationState.Event -= _rangerHandler;
     }
 
-    private void PlaySwing(bool melee)
-    {
-        var game = GameManager.instance;
-        if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
-        var sounds = AudioManager.instance;
-        if (audioSource == null || sounds == null) return;
-        var clip = melee ? sounds.AUnitMeleeAttack : sounds.AUnitRangerAttack;
-        if (clip != null) audioSource.PlayOneShot(clip);
-    }
 
     /// <summary>Releases one projectile from <see cref="projectileOffset"/>; it goes with the unit when the unit goes.</summary>
     public void Bullet()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Board;
 
 namespace Rankfold.Game.Battle;
 
@@ -53,4 +54,23 @@ public static class BattleSteps
 
     /// <summary>Whether an animation event is a ranged unit's release: its name holds "attack" (case counts).</summary>
     public static bool IsRelease(AnimationEvent e) => e.Data.Name.Contains("attack", StringComparison.Ordinal);
+
+    /// <summary>A unit's own strike or shot sound, unless the player switched the sound off.</summary>
+    public static void PlaySwing(AudioSource? audioSource, bool melee)
+    {
+        var game = GameManager.instance;
+        if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
+        var sounds = AudioManager.instance;
+        if (audioSource == null || sounds == null) return;
+        var clip = melee ? sounds.AUnitMeleeAttack : sounds.AUnitRangerAttack;
+        if (clip != null) audioSource.PlayOneShot(clip);
+    }
+
+    /// <summary>A melee blow on the target's health, when the target is still there.</summary>
+    public static void Strike(GameObject? target, float damage)
+    {
+        if (target == null) return;
+        var health = target.GetComponent<Soliders>();
+        if (health != null) health.TakeDamage(damage);
+    }
 }

@@ -254,31 +254,18 @@ public class EnemyBehavior : Component
 
     public void MeleeAttackHandleEvent(TrackEntry entry, AnimationEvent e)
     {
-        PlaySwing(melee: true);
-        if (target != null)
-        {
-            var health = target.GetComponent<Soliders>();
-            if (health != null) health.TakeDamage(unitDamage);
-        }
+        BattleSteps.PlaySwing(audioSource, melee: true);
+        BattleSteps.Strike(target, unitDamage);
         Picture.AnimationState.Event -= _meleeHandler;
     }
 
     public void RangerAttackHandleEvent(TrackEntry entry, AnimationEvent e)
     {
-        PlaySwing(melee: false);
+        BattleSteps.PlaySwing(audioSource, melee: false);
         if (BattleSteps.IsRelease(e)) Bullet();
         Picture.AnimationState.Event -= _rangerHandler;
     }
 
-    private void PlaySwing(bool melee)
-    {
-        var game = GameManager.instance;
-        if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
-        var sounds = AudioManager.instance;
-        if (audioSource == null || sounds == null) return;
-        var clip = melee ? sounds.AUnitMeleeAttack : sounds.AUnitRangerAttack;
-        if (clip != null) audioSource.PlayOneShot(clip);
-    }
 
     /// <summary>Releases one projectile from <see cref="projectileOffset"/>; it goes with the unit when the unit goes.</summary>
     public void Bullet()
