@@ -143,17 +143,12 @@ public class AnimCharacter : Component
     }
 
     /// <summary>Units higher on the screen lie further from the camera.</summary>
-    protected override void LateUpdate()
-    {
-        var p = Transform.Position;
-        if (p.Z != p.Y) Transform.Position = new Vector3(p.X, p.Y, p.Y);
-    }
+    protected override void LateUpdate() => BattleSteps.DepthByHeight(Transform);
 
     /// <summary>Where beside its target the unit will stand: a horizontal reach and a small vertical offset.</summary>
     public void DrawHitOffsets()
     {
-        rangeDistance = Rng.Range(0.3f, 0.5f);
-        randomYPosition = Rng.Range(-0.3f, 0.3f);
+        (rangeDistance, randomYPosition) = BattleSteps.DrawHitOffsets();
     }
 
     /// <summary>

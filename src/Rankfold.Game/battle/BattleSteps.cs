@@ -73,4 +73,14 @@ public static class BattleSteps
         var health = target.GetComponent<Soliders>();
         if (health != null) health.TakeDamage(damage);
     }
+
+    /// <summary>Units higher on the screen lie further from the camera: depth follows height.</summary>
+    public static void DepthByHeight(Transform unit)
+    {
+        var p = unit.Position;
+        if (p.Z != p.Y) unit.Position = new Vector3(p.X, p.Y, p.Y);
+    }
+
+    /// <summary>A fresh horizontal reach and vertical lift for the point beside a target where a unit will stand.</summary>
+    public static (float Reach, float Lift) DrawHitOffsets() => (Rng.Range(0.3f, 0.5f), Rng.Range(-0.3f, 0.3f));
 }

@@ -118,16 +118,11 @@ public class EnemyBehavior : Component
     }
 
     /// <summary>Units higher on the screen lie further from the camera.</summary>
-    protected override void LateUpdate()
-    {
-        var p = Transform.Position;
-        if (p.Z != p.Y) Transform.Position = new Vector3(p.X, p.Y, p.Y);
-    }
+    protected override void LateUpdate() => BattleSteps.DepthByHeight(Transform);
 
     public void DrawHitOffsets()
     {
-        rangeDistance = Rng.Range(0.3f, 0.5f);
-        randomYPosition = Rng.Range(-0.3f, 0.3f);
+        (rangeDistance, randomYPosition) = BattleSteps.DrawHitOffsets();
     }
 
     /// <summary>The nearest player unit (the one listed last among equally near ones), kept with its behaviour.</summary>
