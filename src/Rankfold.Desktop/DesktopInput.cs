@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 using Rankfold.Engine;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Rankfold.Desktop;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Rankfold.Engine;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Rankfold.Engine.Color;
 

@@ -148,10 +148,12 @@ public sealed class FontAsset
         uint kind = U32(data, 0);
         switch (kind)
         {
-            case 0x00010000: case 0x74727565: // 1.0 or 'true': TrueType outlines
+            case 0x00010000:
+            case 0x74727565: // 1.0 or 'true': TrueType outlines
             case 0x4F54544F:                  // 'OTTO': the same tables with compact outlines; metrics read alike
                 break;
-            case 0x774F4646: case 0x774F4632: // 'wOFF' / 'wOF2'
+            case 0x774F4646:
+            case 0x774F4632: // 'wOFF' / 'wOF2'
                 throw new InvalidDataException($"Font '{name}' is a compressed web font (WOFF); bundle the .ttf instead.");
             case 0x74746366:                  // 'ttcf'
                 throw new InvalidDataException($"Font '{name}' is a font collection (.ttc); bundle a single .ttf instead.");

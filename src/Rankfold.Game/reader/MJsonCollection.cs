@@ -344,7 +344,7 @@ public sealed partial class MJsonCollection
                         case 'n': sb.Append('\n'); break;
                         case 'r': sb.Append('\r'); break;
                         case 't': sb.Append('\t'); break;
-                        // Any other escaped character is dropped with its backslash.
+                        default: break; // any other escaped character is dropped with its backslash
                     }
                     break;
                 default:
