@@ -51,7 +51,13 @@ public class AnimCharacter : Component
     public int Level { get; set; }
     public UnitType Type;
     public float unitScale = 1f;
-    public float unitDamage;
+
+    /// <summary>
+    /// Damage of one melee hit: the health component's <see cref="Soliders.damage"/> as it stands at the blow, so
+    /// that the level and upgrades last applied to the unit (a merge, the refresh at battle start) are the ones it
+    /// strikes with. A copy taken when the unit started would keep the level it was made at.
+    /// </summary>
+    public float unitDamage => _soliders != null ? _soliders.damage : 0f;
     public float randomYPosition;
     public bool reachTarget;
     public float delayAttackTime;
@@ -87,7 +93,6 @@ public class AnimCharacter : Component
         target = FindTarget();
         isDie = _soliders != null && _soliders.isDie;
         DrawHitOffsets();
-        unitDamage = _soliders != null ? _soliders.damage : 0f;
         reachTarget = false;
         delayAttackTime = Rng.Range(0.15f, 0.25f);
     }

@@ -35,7 +35,12 @@ public class EnemyBehavior : Component
     public bool isDie;
     public float rangeDistance;
     public UnitType Type;
-    public float unitDamage;
+
+    /// <summary>
+    /// Damage of one melee hit: the health component's <see cref="Soliders.damage"/> as it stands at the blow (the
+    /// level last applied to the unit), never a copy from when the unit started.
+    /// </summary>
+    public float unitDamage => _soliders != null ? _soliders.damage : 0f;
     public float unitScale = 1f;
     public float randomYPosition;
     public bool reachTarget;
@@ -63,7 +68,6 @@ public class EnemyBehavior : Component
         gameManager = GameManager.instance;
         isDie = _soliders != null && _soliders.isDie;
         DrawHitOffsets();
-        unitDamage = _soliders != null ? _soliders.damage : 0f;
         reachTarget = false;
         delayAttackTime = Rng.Range(0.15f, 0.25f);
     }

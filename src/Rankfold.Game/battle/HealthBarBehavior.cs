@@ -32,6 +32,13 @@ public class HealthBarBehavior : Component
     /// <summary>Height of the bar over the feet in picture units (the picture's own scale multiplies it).</summary>
     public float headroom = 1.45f;
 
+    /// <summary>
+    /// A new bar is hidden until its unit's health says the unit is below full. A unit made during a frame (the
+    /// unit a merge adds, a bought troop) is drawn in that frame, before its health has started and told the bar
+    /// anything: without this its bar would show full for that one frame.
+    /// </summary>
+    protected override void Awake() => Show(false);
+
     protected override void Start()
     {
         if (unitHPWhiteBar != null) unitHPWhiteBar.FillAmount = 1f;
@@ -41,9 +48,7 @@ public class HealthBarBehavior : Component
     public void SetHealth(float unitHP, float unitMaxHP)
     {
         bool shown = unitHP < unitMaxHP;
-        if (unitHPSlider != null) unitHPSlider.Enabled = shown;
-        if (unitHPBackground != null) unitHPBackground.Enabled = shown;
-        if (unitHPWhiteBar != null) unitHPWhiteBar.Enabled = shown;
+        Show(shown);
 
         float fill = Math.Clamp(unitHP / unitMaxHP, 0f, 1f);
         if (float.IsNaN(fill)) fill = 0f;
@@ -62,5 +67,12 @@ public class HealthBarBehavior : Component
         if (shown && picture != null)
             Transform.LocalPosition = new Vector3(0, headroom * picture.LocalScale.Y, Transform.LocalPosition.Z);
         Transform.Rotation = Quaternion.Identity;
+    }
+
+    private void Show(bool shown)
+    {
+        if (unitHPSlider != null) unitHPSlider.Enabled = shown;
+        if (unitHPBackground != null) unitHPBackground.Enabled = shown;
+        if (unitHPWhiteBar != null) unitHPWhiteBar.Enabled = shown;
     }
 }

@@ -160,12 +160,23 @@ public sealed class HealthTests
         float startY = first.Transform.Position.Y;
         s.Frames(20);
         Assert.True(first.Transform.Position.Y > startY, "it rises");
-        Assert.True(first.Color.A < 1f, "and fades");
         s.Frames(20);
+        Assert.True(first.Color.A < 1f, "and fades");
+        s.Host.RunSeconds(DamageNumbers.LifeTime - 40 * Step + Step);
         Assert.False(first.GameObject.ActiveSelf);
 
-        for (int i = 0; i < pool.Count + 1; i++) health.TakeDamage(25_000);
+        // One number for each of more units than the pool holds, all at once: the first one gives way to the last.
+        var units = Enumerable.Range(0, pool.Count + 1).Select(k =>
+        {
+            var go = new GameObject("Dummy " + k);
+            go.Transform.Position = new System.Numerics.Vector3(-2.4f + 0.8f * (k % 7), -3f + 0.7f * (k / 7), 0);
+            return go.AddComponent<Soliders>(h => h.unitHP = h.unitMaxHP = 1e6f);
+        }).ToList();
+        foreach (var unit in units) unit.TakeDamage(25_000);
         Assert.All(pool, l => Assert.Equal("25K", l.Text));
         Assert.All(pool, l => Assert.True(l.GameObject.ActiveSelf));
+        var owners = Enumerable.Range(0, pool.Count).Select(numbers.TargetOf).ToList();
+        Assert.DoesNotContain(units[0], owners);
+        Assert.Contains(units[^1], owners);
     }
 }
