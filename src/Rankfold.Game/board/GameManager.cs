@@ -103,8 +103,7 @@ public class GameManager : Component
         }
         catch (Exception ex)
         {
-            EngineLog.Warning("Logcat: analytics could not start: its dependency check did not get under way ("
-                + ex.GetType().Name + ": " + ex.Message + "); the game goes on without analytics");
+            EngineLog.Warning(GoogleAnalytics.StartFailedWarning(ex, PlatformSettings.Current.AnalyticsHelpPage));
         }
         AdmobMediation.Init();
         if (AudioManager.instance != null) AudioManager.instance.BackgroundHome();

@@ -16,8 +16,10 @@ namespace Rankfold.Game.Data;
 /// Local time is the time of the game's clock zone (the host's <see cref="TimeProvider.LocalTimeZone"/>), never
 /// the machine's. A login time of kind Local or Unspecified is a wall-clock time in that zone; one of kind Utc
 /// is converted to it. Reading gives a login time of kind Local in that zone: the moment the text names.
+/// Writing goes through the serializer; reading goes field by field (<see cref="Read"/>), so that one damaged
+/// value costs that value only.
 /// </remarks>
-internal static class ProfileJson
+internal static partial class ProfileJson
 {
     // The metadata of the last zone used; one reference, so a reader on another thread sees a whole pair.
     private static Cached? s_cached;
@@ -29,15 +31,6 @@ internal static class ProfileJson
     {
         ArgumentNullException.ThrowIfNull(profile);
         return JsonSerializer.Serialize(profile, For(zone).UnitProfile);
-    }
-
-    /// <summary>A profile read from a file text; keys match fields whatever their case, missing keys leave defaults.</summary>
-    /// <exception cref="JsonException">The text is not a profile (the bare word null counts as none).</exception>
-    public static UnitProfile Read(string text, TimeZoneInfo zone)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        return JsonSerializer.Deserialize(text, For(zone).UnitProfile)
-            ?? throw new JsonException("The profile text holds no profile.");
     }
 
     /// <summary>The profile for the log: the file's rendering without the login time.</summary>
@@ -101,12 +94,8 @@ internal static class ProfileJson
 
         public LocalTimeConverter(TimeZoneInfo zone) => _zone = zone;
 
-        // A null login time reads as the earliest date, so the next start counts it as a past day.
-        public override bool HandleNull => true;
-
         public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (reader.TokenType == JsonTokenType.Null) return DateTime.SpecifyKind(default, DateTimeKind.Local);
             if (reader.TokenType != JsonTokenType.String) throw new JsonException("A date-time text was expected.");
             string text = reader.GetString()!;
             return Parse(text, _zone) ?? throw new JsonException($"'{Shorten(text)}' is not a date-time.");

@@ -18,10 +18,11 @@ public static partial class SaveManager
     private const int UpgradeCount = 9;
 
     /// <summary>
-    /// Gives every list of the profile that the game indexes into its first-start value when it is absent (a
-    /// profile from an older file), and pads a short one with first-start entries: <c>costSpawner</c> to two
-    /// zeros, <c>unitHighestLevel</c> to two ones, <c>boardLevel</c> to nine zeros; an absent board list gets the
-    /// first-start board's list (cells 4 and 11). One warning line per list mended.
+    /// Gives every list of the profile that the game indexes into a value when it is absent, and pads a short one
+    /// with first-start entries: <c>costSpawner</c> to two zeros, <c>unitHighestLevel</c> to two ones,
+    /// <c>boardLevel</c> to nine zeros. An absent board list becomes an empty one: troops are put on the board at
+    /// a first start only, never to make up a damaged board (entries that the other lists still hold are then
+    /// dropped by <see cref="DropImpossibleBoardEntries"/>). One warning line per list mended.
     /// </summary>
     /// <returns>How many lists were mended.</returns>
     public static int FillMissingLists(UnitProfile unitProfile)
@@ -29,10 +30,10 @@ public static partial class SaveManager
         ArgumentNullException.ThrowIfNull(unitProfile);
         int mended = 0;
         unitProfile.costSpawner = Complete(unitProfile.costSpawner, nameof(UnitProfile.costSpawner), [0, 0], ref mended);
-        unitProfile.unitType = Complete(unitProfile.unitType, nameof(UnitProfile.unitType), ["Ranger", "Melee"], ref mended, padShort: false);
-        unitProfile.unitLevel = Complete(unitProfile.unitLevel, nameof(UnitProfile.unitLevel), [1, 1], ref mended, padShort: false);
-        unitProfile.index = Complete(unitProfile.index, nameof(UnitProfile.index), [4, 11], ref mended, padShort: false);
-        unitProfile.amount = Complete(unitProfile.amount, nameof(UnitProfile.amount), [1, 1], ref mended, padShort: false);
+        unitProfile.unitType = Complete(unitProfile.unitType, nameof(UnitProfile.unitType), [], ref mended);
+        unitProfile.unitLevel = Complete(unitProfile.unitLevel, nameof(UnitProfile.unitLevel), [], ref mended);
+        unitProfile.index = Complete(unitProfile.index, nameof(UnitProfile.index), [], ref mended);
+        unitProfile.amount = Complete(unitProfile.amount, nameof(UnitProfile.amount), [], ref mended);
         unitProfile.unitHighestLevel = Complete(unitProfile.unitHighestLevel, nameof(UnitProfile.unitHighestLevel), [1, 1], ref mended);
         unitProfile.boardLevel = Complete(unitProfile.boardLevel, nameof(UnitProfile.boardLevel), new int[UpgradeCount], ref mended);
         return mended;
@@ -43,8 +44,8 @@ public static partial class SaveManager
     /// a cell outside 0 to 15, a level outside the levels of the type's unit table, an amount outside 1 to 5, no
     /// type text, a cell that an earlier entry already holds, and entries past the common length when the four
     /// board lists differ in length. A type text other than "Melee" or "Ranger" is kept (the troop keeps its
-    /// template's type); its level must then suit both unit types. Absent lists are first given their
-    /// first-start value (<see cref="FillMissingLists"/>).
+    /// template's type); its level must then suit both unit types. Absent lists are first filled
+    /// (<see cref="FillMissingLists"/>; an absent board list is an empty one).
     /// </summary>
     /// <returns>How many entries were dropped.</returns>
     public static int DropImpossibleBoardEntries(UnitProfile unitProfile, UnitData unitData)
@@ -124,18 +125,22 @@ public static partial class SaveManager
         string level = i < p.unitLevel.Count ? p.unitLevel[i].ToString(CultureInfo.InvariantCulture) : "-";
         string cell = i < p.index.Count ? p.index[i].ToString(CultureInfo.InvariantCulture) : "-";
         string amount = i < p.amount.Count ? p.amount[i].ToString(CultureInfo.InvariantCulture) : "-";
-        EngineLog.Warning($"logcat: board entry {i} (type {type}, level {level}, cell {cell}, amount {amount}) is dropped: {why}");
+        EngineLog.Warning("logcat: " + DroppedEntryLine(i, type, level, cell, amount, why));
     }
 
-    private static List<T> Complete<T>(List<T>? list, string name, T[] firstStart, ref int mended, bool padShort = true)
+    /// <summary>The warning of a board entry that is dropped (without the log prefix); "-" shows a value it lacks.</summary>
+    internal static string DroppedEntryLine(int i, string type, string level, string cell, string amount, string why)
+        => string.Create(CultureInfo.InvariantCulture, $"board entry {i} (type {type}, level {level}, cell {cell}, amount {amount}) is dropped: {why}");
+
+    private static List<T> Complete<T>(List<T>? list, string name, T[] firstStart, ref int mended)
     {
         if (list is null)
         {
-            EngineLog.Warning($"logcat: the profile has no {name} list; it gets its first-start value [{string.Join(", ", firstStart)}]");
+            EngineLog.Warning($"logcat: the profile has no {name} list; it gets the value [{string.Join(", ", firstStart)}]");
             mended++;
             return firstStart.ToList();
         }
-        if (padShort && list.Count < firstStart.Length)
+        if (list.Count < firstStart.Length)
         {
             EngineLog.Warning($"logcat: the profile's {name} list has {list.Count} entries, not {firstStart.Length}; the missing ones get their first-start value");
             mended++;

@@ -11,10 +11,13 @@ namespace Rankfold.Game.Data;
 /// <para>A save never leaves a cut file: the text is written beside the profile, flushed to the disk and renamed
 /// over it, and the previous profile stays as "PlayerProfile.txt.bak". A save that fails (full disk, a folder
 /// that may not be written) is logged as an error and the game goes on; the next save tries again.</para>
-/// <para>A profile that exists but cannot be read is set aside under a name of its own
-/// ("PlayerProfile.broken-20261223-115817.txt"; nothing is ever overwritten), and the backup takes its place;
-/// without a readable backup the load goes the way of a first start (<see cref="isNewPlayerProfile"/> set) so the
-/// controller makes a first profile.</para>
+/// <para>The profile is read field by field: a field that is missing, null or of the wrong kind takes its mend
+/// value with a warning naming it, and every other field is kept (<see cref="ProfileJson.Read"/>). The file as it
+/// was is then kept under a name of its own ("PlayerProfile.broken-20261223-115817.txt"; nothing is ever
+/// overwritten) and the mended profile is written in its place.</para>
+/// <para>A profile that cannot be read at all (a cut or garbled text) is set aside under such a name too, and the
+/// backup takes its place; without a readable backup the load goes the way of a first start
+/// (<see cref="isNewPlayerProfile"/> set) so the controller makes a first profile.</para>
 /// </remarks>
 public static partial class SaveManager
 {
@@ -26,8 +29,8 @@ public static partial class SaveManager
 
     /// <summary>
     /// The saved profile; when there is no profile file, a fresh record (every list absent) with
-    /// <see cref="isNewPlayerProfile"/> set. A profile read from a file has every list the game needs:
-    /// one missing from the file is given its first-start value (<see cref="FillMissingLists"/>).
+    /// <see cref="isNewPlayerProfile"/> set. A profile read from a file has every field and list: whatever was
+    /// missing or damaged is mended (<see cref="ProfileJson.Read"/>), one warning line each.
     /// </summary>
     /// <param name="gameDataScriptableObject">Not used; the profile is not part of the game data.</param>
     public static UnitProfile LoadSaveData(GameDataScriptableObject gameDataScriptableObject)
@@ -44,8 +47,8 @@ public static partial class SaveManager
         }
         if (TryReadProfile(path, out var saved, out _, out string why))
         {
-            FillMissingLists(saved);
-            return saved;
+            if (saved.Mended) KeepAsideAndWriteMended(path, saved.Profile);
+            return saved.Profile;
         }
         return RecoverBrokenProfile(path, why) ?? unitProfile;
     }
@@ -93,17 +96,17 @@ public static partial class SaveManager
                 // Put the backup back in place at once: a start without a profile file would be a first start.
                 if (setAside)
                 {
+                    string text = backup.Mended ? ProfileJson.Write(backup.Profile, Clock.Provider.LocalTimeZone) : backupText;
                     try
                     {
-                        profileFiles.WriteAllTextSafely(path, backupText, null);
+                        profileFiles.WriteAllTextSafely(path, text, null);
                     }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
                         EngineLog.Error($"logcat: the backup could not be put back in place ({ex.Message}); the next save writes the profile");
                     }
                 }
-                FillMissingLists(backup);
-                return backup;
+                return backup.Profile;
             }
             EngineLog.Error($"logcat: the profile backup {backupPath} cannot be read either ({backupWhy})");
             SetAside(backupPath, ".backup");
@@ -114,36 +117,54 @@ public static partial class SaveManager
         return null;
     }
 
-    private static bool TryReadProfile(string path, out UnitProfile profile, out string text, out string why)
+    // Reads a profile file; its mends are logged as warnings here. False with the reason when it cannot be read.
+    private static bool TryReadProfile(string path, out ProfileRead read, out string text, out string why)
     {
-        profile = null!;
+        read = null!;
         text = "";
         try
         {
             text = profileFiles.ReadAllText(path);
-            profile = ProfileJson.Read(text, Clock.Provider.LocalTimeZone);
-            why = "";
-            return true;
+            read = ProfileJson.Read(text, Clock.Provider.LocalTimeZone, Clock.Now.DateTime);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             why = ex.Message;
             return false;
         }
+        why = "";
+        foreach (string warning in read.Warnings) EngineLog.Warning("logcat: " + warning);
+        return true;
+    }
+
+    // A profile that had to be mended: the file as it was is kept under a name of its own, and the mended profile
+    // takes its place in the same step, so that the next start reads it without mending it again. The backup of
+    // the last save stays as it is. A failure leaves the file as it was; the next save writes the profile.
+    private static void KeepAsideAndWriteMended(string path, UnitProfile mended)
+    {
+        if (FreeAsideName("") is not { } aside)
+        {
+            EngineLog.Error("logcat: the mended profile is not written: the file as it was cannot be kept aside (too many kept already)");
+            return;
+        }
+        try
+        {
+            profileFiles.WriteAllTextSafely(path, ProfileJson.Write(mended, Clock.Provider.LocalTimeZone), aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"logcat: the mended profile could not be written ({ex.Message}); the file stays as it was");
+            return;
+        }
+        EngineLog.Warning($"logcat: the profile as it was is kept as {aside}; the mended profile is written in its place");
     }
 
     // Renames an unreadable file to "PlayerProfile<kind>.broken-<local time>.txt" (a number added when that name
     // is taken), so that it can still be looked at and is never written over.
     private static bool SetAside(string path, string kind)
     {
-        string folder = Storage.PersistentDataPath + saveDataDictionary;
-        string stem = Path.GetFileNameWithoutExtension(fileSaveData) + kind + ".broken-"
-            + Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string extension = Path.GetExtension(fileSaveData);
-        for (int n = 1; n <= 100; n++)
+        while (FreeAsideName(kind) is { } aside)
         {
-            string aside = folder + stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension;
-            if (profileFiles.Exists(aside)) continue;
             try
             {
                 profileFiles.Move(path, aside);
@@ -152,6 +173,7 @@ public static partial class SaveManager
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                // Taken between the look and the move: try the next name.
                 if (profileFiles.Exists(aside)) continue;
                 EngineLog.Error($"logcat: the unreadable file {path} could not be set aside ({ex.Message})");
                 return false;
@@ -159,5 +181,20 @@ public static partial class SaveManager
         }
         EngineLog.Error($"logcat: the unreadable file {path} could not be set aside (too many kept already)");
         return false;
+    }
+
+    // The first name "PlayerProfile<kind>.broken-<local time>[-n].txt" that no file has; null after a hundred.
+    private static string? FreeAsideName(string kind)
+    {
+        string folder = Storage.PersistentDataPath + saveDataDictionary;
+        string stem = Path.GetFileNameWithoutExtension(fileSaveData) + kind + ".broken-"
+            + Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string extension = Path.GetExtension(fileSaveData);
+        for (int n = 1; n <= 100; n++)
+        {
+            string aside = folder + stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension;
+            if (!profileFiles.Exists(aside)) return aside;
+        }
+        return null;
     }
 }

@@ -51,6 +51,17 @@ public static class GoogleAnalytics
         LastCheck = StartCheck(sdk, Host.Current?.Log, found => app = found);
     }
 
+    /// <summary>
+    /// The warning of a start whose analytics could not even begin its dependency check: a known issue that the
+    /// game lives with, and the page that tells more about it (<see cref="PlatformSettings.AnalyticsHelpPage"/>).
+    /// </summary>
+    public static string StartFailedWarning(Exception error, string helpPage)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        return "Logcat: analytics could not start: its dependency check did not get under way (" + error.GetType().Name + ": "
+            + error.Message + "). This is a known issue; the game goes on without analytics. More information: " + helpPage;
+    }
+
     /// <summary>Runs the dependency check of <paramref name="sdk"/>; on success hands its default instance to <paramref name="onAvailable"/>.</summary>
     internal static Task StartCheck(IAnalyticsSdk sdk, LogBook? log, Action<AnalyticsApp> onAvailable)
     {

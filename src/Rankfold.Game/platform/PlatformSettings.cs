@@ -17,7 +17,8 @@ public enum AdFill
 /// <summary>
 /// The platform settings, read from <see cref="FileName"/> in the data folder; a missing file is written with the
 /// defaults so it can be edited. Keys: "bannerAdUnit", "interstitialAdUnit", "rewardedAdUnit" (the three ad unit
-/// identifiers) and "ads" ("normal", "fill" or "none"). The command line can choose the ads' fill over the file's.
+/// identifiers), "ads" ("normal", "fill" or "none") and "analyticsHelpPage" (the address of the page that the
+/// warning of an analytics start-up failure points to). The command line can choose the ads' fill over the file's.
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -26,10 +27,16 @@ public sealed class PlatformSettings
     public const string DefaultInterstitialAdUnit = "rankfold-house-interstitial";
     public const string DefaultRewardedAdUnit = "rankfold-house-rewarded";
 
+    /// <summary>The section of the game's README that explains an analytics start-up failure.</summary>
+    public const string DefaultAnalyticsHelpPage = "README.md#when-analytics-cannot-start";
+
     public string BannerAdUnit { get; init; } = DefaultBannerAdUnit;
     public string InterstitialAdUnit { get; init; } = DefaultInterstitialAdUnit;
     public string RewardedAdUnit { get; init; } = DefaultRewardedAdUnit;
     public AdFill Ads { get; init; } = AdFill.Normal;
+
+    /// <summary>The page with more about the known issue of analytics that cannot start: an absolute or a relative address.</summary>
+    public string AnalyticsHelpPage { get; init; } = DefaultAnalyticsHelpPage;
 
     /// <summary>The fill chosen on the command line (or by a test); it wins over the file. Null leaves the file's.</summary>
     public static AdFill? AdsOverride { get; set; }
@@ -122,6 +129,14 @@ public sealed class PlatformSettings
                 log.Warning($"The setting \"{key}\" in {FileName} must be a non-empty text; \"{fallback}\" applies.");
                 return fallback;
             }
+            string Page(string key, string fallback)
+            {
+                if (!root.TryGetProperty(key, out var v)) return fallback;
+                string? page = v.ValueKind == JsonValueKind.String ? v.GetString()?.Trim() : null;
+                if (IsPageAddress(page)) return page!;
+                log.Warning($"The setting \"{key}\" in {FileName} must be a page address; \"{fallback}\" applies.");
+                return fallback;
+            }
             var ads = AdFill.Normal;
             if (root.TryGetProperty("ads", out var a)
                 && !(a.ValueKind == JsonValueKind.String && TryParseFill(a.GetString(), out ads)))
@@ -132,9 +147,16 @@ public sealed class PlatformSettings
                 InterstitialAdUnit = Unit("interstitialAdUnit", DefaultInterstitialAdUnit),
                 RewardedAdUnit = Unit("rewardedAdUnit", DefaultRewardedAdUnit),
                 Ads = ads,
+                AnalyticsHelpPage = Page("analyticsHelpPage", DefaultAnalyticsHelpPage),
             };
         }
     }
+
+    /// <summary>An absolute or relative page address: a text without spaces or control characters that reads as one.</summary>
+    public static bool IsPageAddress(string? text)
+        => !string.IsNullOrEmpty(text)
+            && !text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
+            && Uri.TryCreate(text, UriKind.RelativeOrAbsolute, out _);
 
     public string ToJson()
     {
@@ -146,6 +168,7 @@ public sealed class PlatformSettings
             json.WriteString("interstitialAdUnit", InterstitialAdUnit);
             json.WriteString("rewardedAdUnit", RewardedAdUnit);
             json.WriteString("ads", Ads.ToString().ToLowerInvariant());
+            json.WriteString("analyticsHelpPage", AnalyticsHelpPage);
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

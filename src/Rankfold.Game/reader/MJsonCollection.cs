@@ -21,7 +21,9 @@ namespace Brakvo;
 /// under n (which must have closed earlier in the text);</item>
 /// <item>numbers have no exponent; a number directly followed by letters is a text in the relaxed syntax.</item>
 /// </list>
-/// Nesting is limited to <see cref="MaxNestingDepth"/> levels so that a hostile text cannot overflow the stack.
+/// Nesting is limited to <see cref="MaxNestingDepth"/> levels so that a hostile text cannot overflow the stack, and
+/// the members that extension copies in one text to <see cref="MaxExtensionCopies"/>, so that a short text of many
+/// objects extending one big base cannot fill the memory.
 /// </remarks>
 public sealed partial class MJsonCollection
 {
@@ -37,6 +39,13 @@ public sealed partial class MJsonCollection
     /// <summary>Deepest nesting of objects and arrays a text may have; the root counts as level 1.</summary>
     public const int MaxNestingDepth = 512;
 
+    /// <summary>
+    /// Most members that <c>$extend_from_local_id</c> may copy from bases in one text, counted over all its
+    /// extending objects. The game's own texts copy none; a designer's text with a few hundred extending objects of
+    /// a few dozen members each stays far below.
+    /// </summary>
+    public const int MaxExtensionCopies = 1_000_000;
+
     /// <summary>How many characters of the remaining input an error message quotes.</summary>
     private const int ExcerptLength = 400;
 
@@ -48,6 +57,9 @@ public sealed partial class MJsonCollection
     private readonly MJsonCollection _root;
     private readonly bool _isMinimalSyntax;
     private Dictionary<int, MJsonCollection>? _localObjects;
+
+    // Members copied by extension so far in this text; kept by the root.
+    private long _extensionCopies;
 
     /// <summary>
     /// Parses one object or one array at the reader's position. With no <paramref name="root"/> the node is the
@@ -268,6 +280,10 @@ public sealed partial class MJsonCollection
             MJsonCollection baseNode = table[baseId];
             OrderedDictionary<string, object?> own = _dict!;
             OrderedDictionary<string, object?> baseMembers = baseNode._dict!;
+            // Counted before the copy is made, so that a hostile text stops before it takes the memory.
+            _root._extensionCopies += baseMembers.Count;
+            if (_root._extensionCopies > MaxExtensionCopies)
+                throw new ArgumentException($"Extension copies more than {MaxExtensionCopies} members");
             var merged = new OrderedDictionary<string, object?>(baseMembers.Count + own.Count, StringComparer.Ordinal);
             foreach (KeyValuePair<string, object?> member in baseMembers) merged.Add(member.Key, member.Value);
             foreach (KeyValuePair<string, object?> member in own) merged[member.Key] = member.Value;

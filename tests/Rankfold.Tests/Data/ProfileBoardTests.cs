@@ -114,15 +114,32 @@ public sealed class ProfileBoardTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_without_board_lists_gets_the_first_start_board()
+    public void A_profile_without_board_lists_gets_an_empty_board_and_the_other_lists_their_first_start_value()
     {
         var profile = new UnitProfile();
 
         Assert.Equal(0, SaveManager.DropImpossibleBoardEntries(profile, Units));
 
-        Assert.Equal(["Ranger", "Melee"], profile.unitType);
-        Assert.Equal([4, 11], profile.index);
+        Assert.Empty(profile.unitType);
+        Assert.Empty(profile.unitLevel);
+        Assert.Empty(profile.index);
+        Assert.Empty(profile.amount);
         Assert.Equal([0, 0], profile.costSpawner);
+        Assert.Equal([1, 1], profile.unitHighestLevel);
         Assert.Equal(7, _host.Lines(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void A_missing_board_list_makes_up_no_troops_and_the_entries_of_the_others_are_dropped()
+    {
+        // Three troops whose cells are lost: none of them can be placed, and no first-start troop takes their place.
+        var profile = Board(("Ranger", 2, 4, 1), ("Melee", 1, 11, 2), ("Melee", 4, 15, 3));
+        profile.index = null!;
+
+        Assert.Equal(3, SaveManager.DropImpossibleBoardEntries(profile, Units));
+
+        Assert.Empty(profile.index);
+        Assert.Empty(profile.unitType);
+        Assert.Equal(3, _host.Lines(LogLevel.Warning).Count(l => l.Contains("is dropped: the board lists differ in length", StringComparison.Ordinal)));
     }
 }

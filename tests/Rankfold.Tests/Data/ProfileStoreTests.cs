@@ -49,7 +49,7 @@ public sealed class ProfileStoreTests : IDisposable
 
     private string Root => _host.Headless.Host.Storage.Root;
 
-    private static void AssertSameProfile(UnitProfile expected, UnitProfile actual)
+    internal static void AssertSameProfile(UnitProfile expected, UnitProfile actual)
     {
         Assert.Equal(expected.isNewPlayer, actual.isNewPlayer);
         Assert.Equal(expected.gold, actual.gold);
@@ -165,7 +165,7 @@ public sealed class ProfileStoreTests : IDisposable
         ["garbage"] = [0xFF, 0x00, 0x13, (byte)'#', (byte)'x', 0xC3],
         ["the word null"] = "null"u8.ToArray(),
         ["a list"] = "[1,2,3]"u8.ToArray(),
-        ["a wrong value"] = """{"gold":"lots"}"""u8.ToArray(),
+        ["a number"] = "12"u8.ToArray(),
     };
 
     [Theory]
@@ -249,7 +249,7 @@ public sealed class ProfileStoreTests : IDisposable
         _host.Files.FailWritesAfterBytes = null;
         SaveManager.Save(Sample(gold: 3));
         Assert.Equal(3, SaveManager.LoadSaveData(GameData).gold);
-        Assert.Equal(1, ProfileJson.Read(File.ReadAllText(_host.BackupPath), ProfileZones.Central).gold);
+        Assert.Equal(1, ProfileJson.Read(File.ReadAllText(_host.BackupPath), ProfileZones.Central, default).Profile.gold);
         Assert.Equal(["PlayerProfile.txt", "PlayerProfile.txt.bak"], _host.SaveFolderFiles());
     }
 
@@ -267,9 +267,10 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_from_an_older_file_gets_the_first_start_value_of_each_missing_list()
+    public void A_profile_from_an_older_file_keeps_what_it_has_and_gets_no_troops_it_did_not_have()
     {
-        _host.WriteProfileText("""{"GOLD":5,"costSpawner":[2],"boardLevel":[1,2,3],"currentStage":4}""");
+        const string older = """{"GOLD":5,"costSpawner":[2],"boardLevel":[1,2,3],"currentStage":4}""";
+        _host.WriteProfileText(older);
 
         var loaded = SaveManager.LoadSaveData(GameData);
 
@@ -279,14 +280,16 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal([2, 0], loaded.costSpawner);
         Assert.Equal([1, 2, 3, 0, 0, 0, 0, 0, 0], loaded.boardLevel);
         Assert.Equal([1, 1], loaded.unitHighestLevel);
-        Assert.Equal(["Ranger", "Melee"], loaded.unitType);
-        Assert.Equal([1, 1], loaded.unitLevel);
-        Assert.Equal([4, 11], loaded.index);
-        Assert.Equal([1, 1], loaded.amount);
-        Assert.Equal(
-            ["costSpawner", "unitType", "unitLevel", "index", "amount", "unitHighestLevel", "boardLevel"],
-            _host.Lines(LogLevel.Warning).Select(l => l.Split(' ').First(w => w is "costSpawner" or "unitType" or "unitLevel" or "index" or "amount" or "unitHighestLevel" or "boardLevel")));
-        Assert.Contains("logcat: the profile has no unitType list; it gets its first-start value [Ranger, Melee]", _host.Lines(LogLevel.Warning));
+        // Troops are put on the board at a first start only: a board the file does not hold stays empty.
+        Assert.Empty(loaded.unitType);
+        Assert.Empty(loaded.unitLevel);
+        Assert.Empty(loaded.index);
+        Assert.Empty(loaded.amount);
+        string[] named = ["isNewPlayer", "gem", "costSpawner", "unitType", "unitLevel", "index", "amount", "unitHighestLevel", "boardLevel",
+            "upgrade", "luckyWheelChance", "timeLeftForNextSpin", "loginTime", "dailyRewardGetToday", "loginDay", "isMute"];
+        Assert.Equal(named, _host.Lines(LogLevel.Warning).Where(l => l.StartsWith("logcat: the profile's ", StringComparison.Ordinal)).Select(l => l.Split(' ')[3]));
+        Assert.Contains("logcat: the profile's unitType is missing; its board entries cannot be placed", _host.Lines(LogLevel.Warning));
+        Assert.Equal(older, File.ReadAllText(Path.Combine(_host.Folder, "PlayerProfile.broken-20261223-115817.txt")));
     }
 
     [Fact]

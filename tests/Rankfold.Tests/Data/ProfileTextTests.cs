@@ -7,6 +7,11 @@ namespace Rankfold.Tests.Data;
 /// <summary>The text of the profile file: key order, the spin countdown's number form, the login time with its offset.</summary>
 public sealed class ProfileTextTests
 {
+    /// <summary>The time of the reading: what a login time that cannot be read takes.</summary>
+    private static readonly DateTime Now = new(2026, 12, 23, 11, 58, 17, DateTimeKind.Local);
+
+    private static ProfileRead Read(string text, TimeZoneInfo zone) => ProfileJson.Read(text, zone, Now);
+
     private static string Key(string text, string key)
     {
         using var doc = JsonDocument.Parse(text);
@@ -28,7 +33,7 @@ public sealed class ProfileTextTests
         string text = ProfileJson.Write(new UnitProfile { timeLeftForNextSpin = seconds }, ProfileZones.Central);
 
         Assert.Equal(expected, Key(text, "timeLeftForNextSpin"));
-        float back = ProfileJson.Read(text, ProfileZones.Central).timeLeftForNextSpin;
+        float back = Read(text, ProfileZones.Central).Profile.timeLeftForNextSpin;
         Assert.Equal(BitConverter.SingleToInt32Bits(seconds), BitConverter.SingleToInt32Bits(back));
     }
 
@@ -59,7 +64,7 @@ public sealed class ProfileTextTests
         string text = ProfileJson.Write(new UnitProfile { loginTime = loginTime }, zone);
 
         Assert.Equal("\"" + expected + "\"", Key(text, "loginTime"));
-        DateTime back = ProfileJson.Read(text, zone).loginTime;
+        DateTime back = Read(text, zone).Profile.loginTime;
         Assert.Equal(DateTimeKind.Local, back.Kind);
         DateTime expectedWall = kind == DateTimeKind.Utc ? TimeZoneInfo.ConvertTimeFromUtc(loginTime, zone) : loginTime;
         Assert.Equal(expectedWall.Ticks, back.Ticks);
@@ -76,49 +81,111 @@ public sealed class ProfileTextTests
     [InlineData("2026-07-01T07:00:00+00:00", "2026-07-01 09:00:00")]  // summer time
     public void A_login_time_reads_as_the_local_time_of_the_clock_zone(string written, string expectedWall)
     {
-        var profile = ProfileJson.Read($$"""{"loginTime":"{{written}}"}""", ProfileZones.Central);
+        var profile = Read($$"""{"loginTime":"{{written}}"}""", ProfileZones.Central).Profile;
 
         Assert.Equal(DateTime.Parse(expectedWall, CultureInfo.InvariantCulture), profile.loginTime);
         Assert.Equal(DateTimeKind.Local, profile.loginTime.Kind);
     }
 
     [Theory]
-    [InlineData("\"yesterday\"")]
-    [InlineData("\"2026-13-01T00:00:00+01:00\"")]
-    [InlineData("\"2026-12-23T11:58:17+25:00\"")]
-    [InlineData("\"2026-12-23T11:58:17.12345678+01:00\"")]
-    [InlineData("12")]
-    public void A_login_time_that_is_no_date_time_fails_the_read(string value)
-        => Assert.Throws<JsonException>(() => ProfileJson.Read($$"""{"loginTime":{{value}}}""", ProfileZones.Central));
+    [InlineData("\"yesterday\"", "the text \"yesterday\"")]
+    [InlineData("\"2026-13-01T00:00:00+01:00\"", "the text \"2026-13-01T00:00:00+01:00\"")]
+    [InlineData("\"2026-12-23T11:58:17+25:00\"", "the text \"2026-12-23T11:58:17+25:00\"")]
+    [InlineData("\"2026-12-23T11:58:17.12345678+01:00\"", "the text \"2026-12-23T11:58:17.12345678+01:00\"")]
+    [InlineData("12", "the number 12")]
+    public void A_login_time_that_is_no_date_time_takes_the_time_of_the_reading_with_a_warning(string value, string shown)
+    {
+        ProfileRead read = Read($$"""{"gold":3,"loginTime":{{value}}}""", ProfileZones.Central);
+
+        Assert.Equal(Now, read.Profile.loginTime);
+        Assert.Equal(DateTimeKind.Local, read.Profile.loginTime.Kind);
+        Assert.Equal(3, read.Profile.gold);
+        Assert.Equal($"the profile's loginTime is {shown}, not a date-time; it takes the time of this start 2026-12-23T11:58:17+01:00",
+            Assert.Single(read.Warnings, w => w.Contains("loginTime", StringComparison.Ordinal)));
+    }
 
     [Fact]
-    public void Keys_match_whatever_their_case_missing_keys_leave_defaults_and_unknown_keys_are_ignored()
+    public void Keys_match_whatever_their_case_and_unknown_keys_are_ignored()
     {
-        var profile = ProfileJson.Read("""
-            { "GOLD": 7, "currentstage": 3, "UnitType": ["Melee"], "Upgrade": { "SPAWNBUTTONLEVEL": 2 },
-              "futureField": { "deep": [1, 2] }, "loginTime": null }
+        ProfileRead read = Read("""
+            { "ISNEWPLAYER": true, "GOLD": 7, "Gem": 2, "COSTSPAWNER": [1, 2], "currentstage": 3,
+              "UnitType": ["Melee"], "UNITLEVEL": [2], "Index": [5], "AMOUNT": [1], "UnitHighestLevel": [2, 1],
+              "BOARDLEVEL": [0, 0, 0, 0, 0, 0, 0, 0, 1],
+              "Upgrade": { "MeleeDamageLevel": 0, "MELEEHEALTHLEVEL": 0, "meleebonuslevel": 0, "RangerDmgLevel": 0,
+                           "rangerHealthLevel": 0, "rangerBonusLevel": 0, "goldBonusLevel": 0, "costReductionLevel": 0,
+                           "SPAWNBUTTONLEVEL": 2, "futureLevel": 4 },
+              "LuckyWheelChance": 4, "TIMELEFTFORNEXTSPIN": 1.5, "LOGINTIME": "2026-12-22T08:00:00+01:00",
+              "DailyRewardGetToday": 1, "LOGINDAY": 2, "IsMute": true,
+              "futureField": { "deep": [1, 2] } }
             """, ProfileZones.Central);
 
-        Assert.Equal(7, profile.gold);
-        Assert.Equal(3, profile.currentStage);
+        Assert.Empty(read.Warnings);
+        UnitProfile profile = read.Profile;
+        Assert.True(profile.isNewPlayer);
+        Assert.Equal((7, 2, 3), (profile.gold, profile.gem, profile.currentStage));
+        Assert.Equal([1, 2], profile.costSpawner);
         Assert.Equal(["Melee"], profile.unitType);
+        Assert.Equal([2], profile.unitLevel);
+        Assert.Equal([5], profile.index);
+        Assert.Equal([1], profile.amount);
+        Assert.Equal([2, 1], profile.unitHighestLevel);
+        Assert.Equal(1, profile.boardLevel[8]);
         Assert.Equal(2, profile.upgrade.spawnButtonLevel);
-        Assert.Equal(0, profile.upgrade.meleeDamageLevel);
-        Assert.Null(profile.costSpawner);
-        Assert.Null(profile.unitLevel);
-        Assert.Null(profile.boardLevel);
-        Assert.False(profile.isMute);
-        Assert.Equal(0f, profile.timeLeftForNextSpin);
-        Assert.Equal(DateTime.MinValue, profile.loginTime);
+        Assert.Equal((4, 1.5f, 1, 2), (profile.luckyWheelChance, profile.timeLeftForNextSpin, profile.dailyRewardGetToday, profile.loginDay));
+        Assert.Equal(new DateTime(2026, 12, 22, 8, 0, 0), profile.loginTime);
+        Assert.True(profile.isMute);
     }
+
+    public static TheoryData<string, string, string> Mends => new()
+    {
+        { "gold", "\"many\"", "the profile's gold is the text \"many\", not a whole number; it takes 0" },
+        { "gold", "1.5", "the profile's gold is the number 1.5, not a whole number; it takes 0" },
+        { "gold", "3000000000", "the profile's gold is the number 3000000000, not a whole number; it takes 0" },
+        { "currentStage", "null", "the profile's currentStage is null, not a whole number; it takes 1" },
+        { "isMute", "1", "the profile's isMute is the number 1, not true or false; it takes false" },
+        { "isNewPlayer", "\"true\"", "the profile's isNewPlayer is the text \"true\", not true or false; it takes false" },
+        { "timeLeftForNextSpin", "1e39", "the profile's timeLeftForNextSpin is the number 1e39, not a number of seconds; it takes 0.0" },
+        { "costSpawner", "{}", "the profile's costSpawner is an object, not a list of whole numbers; it takes [0, 0]" },
+        { "costSpawner", "[null]", "the profile's costSpawner list has entries that are not whole numbers (entry 0) and 1 entries, not 2; those and the missing ones take their first-start value: [0, 0]" },
+        { "boardLevel", "[1,2,\"3\",4,5,6,7,8,9]", "the profile's boardLevel list has entries that are not whole numbers (entry 2); those take their first-start value: [1, 2, 0, 4, 5, 6, 7, 8, 9]" },
+        { "unitHighestLevel", "[3]", "the profile's unitHighestLevel list has 1 entries, not 2; the missing ones take their first-start value: [3, 1]" },
+        { "upgrade", "[]", "the profile's upgrade is a list, not an object of nine upgrade levels; it takes every level 0" },
+        { "upgrade.goldBonusLevel", "true", "the profile's upgrade.goldBonusLevel is true, not a whole number; it takes 0" },
+        { "upgrade.meleeBonusLevel", null!, "the profile's upgrade.meleeBonusLevel is missing; it takes 0" },
+        { "loginDay", null!, "the profile's loginDay is missing; it takes 1" },
+        { "index", "\"4\"", "the profile's index is the text \"4\", not a list of whole numbers; its board entries cannot be placed" },
+        { "unitType", "[\"Melee\",2]", "the profile's unitType list has entries that are not type names (entry 1); those board entries cannot be placed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mends))]
+    public void A_damaged_field_takes_its_mend_value_with_one_warning_naming_it(string field, string? value, string warning)
+    {
+        ProfileRead read = Read(ProfileTexts.With(ProfileJson.Write(Whole(), ProfileZones.Central), field, value), ProfileZones.Central);
+
+        Assert.Equal(warning, Assert.Single(read.Warnings, w => w.StartsWith("the profile's", StringComparison.Ordinal)));
+        Assert.True(read.Mended);
+    }
+
+    // A profile whose every field is present and none holds its mend value.
+    private static UnitProfile Whole() => new()
+    {
+        isNewPlayer = true, gold = 5, gem = 6, costSpawner = [1, 1], currentStage = 4,
+        unitType = ["Melee", "Ranger"], unitLevel = [1, 2], index = [3, 8], amount = [1, 2],
+        unitHighestLevel = [2, 2], boardLevel = [1, 1, 1, 1, 1, 1, 1, 1, 1],
+        upgrade = new UnitProfile.UpgradeBoard { goldBonusLevel = 2 },
+        luckyWheelChance = 3, timeLeftForNextSpin = 9f, loginTime = new DateTime(2026, 12, 22, 8, 0, 0),
+        dailyRewardGetToday = 1, loginDay = 2, isMute = true,
+    };
 
     [Theory]
     [InlineData("null")]
     [InlineData("[]")]
-    [InlineData("{\"gold\":\"many\"}")]
-    [InlineData("{\"costSpawner\":[null]}")]
-    [InlineData("{\"timeLeftForNextSpin\":1e39}")]
+    [InlineData("12")]
+    [InlineData("\"a profile\"")]
     [InlineData("{\"gold\":1")]
-    public void A_text_that_is_no_profile_fails_the_read(string text)
-        => Assert.Throws<JsonException>(() => ProfileJson.Read(text, ProfileZones.Central));
+    [InlineData("{\"gold\":1}}")]
+    [InlineData("")]
+    public void A_text_that_is_no_json_object_fails_the_read(string text)
+        => Assert.ThrowsAny<JsonException>(() => Read(text, ProfileZones.Central));
 }
