@@ -82,32 +82,42 @@ public sealed class TroopLookTests
         Assert.Equal(size, mine.units.Count);
         Assert.Equal(size, theirs.enemies.Count);
 
-        Check("player", s.Game.Cell(3).Transform.Position, mine.units.Select(u => (u.Transform, u._SkeletonAnimation)).ToList());
-        Check("enemy", s.Spawner.CellPos(7), theirs.enemies.Select(e => (e.Transform, e._skeletonAnimation!)).ToList());
+        InCell(s, $"player {type} level {level}", s.Game.Cell(3).Transform.Position, Pictures(mine));
+        InCell(s, $"enemy {type} level {level}", s.Spawner.CellPos(7), Pictures(theirs));
+    }
 
-        void Check(string side, Vector3 cell, List<(Transform Feet, SkeletonAnimation Picture)> units)
+    private static List<(Transform Feet, SkeletonAnimation Picture)> Pictures(TroopUnit troop)
+        => troop.units.Select(u => (u.Transform, u._SkeletonAnimation)).ToList();
+
+    private static List<(Transform Feet, SkeletonAnimation Picture)> Pictures(TroopEnemy troop)
+        => troop.enemies.Select(e => (e.Transform, e._skeletonAnimation!)).ToList();
+
+    /// <summary>
+    /// Each unit's feet lie in its cell, at least <see cref="SideGap"/> to the side of every other unit, and all
+    /// that the last frame drew of it lies below the cell's top edge and is at least <see cref="SeenHeight"/> tall.
+    /// </summary>
+    private static void InCell(Skirmish s, string troop, Vector3 cell, List<(Transform Feet, SkeletonAnimation Picture)> units)
+    {
+        float dx = s.GM.deltaX / 2, dy = s.GM.deltaY / 2;
+        // Screen y runs down: the cell's top edge is the smallest y any of its pictures may reach.
+        float top = s.Host.WorldToScreen(cell + new Vector3(0, dy, 0)).Y;
+        float pixelsPerUnit = s.Host.WorldToScreen(cell).Y - top;
+        for (int k = 0; k < units.Count; k++)
         {
-            float dx = s.GM.deltaX / 2, dy = s.GM.deltaY / 2;
-            // Screen y runs down: the cell's top edge is the smallest y any of its pictures may reach.
-            float top = s.Host.WorldToScreen(cell + new Vector3(0, dy, 0)).Y;
-            float pixelsPerUnit = s.Host.WorldToScreen(cell).Y - top;
-            for (int k = 0; k < units.Count; k++)
-            {
-                var feet = units[k].Feet.Position;
-                string what = $"{side} {type} level {level}, unit {k}";
-                Assert.InRange(feet.X, cell.X - dx, cell.X + dx);
-                Assert.InRange(feet.Y, cell.Y - dy, cell.Y + dy);
-                for (int j = 0; j < k; j++)
-                    Assert.True(MathF.Abs(units[j].Feet.Position.X - feet.X) >= SideGap - 1e-4f, $"{what} stands behind unit {j}");
+            var feet = units[k].Feet.Position;
+            string what = $"{troop}, unit {k}";
+            Assert.InRange(feet.X, cell.X - dx, cell.X + dx);
+            Assert.InRange(feet.Y, cell.Y - dy, cell.Y + dy);
+            for (int j = 0; j < k; j++)
+                Assert.True(MathF.Abs(units[j].Feet.Position.X - feet.X) >= SideGap - 1e-4f, $"{what} stands behind unit {j}");
 
-                float highest = float.MaxValue;
-                foreach (ref readonly var c in s.Host.DrawList.Commands)
-                    if (c.Source == units[k].Picture) highest = MathF.Min(highest, Top(s.Host.DrawList, c));
-                Assert.True(highest < float.MaxValue, $"{what} is not drawn");
-                Assert.True(highest >= top - 0.5f, $"{what} reaches {top - highest:0.0} px over the top of its cell");
-                float feetY = s.Host.WorldToScreen(feet).Y;
-                Assert.True(feetY - highest >= SeenHeight * pixelsPerUnit, $"{what} is drawn {feetY - highest:0.0} px tall");
-            }
+            float highest = float.MaxValue;
+            foreach (ref readonly var c in s.Host.DrawList.Commands)
+                if (c.Source == units[k].Picture) highest = MathF.Min(highest, Top(s.Host.DrawList, c));
+            Assert.True(highest < float.MaxValue, $"{what} is not drawn");
+            Assert.True(highest >= top - 0.5f, $"{what} reaches {top - highest:0.0} px over the top of its cell");
+            float feetY = s.Host.WorldToScreen(feet).Y;
+            Assert.True(feetY - highest >= SeenHeight * pixelsPerUnit, $"{what} is drawn {feetY - highest:0.0} px tall");
         }
     }
 
@@ -132,18 +142,12 @@ public sealed class TroopLookTests
         // Level 3 (three swordsmen) and level 4 (three spearmen, with their spears) have as many units.
         using var s = new Skirmish(BoardGame.Troops("Melee", 3, 3, 7), [("Ranger", 8, 7)]);
         s.Game.Drag(3, 7);
+        s.Frames(1);
         var troop = s.Game.RequireTroop(7);
         Assert.Equal((4, 3), (troop.troopLevel, troop.units.Count));
+        InCell(s, "the merged troop", s.Game.Cell(7).Transform.Position, Pictures(troop));
         var full = s.GM.spineObject.Transform.LocalScale;
-        float room = troop.headroom;
-        foreach (var unit in troop.units)
-        {
-            var picture = unit._SkeletonAnimation;
-            float feet = unit.Transform.Position.Y - troop.Transform.Position.Y;
-            float height = StandingHeight.Of(picture.Data!, picture.Skeleton.Skin!.Name) * picture.Transform.LocalScale.Y * unit.Transform.LocalScale.Y;
-            Assert.True(feet + height <= room + 1e-4f, $"a spearman reaches {feet + height:0.00} over the cell's centre, above {room:0.00}");
-            Assert.True(unit.Transform.LocalScale.Y < full.Y);
-        }
+        Assert.All(troop.units, u => Assert.True(u.Transform.LocalScale.Y < full.Y));
         var enemies = Assert.Single(s.Spawner.listOfTroop).enemies;
         Assert.All(enemies, e => Assert.True(e.Transform.LocalScale.Y < full.Y));
 
