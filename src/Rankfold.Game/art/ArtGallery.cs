@@ -1,11 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Board;
+using Rankfold.Game.Data;
 
 namespace Rankfold.Game.Art;
 
 /// <summary>
-/// The designers' gallery: contact sheets of every troop kind in every rank of both families, close-ups of
-/// each kind, the board as it will stand, and the effects. It tours the pages by itself, playing "idle", "run",
+/// The designers' gallery: the ten levels of both types as the board shows them, contact sheets of every troop
+/// kind in every rank of both families, close-ups of each kind, the board as it will stand, and the effects. It tours the pages by itself, playing "idle", "run",
 /// "attack" and "die" in turn on each; the digit keys and Left/Right change the page, Up/Down the animation,
 /// Space holds the tour.
 /// </summary>
@@ -28,6 +31,7 @@ public static class ArtGallery
 
         var pages = new List<GalleryPage>
         {
+            LevelSheet(ui.Transform),
             ContactSheet(ui.Transform),
         };
         for (int kind = 0; kind < UnitSkeletons.Count; kind++) pages.Add(CloseUp(ui.Transform, kind));
@@ -42,6 +46,43 @@ public static class ArtGallery
             d.title = title;
         });
         _ = scene;
+    }
+
+    /// <summary>The shipped unit table, which gives each level its figure, rank, size and number of units.</summary>
+    private static readonly UnitData Table = SaveManager.Load(GameDataScriptableObject.Shipped());
+
+    private static UnitData.GameUnitData Row(bool melee) => melee ? Table.melee : Table.ranger;
+
+    /// <summary>
+    /// Levels 1 to 5 and 6 to 10 of both types in both families, one unit each as the game dresses it, the
+    /// player's with their level badge: every level must read apart from every other at a glance.
+    /// </summary>
+    private static GalleryPage LevelSheet(Transform canvas)
+    {
+        var page = new GalleryPage("Levels", GalleryDirector.SheetSize);
+        const float left = -2.0f, colW = 1.0f, top = 3.7f, rowH = 0.96f, blockGap = 0.35f;
+        for (int level = 1; level <= 10; level++)
+        {
+            int block = (level - 1) / 5, col = (level - 1) % 5;
+            float x = left + col * colW;
+            float blockTop = top - block * (4 * rowH + blockGap);
+            page.Add(Text(canvas, "Level " + level, new Vector2(x * 100, (blockTop + 0.3f) * 100), new Vector2(90, 22),
+                "level " + level.ToString(CultureInfo.InvariantCulture), 16, Mat.Ink).GameObject);
+            for (int row = 0; row < 4; row++)
+            {
+                bool melee = row < 2;
+                var army = ArmyColors.Families[row % 2];
+                var table = Row(melee);
+                var feet = new Vector3(x, blockTop - (row + 1) * rowH + 0.12f, 0);
+                page.AddUnit((int)table.skinType[level - 1], army, table.skinLevel[level - 1], feet, 0.5f, faceLeft: army.Enemy);
+                if (!army.Enemy)
+                {
+                    var badge = BadgeArt.Build(page.Root.Transform, feet + new Vector3(-0.36f, 0.62f, -0.2f), 10);
+                    BadgeArt.Dress(badge, level, melee);
+                }
+            }
+        }
+        return page;
     }
 
     /// <summary>Every kind in both families and all ranks, at the size they have on the board.</summary>
@@ -157,21 +198,21 @@ public static class ArtGallery
         sell.AddComponent<SpriteRenderer>(r => { r.Sprite = BoardArt.SellCell; r.SortingOrder = -5; });
         page.Add(Text(canvas, "Sell Label", new Vector2(-2.2f * 87.27f, -0.02f * 87.27f - 24), new Vector2(100, 24), "SELL", 18, Color.White).GameObject);
 
-        // (cell, kind, rank, count) for the player's and the enemy's troops.
-        (int Cell, int Kind, int Tier, int Count)[] mine2 =
+        // (cell, melee, level) for the player's and the enemy's troops.
+        (int Cell, bool Melee, int Level)[] mine2 =
         [
-            (3, 0, 3, 3), (7, 0, 3, 2), (11, 2, 6, 1), (15, 1, 5, 4), (2, 0, 10, 1), (6, 1, 8, 2),
-            (0, 4, 2, 5), (4, 5, 7, 2), (8, 3, 4, 3), (12, 4, 9, 1), (1, 5, 1, 3), (13, 3, 10, 1),
+            (3, true, 3), (7, true, 3), (11, true, 7), (15, true, 5), (2, true, 10), (6, true, 8),
+            (0, false, 6), (4, false, 9), (8, false, 4), (12, false, 2), (1, false, 10), (13, false, 1),
         ];
-        (int Cell, int Kind, int Tier, int Count)[] theirs2 =
+        (int Cell, bool Melee, int Level)[] theirs2 =
         [
-            (3, 0, 2, 4), (7, 1, 4, 3), (11, 2, 3, 2), (15, 0, 7, 2), (6, 2, 9, 1), (10, 1, 10, 1),
-            (0, 4, 3, 4), (4, 3, 5, 3), (8, 5, 2, 5), (12, 4, 8, 2), (9, 5, 10, 1), (5, 3, 6, 2),
+            (3, true, 5), (7, true, 4), (11, true, 8), (15, true, 2), (6, true, 7), (10, true, 10),
+            (0, false, 5), (4, false, 3), (8, false, 6), (12, false, 9), (9, false, 7), (5, false, 2),
         ];
-        foreach (var (cell, kind, tier, count) in mine2)
-            Troop(page, kind, ArmyColors.Blue, tier, count, new Vector3(CellX(cell), PlayerY(cell), 0));
-        foreach (var (cell, kind, tier, count) in theirs2)
-            Troop(page, kind, ArmyColors.Red, tier, count, new Vector3(CellX(cell), EnemyY(cell), 0));
+        foreach (var (cell, melee, level) in mine2)
+            Troop(page, melee, ArmyColors.Blue, level, new Vector3(CellX(cell), PlayerY(cell), 0));
+        foreach (var (cell, melee, level) in theirs2)
+            Troop(page, melee, ArmyColors.Red, level, new Vector3(CellX(cell), EnemyY(cell), 0));
         // The two rank-3 sword troops could merge: both glow.
         foreach (int cell in new[] { 3, 7 })
             Highlight(page, new Vector3(CellX(cell), PlayerY(cell) - 0.3f, 0.5f), 1f);
@@ -232,27 +273,36 @@ public static class ArtGallery
         return go;
     }
 
-    /// <summary>A troop of 1 to 5 units in formation around a cell point, drawn nearer the higher they stand.</summary>
-    private static void Troop(GalleryPage page, int kind, ArmyColors army, int tier, int count, Vector3 at)
+    /// <summary>
+    /// A troop of a level as the game stands it on a cell point: the figure, rank, size and number of units of
+    /// the unit table, the game's formation, as large as the cell allows, drawn nearer the lower they stand, and
+    /// the player's with their level badge.
+    /// </summary>
+    private static void Troop(GalleryPage page, bool melee, ArmyColors army, int level, Vector3 at)
     {
-        Vector2[] spots = count switch
-        {
-            1 => [new(0, 0)],
-            2 => [new(-0.24f, -0.06f), new(0.24f, 0.06f)],
-            3 => [new(0, 0.12f), new(-0.28f, -0.07f), new(0.28f, -0.07f)],
-            4 => [new(0.26f, -0.1f), new(0.26f, 0.12f), new(-0.26f, 0.12f), new(-0.26f, -0.1f)],
-            _ => [new(0, 0), new(0.32f, -0.12f), new(0.32f, 0.13f), new(-0.32f, 0.13f), new(-0.32f, -0.12f)],
-        };
-        float scale = kind == 2 ? 0.48f : 0.55f;
+        var table = Row(melee);
+        int kind = (int)table.skinType[level - 1];
+        var spots = TroopUnit.FormationOffsets(table.amount[level - 1],
+            GameScene.Troop2Units, GameScene.Troop3Units, GameScene.Troop4Units, GameScene.Troop5Units)!;
+        float scale = table.scale[level - 1] * GameScene.UnitPictureScale;
+        var units = new List<SkeletonAnimation>();
         foreach (var s in spots)
         {
-            var feet = at + new Vector3(s.X, s.Y - 0.3f, 0);
+            var feet = at + new Vector3(s.X, s.Y - GameScene.TroopYOffset, 0);
             feet.Z = feet.Y * 0.01f;
-            var shadow = Child(page, "Shadow", feet + new Vector3(0, 0.01f, 0.5f));
-            shadow.Transform.LocalScale = new Vector3(kind == 2 ? 0.6f : 0.42f, 0.42f, 1);
-            shadow.AddComponent<SpriteRenderer>(r => { r.Sprite = GameSprites.Shadow; r.SortingOrder = -3; });
-            page.AddUnit(kind, army, tier, feet, scale, faceLeft: army.Enemy);
+            units.Add(page.AddUnit(kind, army, table.skinLevel[level - 1], feet, scale, faceLeft: army.Enemy));
         }
+        float fit = 1f;
+        for (int k = 0; k < spots.Length; k++)
+            fit = MathF.Min(fit, TroopUnit.CellFit(GameScene.TroopHeadroom - spots[k].Y + GameScene.TroopYOffset, units[k], Vector3.One));
+        foreach (var unit in units)
+        {
+            unit.Transform.LocalScale = new Vector3(scale * fit, scale * fit, 1);
+            var shadow = Child(page, "Shadow", unit.Transform.Position + new Vector3(0, 0.01f, 0.5f));
+            shadow.Transform.LocalScale = new Vector3(0.8f * scale * fit, 0.8f * scale * fit, 1);
+            shadow.AddComponent<SpriteRenderer>(r => { r.Sprite = GameSprites.Shadow; r.SortingOrder = -3; });
+        }
+        if (!army.Enemy) BadgeArt.Dress(BadgeArt.Build(page.Root.Transform, at + GameScene.BadgePosition, 10), level, melee);
     }
 
     private static void Highlight(GalleryPage page, Vector3 at, float scale)

@@ -72,7 +72,7 @@ internal static class Humanoid
     public static void Aura(SkinBuilder s, Gear g, float x = 0, float y = 0.62f, float w = 1.45f, float h = 1.6f)
     {
         if (!g.Aura) return;
-        float a = g.Crown ? 0.6f : 0.38f;
+        float a = g.Crown ? 0.6f : 0.5f;
         s.Attach("aura", Picture(ArtSprites.Glow, w * (g.Crown ? 1.12f : 1f), h * (g.Crown ? 1.1f : 1f), g.GlowColor.WithAlpha(a), x, y));
     }
 

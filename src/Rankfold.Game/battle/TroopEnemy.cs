@@ -20,6 +20,11 @@ public class TroopEnemy : Component
     public Vector2 troop2Units, troop3Units, troop4Units, troop5Units;
     public float yOffset = 0.08f;
 
+    /// <summary>How high above the troop's point its units' pictures may reach before the battle (see <see cref="TroopUnit.headroom"/>).</summary>
+    public float headroom;
+
+    [NotCopied] private bool _grown;
+
     protected override void Start()
     {
         enemySpawner = EnemySpawner.instance;
@@ -29,6 +34,17 @@ public class TroopEnemy : Component
         for (int i = 0; i < missing; i++) GetMoreUnit();
         GetUnitPosition();
     }
+
+    /// <summary>When the battle starts, units drawn at their board size grow to their full size.</summary>
+    protected override void Update()
+    {
+        if (_grown || GameManager.instance == null || !GameManager.instance.isGameStart) return;
+        _grown = true;
+        foreach (var unit in enemies)
+            if (unit != null) TroopUnit.GrowToFullSize(unit.Transform, FullScale);
+    }
+
+    private Vector3 FullScale => enemySpawner?.prefabs == null ? Vector3.One : enemySpawner.prefabs.Transform.LocalScale;
 
     /// <summary>Adds one unit of the troop's level and type, and enters it in the spawner's registry.</summary>
     public void GetMoreUnit()
@@ -47,7 +63,10 @@ public class TroopEnemy : Component
         troopSize = enemies.Count;
     }
 
-    /// <summary>Stands the units in the formation of their count around the troop's point; other counts stay as they are.</summary>
+    /// <summary>
+    /// Stands the units in the formation of their count around the troop's point, as large as their cell allows
+    /// before the battle; other counts stay as they are.
+    /// </summary>
     public void GetUnitPosition()
     {
         var offsets = TroopUnit.FormationOffsets(enemies.Count, troop2Units, troop3Units, troop4Units, troop5Units);
@@ -55,5 +74,11 @@ public class TroopEnemy : Component
         var p = Transform.Position;
         for (int k = 0; k < enemies.Count; k++)
             enemies[k].Transform.Position = new Vector3(p.X + offsets[k].X, p.Y + offsets[k].Y - yOffset, 0);
+        if (headroom <= 0 || (GameManager.instance != null && GameManager.instance.isGameStart)) return;
+        var full = FullScale;
+        float fit = 1f;
+        for (int k = 0; k < enemies.Count; k++)
+            fit = MathF.Min(fit, TroopUnit.CellFit(headroom - offsets[k].Y + yOffset, enemies[k]._skeletonAnimation, full));
+        foreach (var unit in enemies) unit.Transform.LocalScale = full with { X = full.X * fit, Y = full.Y * fit };
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 
@@ -36,6 +37,15 @@ public class TroopUnit : Component
     public Vector3 offset;
     public float yOffset;
 
+    /// <summary>
+    /// How high above the troop's point its units' pictures may reach on the board (the top of its cell, a little
+    /// inside): taller units are drawn smaller until the battle starts. 0 leaves them at full size.
+    /// </summary>
+    public float headroom;
+
+    /// <summary>Seconds in which a troop's units grow from their board size to their full size when the battle starts.</summary>
+    public const float GrowTime = 0.3f;
+
     /// <summary>How far a dragged troop's pictures rise in the drawing order, so that it passes in front of the others.</summary>
     public const int DragLift = 3;
 
@@ -64,6 +74,7 @@ public class TroopUnit : Component
         {
             // Upgrades bought after the troop was placed count in the battle.
             foreach (var unit in units) gameManager.UpdateUnit(unit);
+            foreach (var unit in units) GrowToFullSize(unit.Transform, FullScale);
             checkedStatBeforeStart = true;
         }
         if (gameManager.isEditor) ReadEditorLevel();
@@ -89,6 +100,7 @@ public class TroopUnit : Component
             gameManager.UpdateUnit(unit);
             unit.ForceIdle();
         }
+        FitInCell();
     }
 
     // ---- units ---------------------------------------------------------------------------------------
@@ -146,7 +158,10 @@ public class TroopUnit : Component
         units.RemoveAt(0);
     }
 
-    /// <summary>Arranges the units in the formation of their count around the troop's position.</summary>
+    /// <summary>
+    /// Arranges the units in the formation of their count around the troop's position and, before the battle,
+    /// sizes them to stand within their cell.
+    /// </summary>
     public void GetUnitPosition()
     {
         var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
@@ -154,18 +169,60 @@ public class TroopUnit : Component
         var p = Transform.Position;
         for (int k = 0; k < units.Count; k++)
             units[k].Transform.Position = new Vector3(p.X + offsets[k].X, p.Y + offsets[k].Y - yOffset, 0);
+        FitInCell();
     }
 
-    /// <summary>Where each of <paramref name="count"/> units stands relative to the troop's point; null above five.</summary>
+    /// <summary>
+    /// Before the battle, draws the units as large as their cell allows: the one standing furthest back reaches
+    /// no higher than <see cref="headroom"/> above the troop's point. In the battle they stand at full size.
+    /// </summary>
+    public void FitInCell()
+    {
+        var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
+        if (offsets is null || headroom <= 0 || gameManager.isGameStart) return;
+        var full = FullScale;
+        float fit = 1f;
+        for (int k = 0; k < units.Count; k++)
+            fit = MathF.Min(fit, CellFit(headroom - offsets[k].Y + yOffset, units[k]._SkeletonAnimation, full));
+        foreach (var unit in units) unit.Transform.LocalScale = full with { X = full.X * fit, Y = full.Y * fit };
+    }
+
+    /// <summary>The size of a unit in battle: that of the unit template.</summary>
+    private Vector3 FullScale => gameManager.spineObject == null ? Vector3.One : gameManager.spineObject.Transform.LocalScale;
+
+    /// <summary>
+    /// Where each of <paramref name="count"/> units stands relative to the troop's point; null above five. Two
+    /// and three units stand as a pair and a triangle. Four and five stand in two staggered lines, y above and
+    /// y below the point, every unit beside the gap between two of the other line, so that none hides behind
+    /// another: four as front, back, back, front at x, x / 3, −x / 3, −x; five as front, back, front, back,
+    /// front at 0, x, 2x, −x, −2x.
+    /// </summary>
     public static Vector2[]? FormationOffsets(int count, Vector2 two, Vector2 three, Vector2 four, Vector2 five) => count switch
     {
         1 => [Vector2.Zero],
         2 => [new(-two.X, -two.Y), new(two.X, two.Y)],
         3 => [new(0, three.Y), new(-three.X, -0.5f * three.Y), new(three.X, -0.5f * three.Y)],
-        4 => [new(four.X, -four.Y), new(four.X, four.Y), new(-four.X, four.Y), new(-four.X, -four.Y)],
-        5 => [Vector2.Zero, new(five.X, -five.Y), new(five.X, five.Y), new(-five.X, five.Y), new(-five.X, -five.Y)],
+        4 => [new(four.X, -four.Y), new(four.X / 3, four.Y), new(-four.X / 3, four.Y), new(-four.X, -four.Y)],
+        5 => [new(0, -five.Y), new(five.X, five.Y), new(2 * five.X, -five.Y), new(-five.X, five.Y), new(-2 * five.X, -five.Y)],
         _ => null,
     };
+
+    /// <summary>
+    /// The size factor that lets a unit's picture stand within <paramref name="room"/> above its feet: 1 when it
+    /// fits at <paramref name="fullScale"/>, less when it would reach higher.
+    /// </summary>
+    public static float CellFit(float room, SkeletonAnimation? picture, Vector3 fullScale)
+    {
+        if (picture?.Data is null) return 1f;
+        float height = StandingHeight.Of(picture.Data, picture.Skeleton.Skin?.Name) * picture.Transform.LocalScale.Y * fullScale.Y;
+        return height <= room ? 1f : MathF.Max(room, 0.1f) / height;
+    }
+
+    /// <summary>Lets a unit drawn at its board size grow to its full size.</summary>
+    public static void GrowToFullSize(Transform unit, Vector3 fullScale)
+    {
+        if (unit.LocalScale != fullScale) Tweens.Scale(unit, fullScale, GrowTime).SetEase(Ease.OutBack);
+    }
 
     // ---- prices --------------------------------------------------------------------------------------
 
@@ -362,6 +419,8 @@ public class TroopUnit : Component
             SetUnitAmountToOne();
             GetUnitPosition();
         }
+        // A new look may stand taller than the last one.
+        FitInCell();
     }
 
     /// <summary>Draws the troop's units in front of the board while it is dragged, and puts them back after.</summary>

@@ -41,10 +41,20 @@ public static class GameScene
     /// <summary>The area of a troop that takes the pointer: its whole cell.</summary>
     public static readonly Vector2 TroopArea = new(DeltaX, DeltaY);
 
-    /// <summary>Formation offsets of troops of two to five units, and how far their feet stand below the cell's centre.</summary>
-    public static readonly Vector2 Troop2Units = new(0.24f, 0.07f), Troop3Units = new(0.28f, 0.15f),
-        Troop4Units = new(0.3f, 0.15f), Troop5Units = new(0.34f, 0.13f);
-    public const float TroopYOffset = 0.26f;
+    /// <summary>
+    /// Formation offsets of troops of two to five units (see <see cref="TroopUnit.FormationOffsets"/>), and how far
+    /// their feet stand below the cell's centre: the front line 0.33 below it, the back line 0.21 below, every unit
+    /// at least 0.2 to the side of any other, all well inside the cell.
+    /// </summary>
+    public static readonly Vector2 Troop2Units = new(0.25f, 0.06f), Troop3Units = new(0.32f, 0.1f),
+        Troop4Units = new(0.45f, 0.06f), Troop5Units = new(0.22f, 0.06f);
+    public const float TroopYOffset = 0.27f;
+
+    /// <summary>How high over the cell's centre a troop's pictures may reach on the board: the cell picture's top edge, a little inside.</summary>
+    public static readonly float TroopHeadroom = BoardArt.CellSize.Y * CellPictureHeight / 2f - 0.01f;
+
+    /// <summary>Where a player troop's level badge sits: the top left corner of its cell.</summary>
+    public static readonly Vector3 BadgePosition = new(-0.39f, 0.27f, -0.2f);
 
     /// <summary>
     /// How much larger than their table scale the units are drawn on this board (the whole unit, its shadow
@@ -315,6 +325,7 @@ public static class GameScene
             t.troop4Units = Troop4Units;
             t.troop5Units = Troop5Units;
             t.yOffset = TroopYOffset;
+            t.headroom = TroopHeadroom;
         });
 
         var unit = UnitTemplate(enemy: true);
@@ -392,7 +403,7 @@ public static class GameScene
         burst.AddComponent<FxAnimation>();
         burst.SetActive(false);
 
-        troop.AddComponent<TroopUnit>(t =>
+        var unitTroop = troop.AddComponent<TroopUnit>(t =>
         {
             t.FxEffect = highlight;
             t.levelUpEffect = effect;
@@ -401,6 +412,17 @@ public static class GameScene
             t.troop4Units = Troop4Units;
             t.troop5Units = Troop5Units;
             t.yOffset = TroopYOffset;
+            t.headroom = TroopHeadroom;
+        });
+
+        var badge = BadgeArt.Build(troop.Transform, BadgePosition, HealthBarOrder);
+        badge.Root.AddComponent<LevelBadge>(b =>
+        {
+            b.troop = unitTroop;
+            b.face = badge.Face;
+            b.plate = badge.Plate;
+            b.weapon = badge.Weapon;
+            b.number = badge.Number;
         });
         return troop;
     }

@@ -81,7 +81,7 @@ public sealed class UnitSkeletonTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
-    public void Higher_ranks_draw_more_and_no_rank_looks_like_the_one_below(int kind)
+    public void Higher_ranks_draw_more_and_no_rank_looks_like_any_other(int kind)
     {
         var data = UnitSkeletons.ByIndex(kind);
         foreach (var army in ArmyColors.Families)
@@ -90,8 +90,11 @@ public sealed class UnitSkeletonTests
             var top = ArtProbe.Draw(data, army.SkinName(10));
             Assert.True(top.Count > low.Count, $"{data.Name} {army.SkinPrefix}10 draws {top.Count} shapes, rank 1 {low.Count}");
             Assert.True(ArtProbe.Area(top) > ArtProbe.Area(low) * 1.15f, $"{data.Name} {army.SkinPrefix}10 is hardly larger than rank 1");
+            // Every level wears its own rank, so each rank must differ from every other, not only from the next.
+            var looks = Enumerable.Range(1, UnitSkeletons.Tiers).Select(tier => ArtProbe.Signature(ArtProbe.Draw(data, army.SkinName(tier)))).ToList();
             for (int tier = 2; tier <= UnitSkeletons.Tiers; tier++)
-                Assert.NotEqual(ArtProbe.Signature(ArtProbe.Draw(data, army.SkinName(tier - 1))), ArtProbe.Signature(ArtProbe.Draw(data, army.SkinName(tier))));
+                for (int below = 1; below < tier; below++)
+                    Assert.True(looks[below - 1] != looks[tier - 1], $"{data.Name} {army.SkinPrefix}{tier} looks like rank {below}");
         }
     }
 

@@ -118,7 +118,8 @@ public sealed class EnemyArmyTests
         string skin = "red_lv" + looks.skinLevel[2];
         var p = troop.Transform.Position;
         var a = troop.troop4Units;
-        Vector2[] formation = [new(a.X, -a.Y), new(a.X, a.Y), new(-a.X, a.Y), new(-a.X, -a.Y)];
+        // Front, back, back, front: the back pair stands in the gap of the front pair.
+        Vector2[] formation = [new(a.X, -a.Y), new(a.X / 3, a.Y), new(-a.X / 3, a.Y), new(-a.X, -a.Y)];
         for (int k = 0; k < 4; k++)
         {
             var unit = troop.enemies[k];

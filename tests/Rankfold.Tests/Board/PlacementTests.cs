@@ -86,7 +86,8 @@ public sealed class PlacementTests
         game.Headless.StepFrames(1);
         var p = troop.Transform.Position;
         var f = troop.troop4Units;
-        var expected = new[] { (f.X, -f.Y), (f.X, f.Y), (-f.X, f.Y), (-f.X, -f.Y) };
+        // Front, back, back, front: the back pair stands in the gap of the front pair.
+        var expected = new[] { (f.X, -f.Y), (f.X / 3, f.Y), (-f.X / 3, f.Y), (-f.X, -f.Y) };
         for (int k = 0; k < 4; k++)
         {
             var at = troop.units[k].Transform.Position;

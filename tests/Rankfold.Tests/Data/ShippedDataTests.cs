@@ -72,7 +72,8 @@ public sealed class ShippedDataTests
             int level = i + 1;
             Assert.InRange(row.amount[i], 1, 5);
             Assert.Contains(row.skinType[i], looks);
-            Assert.True(row.skinLevel[i] >= 1, $"{type} level {level}: skin number {row.skinLevel[i]}");
+            // Every level wears its own rank step of the ladder, whatever its figure.
+            Assert.Equal(level, row.skinLevel[i]);
             Assert.True(row.scale[i] > 0, $"{type} level {level}: scale {row.scale[i]}");
             Assert.True(row.attack[i] > 0 && row.health[i] > 0, $"{type} level {level}: attack and health must be positive");
             if (i == 0) continue;
@@ -82,13 +83,8 @@ public sealed class ShippedDataTests
             int before = row.amount[i - 1], now = row.amount[i];
             Assert.True(now == 1 || now == before || now == before + 1, $"{type} level {level}: {before} units then {now}");
 
-            // The look moves forward: a new skin of the same figure, or the next figure from its first skin.
-            if (row.skinType[i] == row.skinType[i - 1]) Assert.Equal(row.skinLevel[i - 1] + 1, row.skinLevel[i]);
-            else
-            {
-                Assert.True(Array.IndexOf(looks, row.skinType[i]) > Array.IndexOf(looks, row.skinType[i - 1]), $"{type} level {level}: the figure goes back");
-                Assert.Equal(1, row.skinLevel[i]);
-            }
+            // The look moves forward: the same figure or the next one, never an earlier one.
+            Assert.True(Array.IndexOf(looks, row.skinType[i]) >= Array.IndexOf(looks, row.skinType[i - 1]), $"{type} level {level}: the figure goes back");
 
             // One merged troop is stronger than the two it was made of, in attack and in health alike.
             Assert.True(now * row.attack[i] > 2 * before * row.attack[i - 1], $"{type} level {level}: troop attack does not double");
