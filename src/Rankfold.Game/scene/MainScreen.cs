@@ -10,7 +10,7 @@ namespace Rankfold.Game;
 /// <summary>
 /// Builds the main screen of the game scene over the board: the counters at the top, the pause button and the
 /// sound switch, the two buy buttons and the battle button under the board, the pause menu, the new-unit popup,
-/// the result screen's parts, the two notices and the coin burst; and the components that drive them
+/// the result screen's parts, the notices and the coin burst; and the components that drive them
 /// (<see cref="UIManager"/>, <see cref="AudioManager"/>, <see cref="StartButton"/>, <see cref="SpawnButton"/>,
 /// <see cref="UpgradeIcon"/>), wired to one another and to the game controller.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed class MainScreen
 
     public const Key BuyMeleeKey = Key.Q, BuyRangerKey = Key.W, StartKey = Key.Space, PauseKey = Key.Escape,
         ResumeKey = Key.Escape, RetryKey = Key.R, SoundKey = Key.M, PopupOkKey = Key.Enter;
+
+    /// <summary>The title of the notice that the battle button was pressed with no troop on the board.</summary>
+    public const string NoTroopTitle = "Place a troop first";
 
     public static readonly Color Ink = Color.Hex("#1E2433");
     public static readonly Color Cream = Color.Hex("#FFF4D6");
@@ -96,6 +99,8 @@ public sealed class MainScreen
             "Please try again in a little while.", -140);
         var noSlot = ScreenPieces.Notice(effectsRoot.Transform, "No Slot Popup", ScreenIcons.BoardFull, "The board is full",
             "Merge or sell a troop to make room.", -140);
+        var noTroop = ScreenPieces.Notice(effectsRoot.Transform, "No Troop Popup", ScreenIcons.Swords, NoTroopTitle,
+            "Buy one with MELEE or RANGED.", -140);
         var burst = ScreenPieces.CoinBurst(effectsRoot.Transform, goldIcon, "Coins Animation");
 
         var controls = new GameObject("Main Screen Controls");
@@ -157,6 +162,7 @@ public sealed class MainScreen
             u.newUnitPopup = popupRoot;
             u.noAdsPopup = noAds;
             u.noSlotPopup = noSlot;
+            u.noTroopPopup = noTroop;
         });
         gameManager.myNewUnit = popup;
 
