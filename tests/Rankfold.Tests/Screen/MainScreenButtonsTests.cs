@@ -218,6 +218,27 @@ public sealed class MainScreenButtonsTests
     }
 
     [Fact]
+    public void The_pause_menus_keys_answer_only_while_the_menu_is_up()
+    {
+        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        var menu = s.Screen.StartControls.pauseMenu;
+        int loads = SceneManager.LoadCount;
+        s.Headless.PressKey(MainScreen.RetryKey);
+        s.Headless.StepFrames(1);
+        Assert.Equal(loads, SceneManager.LoadCount);
+
+        s.Headless.PressKey(MainScreen.PauseKey);
+        Assert.True(menu.ActiveSelf);
+
+        int log = s.Headless.LogMessages.Count;
+        s.Headless.PressKey(MainScreen.RetryKey);
+        s.Headless.StepFrames(1);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Contains("SceneLoading!! with no ads", s.LinesSince(log));
+    }
+
+    [Fact]
     public void The_counters_show_the_profile_in_their_colours()
     {
         using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1250, gem: 35, stage: 7));
