@@ -43,6 +43,7 @@ internal sealed class DesktopInput
         frame.Typed = _typed.Length > 0 ? _typed.ToString() : null;
 
         frame.QuitRequested = WindowShouldClose();
+        frame.Unfocused = !IsWindowFocused();
         return frame;
     }
 

@@ -492,10 +492,53 @@ internal sealed class World
     private GameObject? _worldPressed;
     private GameObject? _hovered;
     private readonly List<UIElement> _uiScratch = new();
+    // Presses to end before their release: the window lost the focus, or a full-window panel came over them.
+    private bool _cancelWorldPress, _cancelUiPress;
+
+    /// <summary>Ends the presses under way at the next pointer dispatch, as a release outside everything.</summary>
+    public void CancelPresses()
+    {
+        _cancelWorldPress = true;
+        _cancelUiPress = true;
+    }
+
+    /// <summary>A canvas that blocks shortcuts was shown: the world's press ends, and a button's press if the canvas lies over it.</summary>
+    public void CoverPresses(Canvas blocker)
+    {
+        if (_worldPressed is not null) _cancelWorldPress = true;
+        if (_uiPressed is not null && Canvas.Covers(blocker, _uiPressed)) _cancelUiPress = true;
+    }
+
+    private void EndCancelledPresses(Vector2 screen)
+    {
+        bool world = _cancelWorldPress, ui = _cancelUiPress;
+        _cancelWorldPress = _cancelUiPress = false;
+        if (ui && _uiPressed is not null)
+        {
+            var e = _uiPressed;
+            _uiPressed = null;
+            if (e.IsActiveAndEnabled) SafeUI(e, UICall.Release, screen, false);
+        }
+        if (world && _worldPressed is not null)
+        {
+            // Let go outside everything: whatever the pointer is over is left first, then the press ends.
+            if (_hovered is not null)
+            {
+                var over = _hovered;
+                _hovered = null;
+                if (!over.IsDestroyed) SendToObject(over, static c => c.OnPointerExit(), "OnPointerExit");
+            }
+            var go = _worldPressed;
+            _worldPressed = null;
+            if (!go.IsDestroyed) SendToObject(go, static c => c.OnPointerUp(), "OnPointerUp");
+        }
+    }
 
     public void DispatchPointer(InputState input)
     {
         var screen = input.PointerPosition;
+        if (input.FocusLost) CancelPresses();
+        if (_cancelWorldPress || _cancelUiPress) EndCancelledPresses(screen);
         UIElement? uiHit = null;
         bool overUi = RaycastUI(screen, out uiHit);
 

@@ -159,6 +159,13 @@ public sealed class HeadlessHost : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The window loses (false) or gets back (true) the input focus; takes effect in a frame stepped now.</summary>
+    public void SetFocus(bool focused)
+    {
+        _input.Unfocused = !focused;
+        StepOne();
+    }
+
     public void KeyDown(Key key)
     {
         _input.KeysHeld.Add(key);

@@ -27,6 +27,11 @@ public struct InputFrame
     public string? Typed;
     /// <summary>The user asked to close the window.</summary>
     public bool QuitRequested;
+    /// <summary>
+    /// The window does not have the input focus (the player switched to another window). When the focus goes, a
+    /// press under way ends as if the pointer had been let go outside everything: its release is not the window's to see.
+    /// </summary>
+    public bool Unfocused;
 }
 
 /// <summary>A small set of keys.</summary>
@@ -64,6 +69,8 @@ public sealed class InputState
     public bool PointerPressed => _now.PointerHeld && !_before.PointerHeld;
     public bool PointerReleased => !_now.PointerHeld && _before.PointerHeld;
     public string Typed => _now.Typed ?? "";
+    /// <summary>The window lost the input focus this frame.</summary>
+    public bool FocusLost => _now.Unfocused && !_before.Unfocused;
 
     public bool GetKey(Key k) => _now.KeysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _now.KeysHeld.Contains(k) && !_before.KeysHeld.Contains(k);
@@ -89,4 +96,12 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static string Typed => S.Typed;
+
+    /// <summary>
+    /// Ends the press under way, before the next pointer calls (this frame's or the next), as if the pointer had been let go
+    /// outside everything: the hovered object hears <c>OnPointerExit</c>, the pressed one <c>OnPointerUp</c>, a
+    /// pressed button lets go without a click. Nothing more comes from that press, even while it is still held.
+    /// Showing a canvas that blocks shortcuts (a full-window panel) does this by itself for what it covers.
+    /// </summary>
+    public static void CancelPointer() => Host.Require().World.CancelPresses();
 }

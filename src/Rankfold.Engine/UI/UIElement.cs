@@ -24,13 +24,16 @@ public sealed class Canvas : Component
     /// <summary>
     /// While this canvas is shown, buttons on the canvases drawn under it (screen canvases of a lower or equal
     /// <see cref="SortOrder"/>, and every world canvas) ignore their shortcut keys: a full-window panel such as an
-    /// advertisement keeps the keys from the game behind it, as it keeps the pointer.
+    /// advertisement keeps the keys from the game behind it, as it keeps the pointer. When it shows, a press under
+    /// way under it ends as a release outside everything (a drag on the world, a button held on a canvas it covers).
     /// </summary>
     public bool BlocksShortcuts;
 
     protected internal override void OnEnable()
     {
         if (!s_shortcutBlockers.Contains(this)) s_shortcutBlockers.Add(this);
+        // A panel over the window ends the press under it: a drag on the world, or a button held under it.
+        if (BlocksShortcuts && Mode == CanvasMode.Screen) Host.Current?.World.CoverPresses(this);
     }
 
     protected internal override void OnDisable() => s_shortcutBlockers.Remove(this);
@@ -40,14 +43,18 @@ public sealed class Canvas : Component
     {
         if (s_shortcutBlockers.Count == 0) return false;
         s_shortcutBlockers.RemoveAll(static c => c.IsDestroyed);
-        var own = element.Canvas;
         foreach (var blocker in s_shortcutBlockers)
-        {
-            if (!blocker.BlocksShortcuts || !blocker.IsActiveAndEnabled || ReferenceEquals(blocker, own)) continue;
-            if (own is null || own.Mode == CanvasMode.World) return true;
-            if (blocker.Mode == CanvasMode.Screen && blocker.SortOrder >= own.SortOrder) return true;
-        }
+            if (blocker.BlocksShortcuts && blocker.IsActiveAndEnabled && Covers(blocker, element)) return true;
         return false;
+    }
+
+    /// <summary>Whether <paramref name="blocker"/> lies over the canvas of <paramref name="element"/> (never over its own).</summary>
+    internal static bool Covers(Canvas blocker, UIElement element)
+    {
+        var own = element.Canvas;
+        if (ReferenceEquals(blocker, own)) return false;
+        if (own is null || own.Mode == CanvasMode.World) return true;
+        return blocker.Mode == CanvasMode.Screen && blocker.SortOrder >= own.SortOrder;
     }
 
     [NotCopied] internal WorldCanvasItem? WorldItem;

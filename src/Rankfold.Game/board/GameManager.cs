@@ -415,6 +415,14 @@ public class GameManager : Component
         return listOfCell.Count >= CellCount;
     }
 
+    /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
+    public bool IsBoardEmpty()
+    {
+        for (int i = 0; i < CellCount && i < listOfCell.Count; i++)
+            if (listOfCell[i].myTroop != null) return false;
+        return true;
+    }
+
     /// <summary>Copies the board into the profile's four board lists, in cell order.</summary>
     public void UpdateUnitProfile()
     {

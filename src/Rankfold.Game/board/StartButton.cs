@@ -1,4 +1,5 @@
 using Rankfold.Engine;
+using Rankfold.Game.Screens;
 
 namespace Rankfold.Game.Board;
 
@@ -54,10 +55,19 @@ public class StartButton : Component
         unmuteButton.GameObject.SetActive(true);
     }
 
-    /// <summary>Begins the battle: its horn and music, play speed, and the board saved as it stands.</summary>
+    /// <summary>
+    /// Begins the battle: its horn and music, play speed, and the board saved as it stands. With no troop on the
+    /// board there is nothing to fight with: the button only clicks and says so, and no battle (nor its loss) comes.
+    /// </summary>
     public void StartGameButton()
     {
         var audio = AudioManager.instance;
+        if (GameManager.instance.IsBoardEmpty())
+        {
+            audio.AudioClick();
+            if (UIManager.instance != null) UIManager.instance.NoTroopPopup();
+            return;
+        }
         audio.AudioBattleStart();
         audio.BackgroundBattle();
         Time.TimeScale = 1f;

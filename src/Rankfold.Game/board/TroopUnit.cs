@@ -70,6 +70,8 @@ public class TroopUnit : Component
 
     protected override void Update()
     {
+        // A drag lasts only while the board takes it: a menu, the pause or the battle coming up ends it at once.
+        if (MergeManager.DraggingTroop == GameObject && !DragAllowed) EndDragBesideTheBoard();
         if (gameManager.isGameStart && !checkedStatBeforeStart)
         {
             // Upgrades bought after the troop was placed count in the battle.
@@ -252,6 +254,8 @@ public class TroopUnit : Component
 
     private static bool BoardInputOpen => Time.TimeScale == 1f;
 
+    private bool DragAllowed => BoardInputOpen && !gameManager.isGameStart;
+
     /// <summary>The pointer's position in the world at the troop's depth, through the board camera.</summary>
     public Vector3 MouseWorldPosition()
     {
@@ -294,11 +298,19 @@ public class TroopUnit : Component
         }
     }
 
+    /// <summary>
+    /// The release ends the drag, whatever came meanwhile: with the board taking input the troop is dropped where
+    /// the pointer is; otherwise (the game paused or a menu came up, which also ends a press through the engine)
+    /// it goes back as if let go beside the board.
+    /// </summary>
     protected override void OnPointerUp()
     {
         Lift(false);
-        if (!BoardInputOpen) return;
-        if (!gameManager.isGameStart && MergeManager.DraggingTroop == GameObject) Drop();
+        if (MergeManager.DraggingTroop == GameObject)
+        {
+            if (DragAllowed) Drop();
+            else EndDragBesideTheBoard();
+        }
         foreach (var troop in TroopsOnBoard()) troop.FxEffect?.SetActive(false);
     }
 
@@ -318,10 +330,7 @@ public class TroopUnit : Component
         var drop = MergeManager.pointerToCell;
         if (drop == null)
         {
-            Transform.Position = new Vector3(initialPosition, 0);
-            if (Collider is { Enabled: false } off) off.Enabled = true;
-            MergeManager.DraggingTroop = null;
-            myCell = null;
+            EndDragBesideTheBoard();
             return;
         }
 
@@ -345,6 +354,22 @@ public class TroopUnit : Component
         MergeManager.pointerToCell = null;
         MergeManager.DraggingTroop = null;
         myCell = null;
+    }
+
+    /// <summary>
+    /// Ends the drag as a release outside every cell: the troop is back where the drag began, takes the pointer
+    /// again and is drawn among the others, no drop target is left and the highlights go out. The board never
+    /// changed, so it matches what is drawn.
+    /// </summary>
+    private void EndDragBesideTheBoard()
+    {
+        Transform.Position = new Vector3(initialPosition, 0);
+        if (Collider is { Enabled: false } off) off.Enabled = true;
+        Lift(false);
+        MergeManager.pointerToCell = null;
+        MergeManager.DraggingTroop = null;
+        myCell = null;
+        foreach (var troop in TroopsOnBoard()) troop.FxEffect?.SetActive(false);
     }
 
     private void Move(Cell? origin, Cell drop)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game;
 using Rankfold.Game.Art;
 
 namespace Platform;
@@ -22,6 +23,9 @@ public sealed class HouseAdOverlay : Component
     public const float DefaultSkipSeconds = 3f;
     public const float DefaultRewardSeconds = 6f;
     public const int SortOrder = 32000;
+
+    /// <summary>The keys of the ad's buttons: Esc closes (and, asked, closes anyway), Enter goes back to the video.</summary>
+    public const Key CloseKey = Key.Escape, LeaveKey = Key.Escape, ResumeKey = Key.Enter;
 
     private const float MergeCycle = 3.4f;
     private const float FeetY = -96f;
@@ -147,6 +151,7 @@ public sealed class HouseAdOverlay : Component
             bar.Transform.LocalEulerAngles = new Vector3(0, 0, i == 0 ? 45 : -45);
         }
         CloseButton.OnClick.AddListener(OnCloseClicked);
+        ScreenPieces.Shortcut(CloseButton, CloseKey, new Vector2(-28, 0), new Vector2(1, 0.5f));
 
         // The bottom: progress of the rewarded video and the small print.
         _progressBar = Node(root, "Progress", new Vector2(0, -432));
@@ -175,6 +180,8 @@ public sealed class HouseAdOverlay : Component
         LeaveButton = MakeButton(panel.Transform, "Close Anyway", new Vector2(104, -98), new Vector2(190, 72), Color.Hex("#8B93A8"), Color.Hex("#5A6178"), "CLOSE AD", 30);
         ResumeButton.OnClick.AddListener(() => ConfirmPanel.SetActive(false));
         LeaveButton.OnClick.AddListener(() => Close(earned: false));
+        ScreenPieces.Shortcut(ResumeButton, ResumeKey, new Vector2(97, 36), new Vector2(1, 0.5f));
+        ScreenPieces.Shortcut(LeaveButton, LeaveKey, new Vector2(97, 36), new Vector2(1, 0.5f));
         confirm.SetActive(false);
     }
 
@@ -203,6 +210,8 @@ public sealed class HouseAdOverlay : Component
         _ringNumber.GameObject.SetActive(!rewarded && !CanClose);
         _cross.SetActive(CanClose);
         CloseButton.Interactable = CanClose;
+        // While the question is asked its own buttons answer the keys; the close button's Esc is its "close anyway".
+        CloseButton.Shortcut = IsConfirming ? Key.None : CloseKey;
         float crossAlpha = rewarded && !RewardEarned ? 0.55f : 1f;
         foreach (var bar in _cross.GetComponentsInChildren<Image>()) bar.Color = Color.White.WithAlpha(crossAlpha);
 

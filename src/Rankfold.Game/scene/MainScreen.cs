@@ -10,7 +10,7 @@ namespace Rankfold.Game;
 /// <summary>
 /// Builds the main screen of the game scene over the board: the counters at the top, the pause button and the
 /// sound switch, the two buy buttons and the battle button under the board, the pause menu, the new-unit popup,
-/// the result screen's parts, the two notices and the coin burst; and the components that drive them
+/// the result screen's parts, the notices and the coin burst; and the components that drive them
 /// (<see cref="UIManager"/>, <see cref="AudioManager"/>, <see cref="StartButton"/>, <see cref="SpawnButton"/>,
 /// <see cref="UpgradeIcon"/>), wired to one another and to the game controller.
 /// </summary>
@@ -29,6 +29,12 @@ public sealed class MainScreen
 
     public const Key BuyMeleeKey = Key.Q, BuyRangerKey = Key.W, StartKey = Key.Space, PauseKey = Key.Escape,
         ResumeKey = Key.Escape, RetryKey = Key.R, SoundKey = Key.M, PopupOkKey = Key.Enter;
+
+    /// <summary>The result screen's keys: Enter takes the offer of extra gold, Esc declines it and goes on.</summary>
+    public const Key ExtraGoldKey = Key.Enter, NoThanksKey = Key.Escape;
+
+    /// <summary>The title of the notice that the battle button was pressed with no troop on the board.</summary>
+    public const string NoTroopTitle = "Place a troop first";
 
     public static readonly Color Ink = Color.Hex("#1E2433");
     public static readonly Color Cream = Color.Hex("#FFF4D6");
@@ -71,7 +77,7 @@ public sealed class MainScreen
         var hudRoot = new GameObject("Main Screen");
         var hud = hudRoot.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
         var top = TopBar(hudRoot.Transform, out var goldLabel, out var goldIcon, out var gemLabel, out var stageLabel);
-        var pause = RoundButton(top, "Pause Button", new Vector2(226, 436), 62, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey, "Esc");
+        var pause = RoundButton(top, "Pause Button", new Vector2(226, 436), 62, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey);
         var (unmute, mute) = SoundSwitch(hudRoot.Transform, new Vector2(226, 352), 54);
 
         var (shopBox, shop) = SideButton(hudRoot.Transform, "Shop Button", new Vector2(-222, 338), ScreenIcons.Upgrade, "Upgrade");
@@ -79,10 +85,10 @@ public sealed class MainScreen
         var (dailyBox, daily) = SideButton(hudRoot.Transform, "Daily Reward Button", new Vector2(-222, 150), ScreenIcons.Gift, "Daily");
 
         var (meleeBox, buyMelee, meleePrice, meleeAds, meleeIcon) = BuyButton(hudRoot.Transform, "Spawn Melee Button", new Vector2(-178, -390),
-            "MELEE", Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), Color.Hex("#FFC27A"), BuyMeleeKey, "Q",
+            "MELEE", Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), Color.Hex("#FFC27A"), BuyMeleeKey,
             LevelOneLook(gameManager, melee: true));
         var (rangerBox, buyRanger, rangerPrice, rangerAds, rangerIcon) = BuyButton(hudRoot.Transform, "Spawn Ranger Button", new Vector2(178, -390),
-            "RANGED", Color.Hex("#8E5BE8"), Color.Hex("#4E2C94"), Color.Hex("#CDB3FF"), BuyRangerKey, "W",
+            "RANGED", Color.Hex("#8E5BE8"), Color.Hex("#4E2C94"), Color.Hex("#CDB3FF"), BuyRangerKey,
             LevelOneLook(gameManager, melee: false));
         var (startBox, startBattle) = BattleButton(hudRoot.Transform);
 
@@ -96,6 +102,8 @@ public sealed class MainScreen
             "Please try again in a little while.", -140);
         var noSlot = ScreenPieces.Notice(effectsRoot.Transform, "No Slot Popup", ScreenIcons.BoardFull, "The board is full",
             "Merge or sell a troop to make room.", -140);
+        var noTroop = ScreenPieces.Notice(effectsRoot.Transform, "No Troop Popup", ScreenIcons.Swords, NoTroopTitle,
+            "Buy one with MELEE or RANGED.", -140);
         var burst = ScreenPieces.CoinBurst(effectsRoot.Transform, goldIcon, "Coins Animation");
 
         var controls = new GameObject("Main Screen Controls");
@@ -157,6 +165,7 @@ public sealed class MainScreen
             u.newUnitPopup = popupRoot;
             u.noAdsPopup = noAds;
             u.noSlotPopup = noSlot;
+            u.noTroopPopup = noTroop;
         });
         gameManager.myNewUnit = popup;
 
@@ -204,7 +213,8 @@ public sealed class MainScreen
     {
         var bar = Child(canvas, "Top Bar");
         gold = Counter(bar.Transform, "Gold", new Vector2(-136, 436), 196, GameSprites.Coin, out goldIcon);
-        gems = Counter(bar.Transform, "Gems", new Vector2(70, 436), 150, GameSprites.Gem, out _);
+        // Narrow enough to leave the pause key's cap room beside the pause button.
+        gems = Counter(bar.Transform, "Gems", new Vector2(64, 436), 144, GameSprites.Gem, out _);
 
         var ribbon = Child(canvas, "Stage Ribbon", new Vector2(0, 366));
         Shadowed(ribbon.Transform, new Vector2(216, 50), Color.Hex("#E0413A"), Color.Hex("#8C211C"), 25);
@@ -238,7 +248,7 @@ public sealed class MainScreen
     // ---- the buttons under the board -------------------------------------------------------------
 
     private static (GameObject Box, Button Button, Label Price, GameObject Ads, SkeletonGraphic Icon) BuyButton(Transform canvas, string name,
-        Vector2 at, string title, Color face, Color rim, Color glow, Key key, string keyText, (SkeletonData Data, string Skin) look)
+        Vector2 at, string title, Color face, Color rim, Color glow, Key key, (SkeletonData Data, string Skin) look)
     {
         var (box, button) = ShadowButton(canvas, name, at, new Vector2(156, 152), face, rim, 28);
         var caption = Text(button.Transform, name + " Title", new Vector2(8, 55), new Vector2(120, 32), title, 26, Color.White);
@@ -274,8 +284,8 @@ public sealed class MainScreen
         Outline(free, 2.5f, Color.Hex("#1F6B33"));
         ads.SetActive(false);
 
-        button.Shortcut = key;
-        KeyCap(button.Transform, name + " Key", new Vector2(-64, 62), keyText);
+        // The cap sits on the top left corner, beside the title and clear of the troop.
+        ScreenPieces.Shortcut(button, key, new Vector2(-62, 60));
         return (box, button, price, ads, icon);
     }
 
@@ -287,8 +297,7 @@ public sealed class MainScreen
         Outline(text, 3.5f, Color.Hex("#1F7A38"));
         text.ShadowColor = new Color(0, 0, 0, 0.3f);
         text.ShadowOffset = new Vector2(0, -3);
-        button.Shortcut = StartKey;
-        KeyCap(button.Transform, "Start Key", new Vector2(0, -56), "Space", wide: true);
+        ScreenPieces.Shortcut(button, StartKey, new Vector2(0, -57));
         return (box, button);
     }
 
@@ -334,8 +343,8 @@ public sealed class MainScreen
         var (_, okButton) = ShadowButton(card.Transform, "New Unit Ok", new Vector2(0, -222), new Vector2(220, 70), Color.Hex("#43C463"), Color.Hex("#1F7A38"), 30);
         var okText = Text(okButton.Transform, "New Unit Ok Text", new Vector2(0, 2), new Vector2(200, 50), "GREAT!", 34, Color.White);
         Outline(okText, 3, Color.Hex("#1F7A38"));
-        okButton.Shortcut = PopupOkKey;
-        KeyCap(okButton.Transform, "New Unit Ok Key", new Vector2(90, 26), "Enter", wide: true);
+        // Beside the button on the right, level with it: the stats lie just above.
+        ScreenPieces.Shortcut(okButton, PopupOkKey, new Vector2(102, 0), new Vector2(0, 0.5f));
         root.AddComponent<CloseThisCanvas>(c => c.button = okButton);
 
         popup = root.AddComponent<NewUnitPopup>(p =>
@@ -399,6 +408,8 @@ public sealed class MainScreen
         Outline(reward, 3, Color.Hex("#1F6B33"));
         reward.AutoSize = true;
         reward.Sprites.Add(GameSprites.Coin);
+        // On the top right corner, over the rim: clear of the video badge and of the reward.
+        ScreenPieces.Shortcut(adsSpin, ExtraGoldKey, new Vector2(152, 41), new Vector2(1, 0.5f));
 
         // Shown by the game controller a moment after the result, so it carries no separate shadow.
         var noThanks = Child(card.Transform, "No Thanks Button", new Vector2(0, -272)).AddComponent<Button>(b =>
@@ -407,6 +418,7 @@ public sealed class MainScreen
         });
         var noThanksText = Text(noThanks.Transform, "No Thanks Text", new Vector2(0, 1), new Vector2(190, 44), "No, thanks", 28, Color.White);
         Outline(noThanksText, 2.5f, Color.Hex("#4A5163"));
+        ScreenPieces.Shortcut(noThanks, NoThanksKey, new Vector2(92, 0), new Vector2(0, 0.5f));
         noThanks.GameObject.SetActive(false);
 
         parts = new ResultParts(win, lose, goldEarned, gemEarned, goldBonus, adsSpin, noThanks, reward, needle);
@@ -550,21 +562,21 @@ public sealed class MainScreen
         var title = Text(banner.Transform, "Pause Title", new Vector2(0, 2), new Vector2(240, 56), "PAUSED", 40, Color.White);
         Outline(title, 3.5f, Color.Hex("#1B4C99"));
 
-        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 40), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey, "Esc");
-        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -80), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey, "R");
+        resume = MenuButton(menu.Transform, "Resume Button", new Vector2(0, 40), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "Resume", ResumeKey);
+        retry = MenuButton(menu.Transform, "Retry Button", new Vector2(0, -80), Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), ScreenIcons.Retry, "Retry", RetryKey);
         menu.SetActive(false);
         root.SetActive(false);
         return root;
     }
 
-    private static Button MenuButton(Transform parent, string name, Vector2 at, Color face, Color rim, Sprite icon, string caption, Key key, string keyText)
+    private static Button MenuButton(Transform parent, string name, Vector2 at, Color face, Color rim, Sprite icon, string caption, Key key)
     {
         var (_, button) = ShadowButton(parent, name, at, new Vector2(280, 86), face, rim, 32);
         Icon(button.Transform, name + " Icon", new Vector2(-92, 0), new Vector2(52, 52), icon);
         var text = Text(button.Transform, name + " Text", new Vector2(22, 2), new Vector2(170, 60), caption, 38, Color.White);
         Outline(text, 3, rim);
-        button.Shortcut = key;
-        KeyCap(button.Transform, name + " Key", new Vector2(112, 30), keyText, wide: keyText.Length > 1);
+        // On the top right corner, over the rim, right of the caption.
+        ScreenPieces.Shortcut(button, key, new Vector2(146, 42), new Vector2(1, 0.5f));
         return button;
     }
 
@@ -631,13 +643,12 @@ public sealed class MainScreen
         return (box, button);
     }
 
-    private static Button RoundButton(Transform parent, string name, Vector2 at, float size, Color face, Color rim, Sprite icon, Key key, string keyText)
+    private static Button RoundButton(Transform parent, string name, Vector2 at, float size, Color face, Color rim, Sprite icon, Key key)
     {
         var (_, button) = ShadowButton(parent, name, at, new Vector2(size, size), face, rim, size / 2);
         button.Shape = ImageShape.Ellipse;
         Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
-        button.Shortcut = key;
-        KeyCap(button.Transform, name + " Key", new Vector2(-size * 0.42f, -size * 0.38f), keyText, wide: keyText.Length > 1);
+        ScreenPieces.Shortcut(button, key, RoundKeyCapAt(size), new Vector2(1, 0.5f));
         return button;
     }
 
@@ -650,10 +661,10 @@ public sealed class MainScreen
         {
             var button = Child(box.Transform, name).AddComponent<Button>(b =>
             {
-                b.Size = new Vector2(size, size); b.Shape = ImageShape.Ellipse; b.Color = face; b.OutlineWidth = 4; b.OutlineColor = rim; b.Shortcut = SoundKey;
+                b.Size = new Vector2(size, size); b.Shape = ImageShape.Ellipse; b.Color = face; b.OutlineWidth = 4; b.OutlineColor = rim;
             });
             Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
-            KeyCap(button.Transform, name + " Key", new Vector2(-size * 0.42f, -size * 0.38f), "M");
+            ScreenPieces.Shortcut(button, SoundKey, RoundKeyCapAt(size), new Vector2(1, 0.5f));
             return button;
         }
         var on = Face("Sound On Button", Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.SoundOn);
@@ -662,15 +673,8 @@ public sealed class MainScreen
         return (on, off);
     }
 
-    /// <summary>The little key cap that shows a button's keyboard shortcut.</summary>
-    private static void KeyCap(Transform parent, string name, Vector2 at, string key, bool wide = false)
-    {
-        var size = wide ? new Vector2(14 + key.Length * 10, 26) : new Vector2(28, 28);
-        var cap = Child(parent, name, at);
-        Panel(cap.Transform, name + " Edge", new Vector2(0, -3), size, Color.Hex("#9AA3B5"), 7);
-        Panel(cap.Transform, name + " Top", Vector2.Zero, size, Color.White, 7, outline: 1.5f, outlineColor: Color.Hex("#5B6478"));
-        Text(cap.Transform, name + " Text", new Vector2(0, 1), size, key, wide ? 16 : 19, Ink);
-    }
+    /// <summary>Where the right edge of a round button's key cap sits: on the left of the rim, level with the centre, clear of the icon.</summary>
+    private static Vector2 RoundKeyCapAt(float size) => new(-size / 2f + 5f, 0);
 
     private static void Icon(Transform parent, string name, Vector2 at, Vector2 size, Sprite sprite)
         => Child(parent, name, at).AddComponent<Image>(i => { i.Sprite = sprite; i.Size = size; i.PreserveAspect = true; i.RaycastTarget = false; });

@@ -118,9 +118,14 @@ public partial class UIManager
     /// <summary>The rate of the gold-bonus upgrade at the profile's level of it.</summary>
     public float GoldBonusRate() => gameManager.UpgradeRate(UpgradeIndex.GoldBonus);
 
-    /// <summary>The result's gold-bonus line for a rate, e.g. "Level Completed.\n Gold bonus 10%".</summary>
-    public static string GoldBonusLine(float rate)
-        => "Level Completed.\n Gold bonus " + (rate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    public const string WonLine = "Level Completed.", LostLine = "Level Failed.";
+
+    /// <summary>
+    /// The result's line of the outcome and the gold bonus at a rate: "Level Completed.\n Gold bonus 10%" after a
+    /// win, "Level Failed.\n Gold bonus 10%" after a loss (a loss pays its fifth with the bonus too).
+    /// </summary>
+    public static string GoldBonusLine(float rate, bool won)
+        => (won ? WonLine : LostLine) + "\n Gold bonus " + (rate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>
     /// The loss result: shows the loss panel, pays a fifth of the stage's gold with the gold bonus, fills the
@@ -136,7 +141,7 @@ public partial class UIManager
         int gold = GameManager.RoundGold(fifth * (1f + b));
         goldEarned.Text = RoundValue(gold);
         gemEarned.Text = "";
-        goldBonus.Text = GoldBonusLine(b);
+        goldBonus.Text = GoldBonusLine(b, won: false);
         gameManager.unitProfile.gold += gold;
         gameManager.isWinBattle = false;
     }
@@ -154,7 +159,7 @@ public partial class UIManager
         float b = GoldBonusRate();
         int gold = GameManager.RoundGold((1f + b) * PlayedStageGold());
         goldEarned.Text = RoundValue(gold);
-        goldBonus.Text = GoldBonusLine(b);
+        goldBonus.Text = GoldBonusLine(b, won: true);
         profile.gold += gold;
 
         var stage = PlayedStage();

@@ -7,7 +7,7 @@ namespace Rankfold.Game.Screens;
 /// <summary>
 /// The controller of the main screen, one per scene (<see cref="instance"/>). Every frame it writes the gold, gem
 /// and stage counters, and while a battle runs it keeps the board controls hidden. It owns the result screen's
-/// parts and offers the compact number text <see cref="RoundValue"/> and the three notices.
+/// parts and offers the compact number text <see cref="RoundValue"/> and the notices.
 /// </summary>
 /// <remarks>
 /// The upgrade panel and the result screen's behaviour live in the other parts of this class; they hook in
@@ -53,6 +53,8 @@ public partial class UIManager : Component
     /// <summary>The extra gold has been paid in this scene.</summary>
     public bool adsClicked;
     public GameObject noAdsPopup = null!, noSlotPopup = null!;
+    /// <summary>The notice that a battle needs a troop on the board.</summary>
+    public GameObject? noTroopPopup;
 
     // The counters' texts, made again only when their numbers change.
     [NotCopied] private NumberText _goldText, _gemText, _stageText;
@@ -135,6 +137,12 @@ public partial class UIManager : Component
 
     /// <summary>Shows the board-full notice for its full time, also when it is already up.</summary>
     public void NoSlotPopup() => Reshow(noSlotPopup);
+
+    /// <summary>Shows the no-troop notice (the battle button was pressed with an empty board) for its full time.</summary>
+    public void NoTroopPopup()
+    {
+        if (noTroopPopup != null) Reshow(noTroopPopup);
+    }
 
     private static void Reshow(GameObject notice)
     {

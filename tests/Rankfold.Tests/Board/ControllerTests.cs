@@ -267,6 +267,7 @@ public sealed class BattleResultTests
         Assert.Equal(10 + 22, game.Profile.gold);
         Assert.Equal("22", ui.goldEarned.Text);
         Assert.Equal("", ui.gemEarned.Text);
+        Assert.Equal("Level Failed.\n Gold bonus 10%", ui.goldBonus.Text);
         Assert.True(ui.loseBattle!.ActiveSelf);
         Assert.False(ui.winBattle!.ActiveSelf);
         Assert.Equal(32, game.SavedProfile().gold);

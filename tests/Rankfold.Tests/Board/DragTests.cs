@@ -294,6 +294,86 @@ public sealed class DragTests
         game.Headless.PointerUp();
     }
 
+    /// <summary>What comes over a drag under way, and how the player gets back to the board afterwards.</summary>
+    public static TheoryData<string, bool> Interruptions()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (string what in new[] { "pause", "menu", "new-unit popup", "ad", "focus lost" })
+            foreach (bool letGoMeanwhile in new[] { true, false })
+                cases.Add(what, letGoMeanwhile);
+        return cases;
+    }
+
+    private static Action Interrupt(BoardGame game, string what)
+    {
+        switch (what)
+        {
+            case "pause":
+                game.Headless.PressKey(Rankfold.Game.MainScreen.PauseKey);
+                Assert.Equal(0f, Time.TimeScale);
+                return () => game.Headless.PressKey(Rankfold.Game.MainScreen.ResumeKey);
+            case "menu":
+                // A menu's open marker.
+                Time.TimeScale = 0.99f;
+                game.Headless.StepFrames(1);
+                return () => { Time.TimeScale = 1f; game.Headless.StepFrames(1); };
+            case "new-unit popup":
+                Rankfold.Game.Screens.UIManager.instance.NewUnitPopup();
+                game.Headless.StepFrames(1);
+                return () => game.Headless.PressKey(Rankfold.Game.MainScreen.PopupOkKey);
+            case "ad":
+                var ad = global::Platform.HouseAdOverlay.Open(global::Platform.HouseAdKind.Interstitial, "test-interstitial", 0f, _ => { });
+                game.Headless.StepFrames(1);
+                return () => { ad.CloseButton.Click(); game.Headless.StepFrames(1); };
+            default:
+                game.Headless.SetFocus(false);
+                return () => game.Headless.SetFocus(true);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void An_interrupted_drag_ends_as_a_let_go_beside_the_board(string what, bool letGoMeanwhile)
+    {
+        using var game = Game(("Melee", 1, 11, 1), ("Melee", 1, 10, 1));
+        var ui = Rankfold.Game.Screens.UIManager.instance;
+        var troop = game.RequireTroop(11);
+        var other = game.RequireTroop(10);
+        int order = other.units[0]._SkeletonAnimation.SortingOrder;
+        int lines = game.Log.Count;
+        // Held over the equal troop: let go there, the two would merge.
+        game.Headless.Drag(game.ScreenOfCell(11), game.ScreenOfCell(10), frames: 8, release: false);
+        Assert.Same(game.Cell(10), MergeManager.pointerToCell);
+        Assert.True(ui.sellCell.ActiveSelf);
+
+        var resume = Interrupt(game, what);
+        if (letGoMeanwhile) game.Headless.PointerUp();
+        resume();
+        if (!letGoMeanwhile) game.Headless.PointerUp();
+        game.Headless.StepFrames(1);
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal([10, 11], game.OccupiedCells());
+        Assert.Same(troop, game.TroopOn(11));
+        Assert.Same(game.Cell(11), troop.tempCell);
+        var cell = game.Cell(11).Transform.Position;
+        Assert.Equal((cell.X, cell.Y, 0f), (troop.Transform.Position.X, troop.Transform.Position.Y, troop.Transform.Position.Z));
+        Assert.True(troop.GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.Equal(order, troop.units[0]._SkeletonAnimation.SortingOrder);
+        Assert.False(other.FxEffect!.ActiveSelf);
+        Assert.True(MergeManager.DraggingTroop == null);
+        Assert.Null(MergeManager.pointerToCell);
+        Assert.DoesNotContain(game.LinesSince(lines), l => l == "Merge!" || l == "Swap!" || l.StartsWith("Move", StringComparison.Ordinal));
+        Assert.False(ui.sellCell.ActiveSelf);
+        Assert.True(ui.startButton.ActiveSelf);
+
+        // The troop drags again from its cell, and the battle button answers its key.
+        game.Drag(11, 14);
+        Assert.Equal([10, 14], game.OccupiedCells());
+        game.Headless.PressKey(Rankfold.Game.MainScreen.StartKey);
+        Assert.True(game.GM.isGameStart);
+    }
+
     [Theory]
     [InlineData(0.99f, false)]
     [InlineData(0f, false)]

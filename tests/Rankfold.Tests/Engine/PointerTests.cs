@@ -167,6 +167,104 @@ public sealed class PointerTests
         Assert.Empty(troop.Calls);
     }
 
+    public enum Ending { FocusLost, Cancelled, PanelShown }
+
+    /// <summary>Shows a full-window panel on a canvas that blocks shortcuts, drawn at <paramref name="order"/>.</summary>
+    private static GameObject ShowPanel(int order)
+    {
+        var canvas = new GameObject("panel canvas");
+        canvas.SetActive(false);
+        canvas.AddComponent<Canvas>(c => { c.SortOrder = order; c.BlocksShortcuts = true; });
+        var panel = new GameObject("panel");
+        panel.Transform.SetParent(canvas.Transform);
+        panel.AddComponent<Panel>(p => p.Size = new Vector2(Screen.Width, Screen.Height));
+        canvas.SetActive(true);
+        return canvas;
+    }
+
+    private static void End(HeadlessHost host, Ending how)
+    {
+        switch (how)
+        {
+            case Ending.FocusLost: host.SetFocus(false); break;
+            case Ending.Cancelled: Input.CancelPointer(); host.StepFrames(1); break;
+            default: ShowPanel(5); host.StepFrames(1); break;
+        }
+    }
+
+    // A press that loses the window's focus, is called off, or gets a full-window panel over it ends at once as a
+    // release outside everything: what lies under the pointer is left first, then the press ends; nothing more
+    // comes from it, however long it is held, and the next press starts anew.
+    [Theory]
+    [InlineData(Ending.FocusLost)]
+    [InlineData(Ending.Cancelled)]
+    [InlineData(Ending.PanelShown)]
+    public void A_press_ended_before_its_release_is_let_go_outside_everything(Ending how)
+    {
+        Recorder? troop = null;
+        using var host = TestScenes.RunWithCamera(_ =>
+        {
+            var go = new GameObject("troop");
+            go.AddComponent<BoxCollider2D>();
+            troop = go.AddComponent<Recorder>();
+        });
+        host.StepFrames(1);
+        var at = host.WorldToScreen(Vector3.Zero);
+        host.PointerDown(at);
+        host.StepFrames(1);
+        troop!.Calls.Clear();
+
+        End(host, how);
+        Assert.Equal(new[] { "exit", "up" }, troop.Calls.Take(2));
+        host.StepFrames(3);
+        host.PointerUp();
+        Assert.Single(troop.Calls, "up");
+        Assert.DoesNotContain("drag", troop.Calls);
+
+        if (how == Ending.FocusLost) host.SetFocus(true);
+        if (how == Ending.PanelShown) return; // the panel keeps the pointer from the world now
+        troop.Calls.Clear();
+        host.Tap(at);
+        Assert.Equal(new[] { "down", "drag", "up" }, troop.Calls.Where(c => c is not ("enter" or "exit")));
+    }
+
+    public static TheoryData<string, bool> ButtonPressEndings => new()
+    {
+        { "focus lost", false },
+        { "panel over the button", false },
+        // A panel drawn under the button's canvas leaves the button's press alone.
+        { "panel under the button", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonPressEndings))]
+    public void A_held_button_whose_press_ends_early_lets_go_without_a_click(string how, bool clicks)
+    {
+        Button? button = null;
+        using var host = TestScenes.Run(_ =>
+        {
+            var canvas = new GameObject("buttons");
+            canvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+            var go = new GameObject("button");
+            go.Transform.SetParent(canvas.Transform);
+            button = go.AddComponent<Button>(b => b.Size = new Vector2(200, 80));
+        });
+        int clicked = 0;
+        button!.OnClick.AddListener(() => clicked++);
+        host.StepFrames(1);
+        host.PointerDown(button.ScreenCenter);
+        Assert.True(button.IsPressed);
+
+        if (how == "focus lost") host.SetFocus(false);
+        else ShowPanel(how == "panel over the button" ? 20 : 0);
+        host.StepFrames(1);
+        host.PointerUp();
+
+        Assert.Equal(clicks ? 1 : 0, clicked);
+        Assert.False(button.IsPressed);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
     private sealed class CameraReader : Component
     {
         public List<Camera?> Seen = new();

@@ -134,6 +134,59 @@ public sealed class HouseAdsTests
         Assert.True(AdmobMediation.IsAdMobInterstitialAdLoaded(), "closing it asked for the next one, which fills at once");
     }
 
+    public static TheoryData<Key[], bool, string> RewardedKeys => new()
+    {
+        // Esc is the close button: early, it asks first; Enter goes back to the video, Esc again closes anyway.
+        { [HouseAdOverlay.CloseKey], false, "asking" },
+        { [HouseAdOverlay.CloseKey, HouseAdOverlay.ResumeKey], false, "watching" },
+        { [HouseAdOverlay.CloseKey, HouseAdOverlay.LeaveKey], false, "closed" },
+        { [HouseAdOverlay.CloseKey, HouseAdOverlay.ResumeKey, HouseAdOverlay.CloseKey, HouseAdOverlay.LeaveKey], false, "closed" },
+        // Enter means nothing while the video plays.
+        { [HouseAdOverlay.ResumeKey], false, "watching" },
+        { [HouseAdOverlay.CloseKey], true, "earned and closed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedKeys))]
+    public void A_rewarded_ads_buttons_answer_their_keys_while_they_are_shown(Key[] keys, bool watchToTheEnd, string outcome)
+    {
+        using var p = Start(AdFill.Fill, out var ads);
+        var ad = ads.CreateRewarded("unit");
+        var seen = Watch(ad);
+        ad.Load(new AdRequest());
+        p.Host.StepFrames(1);
+        ad.Show();
+        var overlay = ads.Showing!;
+        p.Host.RunSeconds(watchToTheEnd ? ads.Options.RewardedSeconds + 0.1f : 1f);
+
+        foreach (var key in keys) p.Host.PressKey(key);
+
+        Assert.Equal(outcome is "asking" or "watching", ads.Showing is not null);
+        Assert.Equal(outcome == "asking", ads.Showing is not null && overlay.IsConfirming);
+        string[] reported = outcome switch
+        {
+            "closed" => ["opening", "paid", "closed"],
+            "earned and closed" => ["opening", "paid", "earned", "closed"],
+            _ => ["opening", "paid"],
+        };
+        Assert.Equal(reported, seen);
+    }
+
+    [Fact]
+    public void An_interstitials_close_key_works_only_once_its_countdown_has_run_out()
+    {
+        using var p = Start(AdFill.Fill, out var ads);
+        p.Host.StepFrames(2);
+        AdmobMediation.ShowInterstitialAd();
+        var overlay = ads.Showing!;
+        p.Host.PressKey(HouseAdOverlay.CloseKey);
+        Assert.Same(overlay, ads.Showing);
+
+        p.Host.RunSeconds(ads.Options.InterstitialSkipSeconds + 0.05f);
+        p.Host.PressKey(HouseAdOverlay.CloseKey);
+        Assert.Null(ads.Showing);
+    }
+
     [Theory]
     [InlineData(AdFill.Fill, 2, true)]
     [InlineData(AdFill.Normal, 1, false)]

@@ -33,7 +33,8 @@ public sealed class BattlePayoutTests
         Assert.Equal(ResultGame.StartGold + paid, r.Profile.gold);
         Assert.Equal(ResultGame.StartGold + paid, r.Game.SavedProfile().gold);
         Assert.Equal(UIManager.RoundValue(paid), ui.goldEarned.Text);
-        Assert.Equal("Level Completed.\n Gold bonus " + bonusPercent + "%", ui.goldBonus.Text);
+        // The line names the outcome: a lost battle is no completed level, though it pays its fifth with the bonus.
+        Assert.Equal((win ? "Level Completed." : "Level Failed.") + "\n Gold bonus " + bonusPercent + "%", ui.goldBonus.Text);
         Assert.Equal(win, r.GM.isWinBattle);
         Assert.Equal(extraAtFive, ui.GoldAdsEarned());
         Assert.Equal(UIManager.RoundValue(extraAtFive) + " <sprite=0>", ui.adsRewardEarn.Text);

@@ -44,6 +44,45 @@ public sealed class MainScreenButtonsTests
         Assert.True(s.Screen.PauseButton.IsActiveAndEnabled);
     }
 
+    public static TheoryData<string> BattlePresses => new() { "button", "key" };
+
+    private static void PressBattle(ScreenHost s, string how)
+    {
+        if (how == "key") s.Headless.PressKey(MainScreen.StartKey);
+        else s.Click(s.Screen.StartBattle);
+    }
+
+    [Theory]
+    [MemberData(nameof(BattlePresses))]
+    public void Battle_with_an_empty_board_only_says_to_place_a_troop_and_pays_nothing(string how)
+    {
+        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        var notice = s.UI.noTroopPopup!;
+        int log = s.Headless.LogMessages.Count;
+
+        PressBattle(s, how);
+
+        Assert.False(s.Game.isGameStart);
+        Assert.True(notice.ActiveSelf);
+        Assert.Contains(notice.GetComponentsInChildren<Label>(), l => l.Text == MainScreen.NoTroopTitle);
+        Assert.Equal(0, Plays(s, nameof(AudioManager.ABattleStart)));
+        Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
+        // Longer than a battle with nobody in it would take to be lost and paid.
+        s.Headless.RunSeconds(GameManager.ResultDelay + NoAdsPopup.ShowSeconds);
+        Assert.False(notice.ActiveSelf);
+        Assert.False(s.Game.isGameStart || s.Game.isGameFinished);
+        Assert.False(s.UI.levelCompletedObject.ActiveSelf);
+        Assert.DoesNotContain("YOU LOSE!!", s.LinesSince(log));
+        Assert.Equal(1000, s.Profile.gold);
+        Assert.Equal(ScreenHost.PlainStage, s.Profile.currentStage);
+        Assert.True(s.UI.startButton.ActiveSelf);
+
+        // With a troop bought the same press starts the battle.
+        s.Headless.PressKey(MainScreen.BuyMeleeKey);
+        PressBattle(s, how);
+        Assert.True(s.Game.isGameStart);
+    }
+
     [Fact]
     public void The_home_music_starts_once_and_comes_back_after_the_battle_music()
     {
@@ -176,6 +215,27 @@ public sealed class MainScreenButtonsTests
         Assert.True(s.Game.isGameStart);
         s.Headless.PressKey(MainScreen.BuyMeleeKey);
         Assert.Equal([1, 1], s.Profile.costSpawner);
+    }
+
+    [Fact]
+    public void The_pause_menus_keys_answer_only_while_the_menu_is_up()
+    {
+        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        var menu = s.Screen.StartControls.pauseMenu;
+        int loads = SceneManager.LoadCount;
+        s.Headless.PressKey(MainScreen.RetryKey);
+        s.Headless.StepFrames(1);
+        Assert.Equal(loads, SceneManager.LoadCount);
+
+        s.Headless.PressKey(MainScreen.PauseKey);
+        Assert.True(menu.ActiveSelf);
+
+        int log = s.Headless.LogMessages.Count;
+        s.Headless.PressKey(MainScreen.RetryKey);
+        s.Headless.StepFrames(1);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Contains("SceneLoading!! with no ads", s.LinesSince(log));
     }
 
     [Fact]
