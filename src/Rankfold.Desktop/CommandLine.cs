@@ -7,6 +7,7 @@ internal sealed class CommandLine
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int DefaultSupersample = 2;
+    public const int DefaultFps = 60, MinFps = 1, MaxFps = 240;
 
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
@@ -31,6 +32,10 @@ internal sealed class CommandLine
     public Rankfold.Game.AdOnStart OpenAd { get; private set; }
     /// <summary>Seconds after each game scene's start at which the battle button presses itself (--autostart-battle); null never.</summary>
     public float? AutostartBattle { get; private set; }
+    /// <summary>The most frames a second the window draws (--fps).</summary>
+    public int Fps { get; private set; } = DefaultFps;
+    /// <summary>Write every press and release the game receives to the log (--log-input).</summary>
+    public bool LogInput { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -42,11 +47,13 @@ internal sealed class CommandLine
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
           --windowed WxH       the window's starting size in pixels (default 540x960), kept on the monitor
+          --fps N              draw at most N frames a second, 1 to 240 (default 60)
           --ads MODE           how ads fill: fill (loaded at once), none (never load) or normal (load after a
                                moment, the default); overrides "ads" in settings.json
           --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
+          --log-input          write every press and release the game receives to the log
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
@@ -141,6 +148,17 @@ internal sealed class CommandLine
                     o.WindowSizeGiven = true;
                     break;
                 }
+                case "--fps":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps < MinFps || fps > MaxFps)
+                    { error = $"--fps needs a whole number from {MinFps} to {MaxFps} (got '{v}')."; return null; }
+                    o.Fps = fps;
+                    break;
+                }
+                case "--log-input":
+                    o.LogInput = true;
+                    break;
                 case "--ads":
                 {
                     var v = Value();

@@ -49,7 +49,7 @@ public static class Program
         }
         PlaceWindow(options);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
-        SetTargetFPS(60);
+        SetTargetFPS(options.Fps);
 
         RaylibAudio? audio = null;
         RaylibBackend? backend = null;
@@ -86,11 +86,13 @@ public static class Program
                 + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
 
             var input = new DesktopInput();
+            var inputLog = options.LogInput ? new InputLog() : null;
             host.Start(firstScene);
             int frames = 0;
             while (options.Frames is not { } limit || frames < limit)
             {
                 var frame = input.Read(backend);
+                inputLog?.Write(frame, host.Log);
                 host.Frame(GetFrameTime(), frame);
                 backend.Render(host.DrawList);
                 frames++;
