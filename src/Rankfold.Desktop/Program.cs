@@ -49,7 +49,8 @@ public static class Program
         }
         PlaceWindow(options);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
-        SetTargetFPS(options.Fps);
+        // The loop keeps its own pace (see WaitForNextFrame), so the window's input is looked at while it waits.
+        SetTargetFPS(0);
 
         RaylibAudio? audio = null;
         RaylibBackend? backend = null;
@@ -89,14 +90,22 @@ public static class Program
             var inputLog = options.LogInput ? new InputLog() : null;
             host.Start(firstScene);
             int frames = 0;
+            double frameSeconds = 1.0 / options.Fps;
+            double last = GetTime(), due = last;
             while (options.Frames is not { } limit || frames < limit)
             {
                 var frame = input.Read(backend);
                 inputLog?.Write(frame, host.Log);
-                host.Frame(GetFrameTime(), frame);
+                double now = GetTime();
+                host.Frame((float)(now - last), frame);
+                last = now;
+                // One more look before drawing, so that a click while the frame was worked out is split from its release.
+                PollInputEvents();
+                input.Sample(backend);
                 backend.Render(host.DrawList);
                 frames++;
                 if (host.QuitRequested) break;
+                due = WaitForNextFrame(due + frameSeconds, input, backend);
             }
 
             int code = 0;
@@ -119,6 +128,26 @@ public static class Program
             Close();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="due"/> (in window time), polling the window's events every millisecond and
+    /// handing them to the input, so that a click or a key tap shorter than a frame is still seen. Returns the
+    /// time the frame was due, or now when the frame came late (a slow frame is not made up for by hurrying).
+    /// </summary>
+    private static double WaitForNextFrame(double due, DesktopInput input, RaylibBackend backend)
+    {
+        const double PollStep = 0.001;
+        double now = GetTime();
+        if (now >= due) return now;
+        while (now < due)
+        {
+            WaitTime(Math.Min(PollStep, due - now));
+            PollInputEvents();
+            input.Sample(backend);
+            now = GetTime();
+        }
+        return due;
     }
 
     private static SceneRegistry CreateScenes(CommandLine options)
