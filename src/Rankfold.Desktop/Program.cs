@@ -8,19 +8,16 @@ namespace Rankfold.Desktop;
 public static class Program
 {
     private const string Title = "Rankfold";
-    private const int MinWindowWidth = 270, MinWindowHeight = 480;
+    private const int MinWindowWidth = CommandLine.MinWindowWidth, MinWindowHeight = CommandLine.MinWindowHeight;
 
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out string? error);
-        if (options is null)
+        if (StartupChecks.Check(args, Environment.GetEnvironmentVariable, StartupChecks.OpenX11Display, out var options) is { } failure)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine(failure.Message);
+            return failure.ExitCode;
         }
-        if (options.Help)
+        if (options!.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
@@ -28,14 +25,7 @@ public static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.CountColoursPath is { } png) return ImageCheck.PrintColourCount(png);
-        var scenes = CreateScenes(options);
-        int firstScene = options.Scene ?? 0;
-        if (!scenes.Contains(firstScene))
-        {
-            Console.Error.WriteLine($"There is no scene {firstScene}.");
-            return 2;
-        }
-        return Run(options, scenes, firstScene);
+        return Run(options, CreateScenes(options), options.Scene ?? 0);
     }
 
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
@@ -111,11 +101,22 @@ public static class Program
             int code = 0;
             if (options.ScreenshotPath is { } shot)
             {
-                if (backend.SaveScreenshot(shot, out string full)) Console.WriteLine($"Screenshot saved: {full}");
+                string full = Path.GetFullPath(shot);
+                string? why = null;
+                try
+                {
+                    if (!backend.SaveScreenshot(shot, out full)) why = "the picture could not be written";
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The folder was checked before the window opened, but it may have changed during the run.
+                    why = ex.Message.TrimEnd('.');
+                }
+                if (why is null) Console.WriteLine($"Screenshot saved: {full}");
                 else
                 {
-                    Console.Error.WriteLine($"Could not save the screenshot to {full}.");
-                    code = 1;
+                    Console.Error.WriteLine($"Could not save the screenshot to {full}: {why}.");
+                    code = StartupChecks.Surroundings;
                 }
             }
             Close();
@@ -150,7 +151,7 @@ public static class Program
         return due;
     }
 
-    private static SceneRegistry CreateScenes(CommandLine options)
+    internal static SceneRegistry CreateScenes(CommandLine options)
         => options.DrawingCheck ? DrawingCheck.Create() : Rankfold.Game.GameScenes.Create();
 
     /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>
