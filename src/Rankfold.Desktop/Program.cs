@@ -138,12 +138,14 @@ public static class Program
     /// </summary>
     private static double WaitForNextFrame(double due, DesktopInput input, RaylibBackend backend)
     {
-        const double PollStep = 0.001;
         double now = GetTime();
         if (now >= due) return now;
         while (now < due)
         {
-            WaitTime(Math.Min(PollStep, due - now));
+            // The system sleeps whole milliseconds (the window library's own wait spins through anything shorter on
+            // some systems); only the last short stretch is waited out exactly.
+            if (due - now > 0.0015) Thread.Sleep(1);
+            else WaitTime(due - now);
             PollInputEvents();
             input.Sample(backend);
             now = GetTime();
