@@ -6,7 +6,10 @@ namespace Rankfold.Desktop;
 internal sealed class CommandLine
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The smallest window (half the logical screen) and the largest size asked for.</summary>
+    public const int MinWindowWidth = 270, MinWindowHeight = 480, MaxWindowSide = 16384;
     public const int DefaultSupersample = 2;
+    public const int DefaultFps = 60, MinFps = 1, MaxFps = 240;
 
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
@@ -31,25 +34,36 @@ internal sealed class CommandLine
     public Rankfold.Game.AdOnStart OpenAd { get; private set; }
     /// <summary>Seconds after each game scene's start at which the battle button presses itself (--autostart-battle); null never.</summary>
     public float? AutostartBattle { get; private set; }
+    /// <summary>The most frames a second the window draws (--fps).</summary>
+    public int Fps { get; private set; } = DefaultFps;
+    /// <summary>Write every press and release the game receives to the log (--log-input).</summary>
+    public bool LogInput { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
 
           --data-dir DIR       keep the profile, settings and log in DIR
           --seed N             seed the random numbers with N (a whole number, 0 or more)
-          --scene N            open scene N instead of the game (1 is the art gallery, 2 the training ground)
+          --scene N            open scene N instead of the game (0): 1 is the art gallery, 2 the training ground
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
-          --windowed WxH       the window's starting size in pixels (default 540x960), kept on the monitor
+          --windowed WxH       the window's starting size in pixels (default 540x960, at least 270x480), kept
+                               on the monitor
+          --fps N              draw at most N frames a second, 1 to 240 (default 60)
           --ads MODE           how ads fill: fill (loaded at once), none (never load) or normal (load after a
                                moment, the default); overrides "ads" in settings.json
-          --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner
+          --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner (in
+                               the game, once a run, and in the training ground)
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
+          --log-input          write every press and release the game receives to the log
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
+
+        Exit codes: 0 done, 1 stopped by the surroundings (no display, a data or screenshot folder that cannot be
+        written), 2 a mistake on the command line.
         """;
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -135,12 +149,27 @@ internal sealed class CommandLine
                 {
                     var v = Value();
                     if (!TryParseSize(v, out int w, out int h))
-                    { error = $"--windowed needs a size like 800x800 (got '{v}')."; return null; }
+                    {
+                        error = $"--windowed needs a size from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, "
+                            + $"like 800x800 (got '{v}').";
+                        return null;
+                    }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
                     o.WindowSizeGiven = true;
                     break;
                 }
+                case "--fps":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps < MinFps || fps > MaxFps)
+                    { error = $"--fps needs a whole number from {MinFps} to {MaxFps} (got '{v}')."; return null; }
+                    o.Fps = fps;
+                    break;
+                }
+                case "--log-input":
+                    o.LogInput = true;
+                    break;
                 case "--ads":
                 {
                     var v = Value();
@@ -197,6 +226,6 @@ internal sealed class CommandLine
         return x > 0
             && int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide;
     }
 }

@@ -1,48 +1,51 @@
 using System.Numerics;
-using System.Text;
 using Rankfold.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Rankfold.Desktop;
 
-/// <summary>Reads the mouse (or touch), the keyboard and typed text into the engine's input frame.</summary>
+/// <summary>
+/// Reads the mouse (or touch), the keyboard and typed text into the engine's input frames. The window is looked at
+/// after every poll of its events (<see cref="Sample"/>), and what changed goes through an <see cref="InputQueue"/>,
+/// so that a click or key tap shorter than a frame still reaches the game as a press and a release.
+/// </summary>
 internal sealed class DesktopInput
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
-    private readonly StringBuilder _typed = new();
+    private static readonly Key[] KeyByCode = BuildKeyByCode();
+    private readonly InputQueue _queue = new();
+    private readonly Key[] _pressed = new Key[32];
 
+    /// <summary>Looks at the window once, right after its events were polled; call it after every poll.</summary>
+    public void Sample(RaylibBackend backend)
+    {
+        // The window's queue of key presses only holds the presses of the last poll.
+        int pressed = 0;
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            Key key = code > 0 && code < KeyByCode.Length ? KeyByCode[code] : Key.None;
+            if (key != Key.None && pressed < _pressed.Length) _pressed[pressed++] = key;
+        }
+        var held = new KeySet();
+        foreach (var (from, to) in KeyMap)
+            if (IsKeyDown(from)) held.Add(to);
+        _queue.SampleKeys(_pressed.AsSpan(0, pressed), held);
+
+        for (int cp = GetCharPressed(); cp != 0; cp = GetCharPressed()) _queue.Typed(cp);
+
+        if (GetTouchPointCount() > 0) _queue.SamplePointer(backend.WindowToLogical(GetTouchPosition(0)), true);
+        else _queue.SamplePointer(backend.WindowToLogical(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+
+        // The close request is reset by the next poll: keep it until a frame carries it.
+        if (WindowShouldClose()) _queue.RequestQuit();
+    }
+
+    /// <summary>The input of the next frame (the events of the latest poll included).</summary>
     public InputFrame Read(RaylibBackend backend)
     {
-        var frame = new InputFrame();
-
-        Vector2 window;
-        bool held;
-        if (GetTouchPointCount() > 0)
-        {
-            window = GetTouchPosition(0);
-            held = true;
-        }
-        else
-        {
-            window = GetMousePosition();
-            held = IsMouseButtonDown(MouseButton.Left);
-        }
-        frame.Pointer = backend.WindowToLogical(window);
-        frame.PointerHeld = held;
-
-        foreach (var (from, to) in KeyMap)
-            if (IsKeyDown(from)) frame.KeysHeld.Add(to);
-
-        _typed.Clear();
-        for (int cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
-        {
-            if (cp < 32 || cp == 127 || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
-            _typed.Append(char.ConvertFromUtf32(cp));
-        }
-        frame.Typed = _typed.Length > 0 ? _typed.ToString() : null;
-
-        frame.QuitRequested = WindowShouldClose();
+        Sample(backend);
+        var frame = _queue.Next();
         frame.Unfocused = !IsWindowFocused();
         return frame;
     }
@@ -83,5 +86,12 @@ internal sealed class DesktopInput
             (KeyboardKey.KpAdd, Key.Equals),
         });
         return map.ToArray();
+    }
+
+    private static Key[] BuildKeyByCode()
+    {
+        var byCode = new Key[512];
+        foreach (var (from, to) in KeyMap) byCode[(int)from] = to;
+        return byCode;
     }
 }

@@ -8,19 +8,16 @@ namespace Rankfold.Desktop;
 public static class Program
 {
     private const string Title = "Rankfold";
-    private const int MinWindowWidth = 270, MinWindowHeight = 480;
+    private const int MinWindowWidth = CommandLine.MinWindowWidth, MinWindowHeight = CommandLine.MinWindowHeight;
 
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out string? error);
-        if (options is null)
+        if (StartupChecks.Check(args, Environment.GetEnvironmentVariable, StartupChecks.OpenX11Display, out var options) is { } failure)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine(failure.Message);
+            return failure.ExitCode;
         }
-        if (options.Help)
+        if (options!.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
@@ -28,14 +25,7 @@ public static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.CountColoursPath is { } png) return ImageCheck.PrintColourCount(png);
-        var scenes = CreateScenes(options);
-        int firstScene = options.Scene ?? 0;
-        if (!scenes.Contains(firstScene))
-        {
-            Console.Error.WriteLine($"There is no scene {firstScene}.");
-            return 2;
-        }
-        return Run(options, scenes, firstScene);
+        return Run(options, CreateScenes(options), options.Scene ?? 0);
     }
 
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
@@ -49,7 +39,8 @@ public static class Program
         }
         PlaceWindow(options);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
-        SetTargetFPS(60);
+        // The loop keeps its own pace (see WaitForNextFrame), so the window's input is looked at while it waits.
+        SetTargetFPS(0);
 
         RaylibAudio? audio = null;
         RaylibBackend? backend = null;
@@ -86,25 +77,46 @@ public static class Program
                 + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
 
             var input = new DesktopInput();
+            var inputLog = options.LogInput ? new InputLog() : null;
             host.Start(firstScene);
             int frames = 0;
+            double frameSeconds = 1.0 / options.Fps;
+            double last = GetTime(), due = last;
             while (options.Frames is not { } limit || frames < limit)
             {
                 var frame = input.Read(backend);
-                host.Frame(GetFrameTime(), frame);
+                inputLog?.Write(frame, host.Log);
+                double now = GetTime();
+                host.Frame((float)(now - last), frame);
+                last = now;
+                // One more look before drawing, so that a click while the frame was worked out is split from its release.
+                PollInputEvents();
+                input.Sample(backend);
                 backend.Render(host.DrawList);
                 frames++;
                 if (host.QuitRequested) break;
+                due = WaitForNextFrame(due + frameSeconds, input, backend);
             }
 
             int code = 0;
             if (options.ScreenshotPath is { } shot)
             {
-                if (backend.SaveScreenshot(shot, out string full)) Console.WriteLine($"Screenshot saved: {full}");
+                string full = Path.GetFullPath(shot);
+                string? why = null;
+                try
+                {
+                    if (!backend.SaveScreenshot(shot, out full)) why = "the picture could not be written";
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The folder was checked before the window opened, but it may have changed during the run.
+                    why = ex.Message.TrimEnd('.');
+                }
+                if (why is null) Console.WriteLine($"Screenshot saved: {full}");
                 else
                 {
-                    Console.Error.WriteLine($"Could not save the screenshot to {full}.");
-                    code = 1;
+                    Console.Error.WriteLine($"Could not save the screenshot to {full}: {why}.");
+                    code = StartupChecks.Surroundings;
                 }
             }
             Close();
@@ -119,7 +131,29 @@ public static class Program
         }
     }
 
-    private static SceneRegistry CreateScenes(CommandLine options)
+    /// <summary>
+    /// Waits until <paramref name="due"/> (in window time), polling the window's events every millisecond and
+    /// handing them to the input, so that a click or a key tap shorter than a frame is still seen. Returns the
+    /// time the frame was due, or now when the frame came late (a slow frame is not made up for by hurrying).
+    /// </summary>
+    private static double WaitForNextFrame(double due, DesktopInput input, RaylibBackend backend)
+    {
+        double now = GetTime();
+        if (now >= due) return now;
+        while (now < due)
+        {
+            // The system sleeps whole milliseconds (the window library's own wait spins through anything shorter on
+            // some systems); only the last short stretch is waited out exactly.
+            if (due - now > 0.0015) Thread.Sleep(1);
+            else WaitTime(due - now);
+            PollInputEvents();
+            input.Sample(backend);
+            now = GetTime();
+        }
+        return due;
+    }
+
+    internal static SceneRegistry CreateScenes(CommandLine options)
         => options.DrawingCheck ? DrawingCheck.Create() : Rankfold.Game.GameScenes.Create();
 
     /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>

@@ -52,6 +52,9 @@ public sealed class SceneRegistry
 
     public bool Contains(int index) => _scenes.ContainsKey(index);
 
+    /// <summary>The registered scenes, by index.</summary>
+    public IEnumerable<(int Index, string Name)> Scenes => _scenes.OrderBy(s => s.Key).Select(s => (s.Key, s.Value.Name));
+
     internal (string Name, Action<Scene> Build) Get(int index)
         => _scenes.TryGetValue(index, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(index), index, "No scene has this index.");
 }

@@ -131,6 +131,8 @@ public static class GameScene
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
         if (BattleAutostart.Delay is { } autostart)
             new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.startButton = screen.StartBattle; a.delay = autostart; });
+        if (AdLab.OpenOnStart != AdOnStart.None)
+            new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => o.gameManager = gameManager);
         // The sell cell lies under the battle button and takes its place while a troop is dragged.
         FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
