@@ -3,6 +3,7 @@ using Rankfold.Game;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 
 namespace Rankfold.Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rankfold.Game.Art;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Bench;
 

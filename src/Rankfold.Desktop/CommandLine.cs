@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rankfold.Game.Scenes;
 
 namespace Rankfold.Desktop;
 
@@ -31,7 +32,7 @@ internal sealed class CommandLine
     /// <summary>How the desktop ads fill (--ads); null leaves it to the settings file.</summary>
     public Platform.AdFill? Ads { get; private set; }
     /// <summary>An ad the camp opens by itself once it has loaded (--open-ad).</summary>
-    public Rankfold.Game.AdOnStart OpenAd { get; private set; }
+    public Rankfold.Game.Scenes.AdOnStart OpenAd { get; private set; }
     /// <summary>Seconds after each game scene's start at which the battle button presses itself (--autostart-battle); null never.</summary>
     public float? AutostartBattle { get; private set; }
     /// <summary>The most frames a second the window draws (--fps).</summary>
@@ -183,12 +184,12 @@ internal sealed class CommandLine
                     var v = Value();
                     o.OpenAd = v?.Trim().ToLowerInvariant() switch
                     {
-                        "rewarded" => Rankfold.Game.AdOnStart.Rewarded,
-                        "interstitial" => Rankfold.Game.AdOnStart.Interstitial,
-                        "banner" => Rankfold.Game.AdOnStart.Banner,
-                        _ => Rankfold.Game.AdOnStart.None,
+                        "rewarded" => Rankfold.Game.Scenes.AdOnStart.Rewarded,
+                        "interstitial" => Rankfold.Game.Scenes.AdOnStart.Interstitial,
+                        "banner" => Rankfold.Game.Scenes.AdOnStart.Banner,
+                        _ => Rankfold.Game.Scenes.AdOnStart.None,
                     };
-                    if (o.OpenAd == Rankfold.Game.AdOnStart.None)
+                    if (o.OpenAd == Rankfold.Game.Scenes.AdOnStart.None)
                     { error = $"--open-ad needs rewarded, interstitial or banner (got '{v}')."; return null; }
                     break;
                 }

@@ -1,6 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game;
 using Rankfold.Game.Art;
+using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Art;
 

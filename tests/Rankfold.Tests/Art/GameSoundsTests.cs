@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Art;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Art;
 

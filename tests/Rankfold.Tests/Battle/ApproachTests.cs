@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
+using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Tests.Board;
 

@@ -4,6 +4,7 @@ using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Battle;
 

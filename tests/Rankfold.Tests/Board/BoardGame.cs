@@ -5,6 +5,7 @@ using Rankfold.Game;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Board;

@@ -2,6 +2,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Board;
 
@@ -34,7 +35,7 @@ public sealed class DragTests
         Assert.Equal(2, dragged.troopSize);
         Assert.Equal(2, dragged.units.Count);
         Assert.All(dragged.units, u => Assert.Equal(2, u.Level));
-        Assert.All(dragged.units, u => Assert.Equal(Rankfold.Game.GameScene.UnitOrder, u._SkeletonAnimation.SortingOrder));
+        Assert.All(dragged.units, u => Assert.Equal(Rankfold.Game.Scenes.GameScene.UnitOrder, u._SkeletonAnimation.SortingOrder));
         Assert.DoesNotContain(targetUnit, game.GM.playerGameObject);
         Assert.Equal(dragged.units.Select(u => u.GameObject).ToHashSet(), game.GM.playerGameObject.ToHashSet());
         Assert.Equal(game.Cell(7).Transform.Position.X, dragged.Transform.Position.X);
@@ -55,7 +56,7 @@ public sealed class DragTests
         game.Headless.StepFrames(1);
 
         Assert.True(burst.GameObject.ActiveSelf);
-        Assert.Contains(game.Headless.Audio.Played, p => p.Clip == Rankfold.Game.Board.AudioManager.instance.ARankUp.Name);
+        Assert.Contains(game.Headless.Audio.Played, p => p.Clip == Rankfold.Game.Sound.AudioManager.instance.ARankUp.Name);
         var entry = burst.GetComponent<SkeletonAnimation>()!.AnimationState.GetCurrent(0)!;
         Assert.Equal(("run", 1.3f, false), (entry.Animation.Name, entry.TimeScale, entry.Loop));
         float length = burst.GetAnimationDuration("run");
@@ -309,9 +310,9 @@ public sealed class DragTests
         switch (what)
         {
             case "pause":
-                game.Headless.PressKey(Rankfold.Game.MainScreen.PauseKey);
+                game.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.PauseKey);
                 Assert.Equal(0f, Time.TimeScale);
-                return () => game.Headless.PressKey(Rankfold.Game.MainScreen.ResumeKey);
+                return () => game.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.ResumeKey);
             case "menu":
                 // A menu's open marker.
                 Time.TimeScale = 0.99f;
@@ -320,7 +321,7 @@ public sealed class DragTests
             case "new-unit popup":
                 Rankfold.Game.Screens.UIManager.instance.NewUnitPopup();
                 game.Headless.StepFrames(1);
-                return () => game.Headless.PressKey(Rankfold.Game.MainScreen.PopupOkKey);
+                return () => game.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.PopupOkKey);
             case "ad":
                 var ad = global::Platform.HouseAdOverlay.Open(global::Platform.HouseAdKind.Interstitial, "test-interstitial", 0f, _ => { });
                 game.Headless.StepFrames(1);
@@ -370,7 +371,7 @@ public sealed class DragTests
         // The troop drags again from its cell, and the battle button answers its key.
         game.Drag(11, 14);
         Assert.Equal([10, 14], game.OccupiedCells());
-        game.Headless.PressKey(Rankfold.Game.MainScreen.StartKey);
+        game.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.StartKey);
         Assert.True(game.GM.isGameStart);
     }
 

@@ -5,6 +5,7 @@ using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 using Rankfold.Tests.Battle;
 
 namespace Rankfold.Tests.Board;

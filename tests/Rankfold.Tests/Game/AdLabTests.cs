@@ -1,6 +1,8 @@
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game;
+using Rankfold.Game.Scenes;
+using Rankfold.Game.Screens;
 using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;

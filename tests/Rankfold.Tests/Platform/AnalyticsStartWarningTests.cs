@@ -1,6 +1,7 @@
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game;
+using Rankfold.Game.Scenes;
 using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Platform;

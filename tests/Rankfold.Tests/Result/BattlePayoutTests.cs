@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Result;
 
@@ -83,7 +84,7 @@ public sealed class BattlePayoutTests
         Assert.Equal(ResultGame.PlainStage, r.GM.currentStage);
         Assert.Equal(won, r.UI.winBattle!.ActiveSelf);
         Assert.Equal(!won, r.UI.loseBattle!.ActiveSelf);
-        var audio = Rankfold.Game.Board.AudioManager.instance;
+        var audio = Rankfold.Game.Sound.AudioManager.instance;
         var sound = (won ? audio.ABattleVictory : audio.ABattleDefeat).Name;
         var other = (won ? audio.ABattleDefeat : audio.ABattleVictory).Name;
         Assert.Contains(r.Headless.Audio.Played, p => p.Clip == sound);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game;
 using Rankfold.Game.Board;
+using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Result;

@@ -2,7 +2,9 @@ using Rankfold.Engine;
 using Rankfold.Game;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.ScreenTests;
 

@@ -4,7 +4,9 @@ using Rankfold.Game;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Sound;
 using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.ScreenTests;

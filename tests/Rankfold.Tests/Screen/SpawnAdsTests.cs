@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Board;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.ScreenTests;
 

@@ -1,6 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.ScreenTests;
 
@@ -184,7 +185,7 @@ public sealed class SpawnShopTests
         Assert.Equal(ranger.attack[2].ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.NewUnit.atkStat.Text);
 
         // Its button closes it, and the buy keys stay off while it is up.
-        s.Headless.PressKey(Rankfold.Game.MainScreen.BuyRangerKey);
+        s.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.BuyRangerKey);
         Assert.Equal(1, s.Troops);
         s.Click(s.Screen.NewUnitOkButton);
         Assert.False(s.UI.newUnitPopup.ActiveSelf);

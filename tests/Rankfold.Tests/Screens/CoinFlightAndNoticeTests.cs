@@ -2,6 +2,8 @@ using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game;
 using Rankfold.Game.Art;
+using Rankfold.Game.Scenes;
+using Rankfold.Game.Screens;
 using Rankfold.Tests.Engine;
 
 namespace Rankfold.Tests.Screens;

@@ -13,7 +13,7 @@ internal static class TestFonts
     private static readonly Lazy<FontAsset> BundledFont = new(() => FontAsset.FromTtf(BundledBytes.Value, "Fredoka-SemiBold"));
     private static readonly Lazy<FontAsset> MonoFont = new(BuildMono);
 
-    public static string BundledPath => Path.Combine(RepoRoot(), "src", "Rankfold.Game", "art", "fonts", "Fredoka-SemiBold.ttf");
+    public static string BundledPath => Path.Combine(RepoRoot(), "src", "Rankfold.Game", "Art", "Fonts", "Fredoka-SemiBold.ttf");
     public static byte[] BundledData => BundledBytes.Value;
     public static FontAsset Bundled => BundledFont.Value;
 
