@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Rankfold.Game.Art;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Bench;

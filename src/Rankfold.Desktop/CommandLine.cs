@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rankfold.Game.Scenes;
 
 namespace Rankfold.Desktop;
 

@@ -31,7 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture id for <paramref name="texture"/>, uploading it as needed; 0 if it cannot be uploaded.</summary>
     public uint Get(ETexture texture) => Get(_entries, texture, silhouette: false);
 
-    /// <summary>Like <see cref="Get"/>, for the texture's white silhouette.</summary>
+    /// <summary>Like <see cref="Get(ETexture)"/>, for the texture's white silhouette.</summary>
     public uint GetSilhouette(ETexture texture) => Get(_silhouettes, texture, silhouette: true);
 
     private uint Get(Dictionary<int, Entry> entries, ETexture texture, bool silhouette)

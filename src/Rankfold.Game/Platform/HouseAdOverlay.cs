@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Art;
 using Rankfold.Game.Scenes;
 

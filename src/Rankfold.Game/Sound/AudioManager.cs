@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game.Art;
 
 namespace Rankfold.Game.Sound;
 

@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Art;
 using Rankfold.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game.Art;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Art;
@@ -143,12 +142,6 @@ public sealed class GameSoundsTests
 
     private static double Rms(float[] s) => Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
 
-    private static float MaxStep(float[] s, int from, int to)
-    {
-        float max = 0;
-        for (int i = Math.Max(1, from); i < to; i++) max = MathF.Max(max, MathF.Abs(s[i] - s[i - 1]));
-        return max;
-    }
 
     private static float Percentile(float[] values, double p)
     {

@@ -1,6 +1,5 @@
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Tests.Board;
 

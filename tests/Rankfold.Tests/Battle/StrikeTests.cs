@@ -1,9 +1,6 @@
-using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
-using Rankfold.Game.Data;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Battle;

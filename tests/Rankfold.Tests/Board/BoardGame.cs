@@ -1,8 +1,6 @@
 using System.Numerics;
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Scenes;

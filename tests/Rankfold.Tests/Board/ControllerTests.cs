@@ -1,9 +1,7 @@
 using System.Globalization;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
-using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Board;

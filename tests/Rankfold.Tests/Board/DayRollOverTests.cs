@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Tests.Data;
 
 namespace Rankfold.Tests.Board;

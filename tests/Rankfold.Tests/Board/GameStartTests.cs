@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Tests.Platform;

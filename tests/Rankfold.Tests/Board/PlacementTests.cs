@@ -1,7 +1,5 @@
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
-using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Board;
 

@@ -1,6 +1,4 @@
-using Platform;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Scenes;
 using Rankfold.Tests.Board;
 using Rankfold.Tests.Platform;

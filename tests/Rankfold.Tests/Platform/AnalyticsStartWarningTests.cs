@@ -1,6 +1,5 @@
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Scenes;
 using Rankfold.Tests.Board;
 

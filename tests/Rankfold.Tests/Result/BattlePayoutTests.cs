@@ -1,6 +1,4 @@
-using Rankfold.Engine;
 using Rankfold.Game.Screens;
-using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Result;
 

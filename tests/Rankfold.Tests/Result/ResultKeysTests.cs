@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Result;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Art;
 using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;

@@ -1,4 +1,3 @@
-using Rankfold.Engine;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Sound;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game;
 using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.ScreenTests;

@@ -1,5 +1,4 @@
 using Rankfold.Engine;
-using Rankfold.Game.Board;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.ScreenTests;
