@@ -89,4 +89,37 @@ public sealed class BattlePayoutTests
         Assert.Contains(r.Headless.Audio.Played, p => p.Clip == sound);
         Assert.DoesNotContain(r.Headless.Audio.Played, p => p.Clip == other);
     }
+
+    [Theory]
+    // won, stage gold, stage gems, gold bonus, gold paid, gems paid
+    [InlineData(true, 100, 4, 0.5f, 150, 4)]
+    [InlineData(true, 100, 0, 0f, 100, 0)]
+    [InlineData(false, 100, 4, 0.5f, 30, 0)]
+    public void A_result_pays_and_saves_even_in_a_scene_without_its_result_panel(bool win, int stageGold, int stageGems, float bonus,
+        int gold, int gems)
+    {
+        using var r = new ResultGame(stageGold: stageGold, stageGem: stageGems, goldBonus: bonus);
+        var winPanel = r.UI.winBattle!;
+        var lossPanel = r.UI.loseBattle!;
+        r.UI.winBattle = null;
+        r.UI.loseBattle = null;
+        int gemsBefore = r.Profile.gem;
+        int from = r.Game.Log.Count;
+        r.Finish(win);
+
+        Assert.Equal(ResultGame.StartGold + gold, r.Profile.gold);
+        Assert.Equal(gemsBefore + gems, r.Profile.gem);
+        var saved = r.Game.SavedProfile();
+        Assert.Equal((ResultGame.StartGold + gold, gemsBefore + gems), (saved.gold, saved.gem));
+        Assert.Equal(ResultGame.PlainStage + (win ? 1 : 0), saved.currentStage);
+        Assert.Equal(win, r.GM.isWinBattle);
+        Assert.Equal(gold, r.GM.Referee.Payout?.Gold);
+        // Nothing showed the payout: the panels stayed hidden and the extra gold still counts the battle as won or lost.
+        Assert.False(winPanel.ActiveSelf);
+        Assert.False(lossPanel.ActiveSelf);
+        r.HoldNeedle(180f);
+        Assert.Equal(win ? 5 * stageGold : stageGold, r.UI.GoldAdsEarned());
+        var lines = r.Game.LinesSince(from).Where(l => l.StartsWith("YOU ", StringComparison.Ordinal) || l.StartsWith("gem", StringComparison.Ordinal));
+        Assert.Equal(win ? (stageGems > 0 ? ["YOU WIN!!"] : ["YOU WIN!!", "gem = 0"]) : ["YOU LOSE!!"], lines.ToArray());
+    }
 }
