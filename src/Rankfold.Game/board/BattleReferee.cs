@@ -88,6 +88,20 @@ public sealed class BattleReferee
         gm.isWinBattle = payout.Won;
     }
 
+    /// <summary>
+    /// The result's rewarded ad was watched: the extra gold at the needle's angle now (the stage's gold times the
+    /// battle factor times the needle's factor, without the gold bonus) is paid and saved with the board.
+    /// </summary>
+    /// <returns>The extra gold paid.</returns>
+    public int PayExtraGold(float needleAngle)
+    {
+        var gm = _game;
+        int extra = Payouts.ExtraGold(PlayedStage()?.gold ?? 0, gm.isWinBattle, needleAngle);
+        gm.unitProfile.gold += extra;
+        gm.SaveGame();
+        return extra;
+    }
+
     private CampaignData.CampaignStage? PlayedStage()
         => Payouts.PlayedStage(_game.enemySpawner == null ? null : _game.enemySpawner.campaignData, _game.currentStage);
 }

@@ -11,9 +11,9 @@ namespace Rankfold.Game.Board;
 
 /// <summary>
 /// The controller of the game scene. It loads the tables and the profile, makes a first profile for a new player,
-/// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and watches the
-/// battle until one side is empty. It owns the board save, the weighted toss, the board-full test and the scene
-/// reloads. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when
+/// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and lets its
+/// <see cref="Referee"/> watch the battle until one side is empty. It owns the board save, the weighted toss, the
+/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when
 /// this controller reads it.
 /// </summary>
 public class GameManager : Component

@@ -148,8 +148,7 @@ public partial class UIManager
         // A reward that arrives after this scene has gone, or a second one for the same result, pays nothing.
         if (this == null || adsClicked) return;
         adsClicked = true;
-        gameManager.unitProfile.gold += GoldAdsEarned();
-        gameManager.SaveGame();
+        gameManager.Referee.PayExtraGold(NeedleAngle());
         if (coinsAnimation != null)
         {
             if (adsSpinButton != null) coinsAnimation.Transform.Position = adsSpinButton.Transform.Position;
