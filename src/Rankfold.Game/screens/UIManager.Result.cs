@@ -86,9 +86,6 @@ public partial class UIManager
         return Payouts.ExtraGold(PlayedStageGold(), gm != null && gm.isWinBattle, NeedleAngle());
     }
 
-    /// <summary>The rate of the gold-bonus upgrade at the profile's level of it.</summary>
-    public float GoldBonusRate() => gameManager.UpgradeRate(UpgradeIndex.GoldBonus);
-
     public const string WonLine = "Level Completed.", LostLine = "Level Failed.";
 
     /// <summary>
