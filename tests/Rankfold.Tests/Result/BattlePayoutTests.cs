@@ -1,4 +1,5 @@
 using Rankfold.Engine;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Result;
@@ -121,5 +122,23 @@ public sealed class BattlePayoutTests
         Assert.Equal(win ? 5 * stageGold : stageGold, r.UI.GoldAdsEarned());
         var lines = r.Game.LinesSince(from).Where(l => l.StartsWith("YOU ", StringComparison.Ordinal) || l.StartsWith("gem", StringComparison.Ordinal));
         Assert.Equal(win ? (stageGems > 0 ? ["YOU WIN!!"] : ["YOU WIN!!", "gem = 0"]) : ["YOU LOSE!!"], lines.ToArray());
+    }
+
+    [Theory]
+    [InlineData(true, 12345, 3, 0.25f, "12K", "Bonus: 3<sprite=0>", "Level Completed.\n Gold bonus 25%")]
+    [InlineData(true, 80, 0, 0f, "80", "", "Level Completed.\n Gold bonus 0%")]
+    [InlineData(false, 20, 0, 0.1f, "20", "", "Level Failed.\n Gold bonus 10%")]
+    public void The_result_screen_shows_the_payout_it_is_given_and_credits_nothing(bool won, int gold, int gems, float rate,
+        string goldLine, string gemLine, string bonusLine)
+    {
+        using var r = new ResultGame();
+        int goldBefore = r.Profile.gold, gemsBefore = r.Profile.gem;
+        r.UI.ShowResult(new BattlePayout(won, gold, gems, rate, GemNote.None));
+
+        Assert.Equal((goldLine, gemLine, bonusLine), (r.UI.goldEarned.Text, r.UI.gemEarned.Text, r.UI.goldBonus.Text));
+        Assert.Equal(won, r.UI.winBattle!.ActiveSelf);
+        Assert.Equal(!won, r.UI.loseBattle!.ActiveSelf);
+        Assert.Equal((goldBefore, gemsBefore), (r.Profile.gold, r.Profile.gem));
+        Assert.Null(r.GM.Referee.Payout);
     }
 }
