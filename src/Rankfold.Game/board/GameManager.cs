@@ -13,8 +13,8 @@ namespace Rankfold.Game.Board;
 /// The controller of the game scene. It loads the tables and the profile, makes a first profile for a new player,
 /// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and lets its
 /// <see cref="Referee"/> watch the battle until one side is empty. It owns the board save, the weighted toss, the
-/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when
-/// this controller reads it.
+/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs
+/// earlier (its own run order), so <see cref="UIManager.instance"/> is set when this controller reads it.
 /// </summary>
 public class GameManager : Component
 {
@@ -74,12 +74,6 @@ public class GameManager : Component
     public NewUnitPopup? myNewUnit;
     public GameObject gridPlayer = null!;
     public static bool adsInMenu;
-
-    // Watches the battle until one side is empty, then decides, pays and saves.
-    [NotCopied] private BattleReferee? _referee;
-
-    /// <summary>The referee of this scene's battle.</summary>
-    public BattleReferee Referee => _referee ??= new BattleReferee(this);
 
     // ---- creation, start, frame --------------------------------------------------------------------
 
@@ -163,6 +157,12 @@ public class GameManager : Component
     }
 
     // ---- the battle's result -------------------------------------------------------------------------
+
+    // Watches the battle until one side is empty, then decides, pays and saves.
+    [NotCopied] private BattleReferee? _referee;
+
+    /// <summary>The referee of this scene's battle.</summary>
+    public BattleReferee Referee => _referee ??= new BattleReferee(this);
 
     /// <summary>Gold amounts are worked out in single precision and rounded half to even.</summary>
     public static int RoundGold(float amount) => Gold.Round(amount);
