@@ -17,6 +17,7 @@
 using System.Globalization;
 using System.Text;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 const int Stages = 150;
 bool dryRun = args.Contains("--dry-run");
@@ -309,7 +310,7 @@ sealed class Player
     private int Price(int type)
     {
         var table = type == 0 ? _unit.melee : _unit.ranger;
-        return (int)MathF.Round((1 - Rate(UpgradeIndex.CostReduction)) * UnitPrice.BasePrice(table, _bought[type]), MidpointRounding.ToEven);
+        return Prices.Reduced(UnitPrice.BasePrice(table, _bought[type]), Rate(UpgradeIndex.CostReduction));
     }
 
     public void Shop()

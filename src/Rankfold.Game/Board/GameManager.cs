@@ -5,6 +5,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Scenes;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
 
@@ -12,27 +13,27 @@ namespace Rankfold.Game.Board;
 
 /// <summary>
 /// The controller of the game scene. It loads the tables and the profile, makes a first profile for a new player,
-/// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and watches the
-/// battle until one side is empty. It owns the board save, the weighted toss, the board-full test and the scene
-/// reloads. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when
-/// this controller reads it.
+/// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and lets its
+/// <see cref="Referee"/> watch the battle until one side is empty. It owns the board save, the weighted toss, the
+/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs
+/// earlier (its own run order), so <see cref="UIManager.instance"/> is set when this controller reads it.
 /// </summary>
 public class GameManager : Component
 {
     /// <summary>Seconds a side must have been empty before the battle is decided.</summary>
-    public const float ResultDelay = 1.5f;
+    public const float ResultDelay = BattleRules.ResultDelay;
 
     /// <summary>Seconds after a side was first empty before the no-thanks button shows.</summary>
-    public const float NoThanksDelay = 3.5f;
+    public const float NoThanksDelay = BattleRules.NoThanksDelay;
 
     /// <summary>Seconds between two questions to the ads wrapper while an interstitial is due in the menu.</summary>
-    public const float AdsPollInterval = 0.5f;
+    public const float AdsPollInterval = Interstitials.PollInterval;
 
     /// <summary>Units a troop can hold.</summary>
-    public const int MaxTroopUnits = 5;
+    public const int MaxTroopUnits = PlacementRules.MaxTroopUnits;
 
     /// <summary>Cells of the board.</summary>
-    public const int CellCount = 16;
+    public const int CellCount = PlacementRules.CellCount;
 
     public const string TooManyUnitsLine = "Currently, there are 5 units at most in a troop!!!!";
 
@@ -138,10 +139,10 @@ public class GameManager : Component
             ReloadSceneWithNoAds();
         }
 
-        if (adsInMenu && inMenu && currentStage > 11)
+        if (Interstitials.ShouldPoll(adsInMenu, inMenu, currentStage))
         {
             loadAdsTime += dt;
-            if (loadAdsTime >= AdsPollInterval)
+            if (Interstitials.PollNow(loadAdsTime))
             {
                 bool loaded = AdmobMediation.HasVideoAds();
                 EngineLog.Info("Logcat: Watching Ads... and Ads available:" + loaded);
@@ -154,59 +155,28 @@ public class GameManager : Component
             }
         }
 
-        if (isGameFinished)
-        {
-            delayTime += dt;
-            if (delayTime > NoThanksDelay && uiManager != null && uiManager.noThanksButton != null)
-                uiManager.noThanksButton.GameObject.SetActive(true);
-        }
-
-        if (!isGameStart || isGameFinished) return;
-        // The battle is watched only where there is an enemy army to fight.
-        if (enemySpawner == null) return;
-        var enemies = enemySpawner.Enemies;
-
-        if (playerGameObject.Count == 0 || enemies.Count == 0) delayTime += dt;
-
-        if (playerGameObject.Count == 0 && delayTime > ResultDelay && !isGameFinished)
-        {
-            if (AudioManager.instance != null) AudioManager.instance.AudioBattleDefeated();
-            ShowResultScreen();
-            isGameFinished = true;
-            EngineLog.Info("YOU LOSE!!");
-            if (uiManager != null && uiManager.loseBattle != null) uiManager.ApplyLossResult();
-            SaveManager.Save(unitProfile);
-        }
-
-        if (enemies.Count == 0 && delayTime > ResultDelay && !isGameFinished)
-        {
-            if (AudioManager.instance != null) AudioManager.instance.AudioBattleVictory();
-            ShowResultScreen();
-            isGameFinished = true;
-            EngineLog.Info("YOU WIN!!");
-            unitProfile.currentStage++;
-            if (uiManager != null && uiManager.winBattle != null) uiManager.ApplyWinResult();
-            SaveManager.Save(unitProfile);
-        }
-    }
-
-    private void ShowResultScreen()
-    {
-        if (uiManager != null && uiManager.levelCompletedObject != null) uiManager.levelCompletedObject.SetActive(true);
+        Referee.Frame(dt);
     }
 
     // ---- the battle's result -------------------------------------------------------------------------
 
+    // Watches the battle until one side is empty, then decides, pays and saves.
+    [NotCopied] private BattleReferee? _referee;
+
+    /// <summary>The referee of this scene's battle.</summary>
+    public BattleReferee Referee => _referee ??= new BattleReferee(this);
+
     /// <summary>Gold amounts are worked out in single precision and rounded half to even.</summary>
-    public static int RoundGold(float amount) => (int)MathF.Round(amount, MidpointRounding.ToEven);
+    public static int RoundGold(float amount) => Gold.Round(amount);
 
     // ---- cells -------------------------------------------------------------------------------------
 
     /// <summary>Stores the column number (index div 4) in <see cref="rowIndex"/> and the row number in <see cref="columnIndex"/>.</summary>
     public void CellPos(int cellIndex)
     {
-        rowIndex = cellIndex / maxCol;
-        columnIndex = cellIndex - maxCol * (int)rowIndex;
+        (int row, int column) = PlacementRules.RowAndColumn(cellIndex, maxCol);
+        rowIndex = row;
+        columnIndex = column;
     }
 
     /// <summary>The centre of a cell in the world, at the given depth.</summary>
@@ -270,22 +240,15 @@ public class GameManager : Component
     /// </summary>
     public void SpawnUnit(int amount, int level, string type)
     {
-        if (amount > MaxTroopUnits)
+        if (PlacementRules.TooManyUnits(amount))
         {
             EngineLog.Info(TooManyUnitsLine);
             return;
         }
-        int[][] rows = type == nameof(UnitType.Melee)
-            ? [firstRow, secondRow, thirdRow, forthRow]
-            : [forthRow, thirdRow, secondRow, firstRow];
-        foreach (var row in rows)
-            foreach (int i in row)
-                if (listOfCell[i].myTroop == null)
-                {
-                    cellIndex = i;
-                    SpawnUnit(amount, level, type, cellIndex);
-                    return;
-                }
+        if (PlacementRules.FreeCellFor(type, firstRow, secondRow, thirdRow, forthRow, listOfCell, static c => c.myTroop == null) is not { } free)
+            return;
+        cellIndex = free;
+        SpawnUnit(amount, level, type, cellIndex);
     }
 
     /// <summary>
@@ -293,12 +256,7 @@ public class GameManager : Component
     /// (a damaged or older profile) reads the last rate, a negative one the first, so a bad number in the profile
     /// cannot stop the board from coming up.
     /// </summary>
-    public float UpgradeRate(int upgrade)
-    {
-        var rates = dataConfig.upgradeBoards[upgrade].bonusRate;
-        int level = Math.Clamp(unitProfile.boardLevel[upgrade], 0, rates.Count - 1);
-        return rates[level];
-    }
+    public float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
 
     /// <summary>
     /// Gives a unit the stats, size and look of its level and type: health and damage with the upgrade rates, the
@@ -410,20 +368,10 @@ public class GameManager : Component
     // ---- board, profile, saves -----------------------------------------------------------------------
 
     /// <summary>True when every one of the sixteen cells holds a troop (the sell cell never counts).</summary>
-    public bool IsSlotFull()
-    {
-        for (int i = 0; i < CellCount && i < listOfCell.Count; i++)
-            if (listOfCell[i].myTroop == null) return false;
-        return listOfCell.Count >= CellCount;
-    }
+    public bool IsSlotFull() => PlacementRules.IsSlotFull(listOfCell, static c => c.myTroop != null);
 
     /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
-    public bool IsBoardEmpty()
-    {
-        for (int i = 0; i < CellCount && i < listOfCell.Count; i++)
-            if (listOfCell[i].myTroop != null) return false;
-        return true;
-    }
+    public bool IsBoardEmpty() => PlacementRules.IsBoardEmpty(listOfCell, static c => c.myTroop != null);
 
     /// <summary>Copies the board into the profile's four board lists, in cell order.</summary>
     public void UpdateUnitProfile()
@@ -523,7 +471,7 @@ public class GameManager : Component
     {
         var ui = uiManager != null ? uiManager : UIManager.instance;
         bool adWatched = ui != null && ui.adsClicked;
-        if (ProbabilityCalculation(30) && !adWatched) adsInMenu = true;
+        if (Interstitials.MakesDue(ProbabilityCalculation(Interstitials.ReloadChance), adWatched)) adsInMenu = true;
         EngineLog.Info("SceneLoading!!");
         SceneManager.LoadScene(GameScenes.Game);
     }

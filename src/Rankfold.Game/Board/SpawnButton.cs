@@ -1,6 +1,7 @@
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
 
@@ -49,28 +50,13 @@ public class SpawnButton : Component
     private UnitProfile Profile => gameManager.unitProfile;
 
     /// <summary>The current price of a melee troop (also kept in <see cref="meleeCost"/>).</summary>
-    public int MeleeCost()
-    {
-        if (gameManager.isEditor) return meleeCost = 0;
-        meleeCost = UnitPrice.BasePrice(gameManager.unitData.melee, Profile.costSpawner[0]);
-        return meleeCost = Reduced(meleeCost);
-    }
+    public int MeleeCost() => meleeCost = Price(UnitType.Melee);
 
     /// <summary>The current price of a ranged troop (also kept in <see cref="rangerCost"/>).</summary>
-    public int RangerCost()
-    {
-        if (gameManager.isEditor) return rangerCost = 0;
-        rangerCost = UnitPrice.BasePrice(gameManager.unitData.ranger, Profile.costSpawner[1]);
-        return rangerCost = Reduced(rangerCost);
-    }
+    public int RangerCost() => rangerCost = Price(UnitType.Ranger);
 
-    /// <summary>A base price less the cost-reduction upgrade, worked in 32-bit float and rounded half to even.</summary>
-    private int Reduced(int basePrice)
-    {
-        float reduction = gameManager.UpgradeRate(UpgradeIndex.CostReduction);
-        float price = (1f - reduction) * basePrice;
-        return (int)MathF.Round(price, MidpointRounding.ToEven);
-    }
+    private int Price(UnitType type)
+        => Prices.TroopPrice(gameManager.unitData, Profile, gameManager.dataConfig, type, gameManager.isEditor);
 
     public void ButtonMeleeSpawning() => Buy(isMelee: true);
 

@@ -4,6 +4,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 namespace Rankfold.Game.Board;
 
@@ -240,15 +241,14 @@ public class TroopUnit : Component
     /// </summary>
     public static int Price(GameManager gameManager, UnitType type)
     {
-        if (gameManager.isEditor) return 0;
-        var table = type == UnitType.Melee ? gameManager.unitData.melee : gameManager.unitData.ranger;
-        int basePrice = UnitPrice.BasePrice(table, gameManager.unitProfile.costSpawner[(int)type]);
-        float reduction = gameManager.UpgradeRate(UpgradeIndex.CostReduction);
-        return (int)MathF.Round((1f - reduction) * basePrice, MidpointRounding.ToEven);
+        ArgumentNullException.ThrowIfNull(gameManager);
+        return Prices.TroopPrice(gameManager.unitData, gameManager.unitProfile, gameManager.dataConfig, type, gameManager.isEditor);
     }
 
     /// <summary>What selling a troop of a type pays: a fifth of the price of a new one, rounded half to even.</summary>
-    public static int SaleRefund(int price) => (int)MathF.Round(price * 0.2f, MidpointRounding.ToEven);
+    public static int SaleRefund(int price) => Prices.SaleRefund(price);
+
+    private TroopKey Key => new(troopType, troopLevel);
 
     // ---- the drag ------------------------------------------------------------------------------------
 
@@ -277,7 +277,7 @@ public class TroopUnit : Component
         if (Collider is { } collider) collider.Enabled = false;
         Lift(true);
         foreach (var other in TroopsOnBoard())
-            if (other != this && other.troopLevel == troopLevel && other.troopType == troopType && other.troopLevel != MaxLevel)
+            if (other != this && DragRules.Highlights(Key, other.Key, MaxLevel))
                 other.FxEffect?.SetActive(true);
     }
 
@@ -328,25 +328,31 @@ public class TroopUnit : Component
     private void Drop()
     {
         var drop = MergeManager.pointerToCell;
-        if (drop == null)
+        // A release without a drag frame in between has not named its origin yet: it is the troop's own cell.
+        var origin = myCell == null ? tempCell : myCell;
+        var target = drop == null || drop.myTroop == null ? null : drop.myTroop;
+        var action = DragRules.Drop(overCell: drop != null, ontoOwnCell: drop != null && drop == origin,
+            ontoSellCell: drop != null && drop.sellCell, Key, target == null ? null : target.Key, targetIsSelf: target == this, MaxLevel);
+        if (action == DropAction.Return || drop == null)
         {
             EndDragBesideTheBoard();
             return;
         }
-
-        // A release without a drag frame in between has not named its origin yet: it is the troop's own cell.
-        var origin = myCell == null ? tempCell : myCell;
-        var target = drop.myTroop == null ? null : drop.myTroop;
-        bool onOwnCell = drop == origin;
-        if (target != null && !onOwnCell && target != this && target.troopLevel == troopLevel
-            && target.troopType == troopType && target.troopLevel < MaxLevel)
-            Merge(origin, drop, target);
-        else if (target != null && !onOwnCell)
-            Swap(origin, drop, target);
-        else if (drop.sellCell)
-            Sell(origin);
-        else
-            Move(origin, drop);
+        switch (action)
+        {
+            case DropAction.Merge:
+                Merge(origin, drop, target!);
+                break;
+            case DropAction.Swap:
+                Swap(origin, drop, target!);
+                break;
+            case DropAction.Sell:
+                Sell(origin);
+                break;
+            default:
+                Move(origin, drop);
+                break;
+        }
 
         Transform.Position = drop.Transform.Position with { Z = 0 };
         if (Collider is { } collider) collider.Enabled = true;
@@ -415,9 +421,11 @@ public class TroopUnit : Component
 
         LevelUp();
         int t = (int)troopType;
-        float bonusRate = gameManager.UpgradeRate(troopType == UnitType.Melee ? UpgradeIndex.MeleeMergeBonus : UpgradeIndex.RangerMergeBonus);
+        float bonusRate = gameManager.UpgradeRate(DragRules.MergeBonusUpgrade(troopType));
+        // The first level up may have raised the highest level; the bonus is measured against it as it is now.
         int highest = gameManager.unitProfile.unitHighestLevel[t];
-        if (gameManager.ProbabilityCalculation(bonusRate * 100f) && troopLevel < highest) LevelUp();
+        bool tossWon = gameManager.ProbabilityCalculation(DragRules.BonusChance(bonusRate));
+        if (DragRules.TakesBonusLevel(troopLevel, highest, tossWon)) LevelUp();
 
         Destroy(target.GameObject);
         foreach (var unit in target.units) gameManager.playerGameObject.Remove(unit.GameObject);
@@ -433,16 +441,16 @@ public class TroopUnit : Component
             gameManager.UpdateUnit(unit);
             unit.ForceIdle();
         }
-        int wanted = Table.amount[troopLevel - 1];
-        if (troopSize < wanted)
+        switch (DragRules.AfterLevelUp(troopSize, Table.amount[troopLevel - 1]))
         {
-            GetMoreUnit();
-            GetUnitPosition();
-        }
-        else if (wanted == 1)
-        {
-            SetUnitAmountToOne();
-            GetUnitPosition();
+            case SizeChange.AddOne:
+                GetMoreUnit();
+                GetUnitPosition();
+                break;
+            case SizeChange.ToOne:
+                SetUnitAmountToOne();
+                GetUnitPosition();
+                break;
         }
         // A new look may stand taller than the last one.
         FitInCell();

@@ -48,7 +48,7 @@ public sealed class UnitData
 
         /// <summary>
         /// Price list in gold: entry n is the base price of the (n + 1)-th troop of this type ever bought. Indexed by
-        /// the purchase count, not by level; <see cref="UnitPrice.BasePrice(GameUnitData, int)"/> prices purchases past its end.
+        /// the purchase count, not by level; the price rule (<c>UnitPrice.BasePrice</c>) prices purchases past its end.
         /// </summary>
         public int[] value = null!;
     }

@@ -5,12 +5,13 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 namespace Rankfold.Game.Screens;
 
 /// <summary>
-/// The result screen: what a battle pays, the gold-bonus line, and the extra gold for a rewarded ad whose factor
-/// the turning needle sets.
+/// The result screen: it shows what the battle's referee decided and paid, the gold-bonus line, and the extra gold
+/// for a rewarded ad whose factor the turning needle sets.
 /// </summary>
 public partial class UIManager
 {
@@ -18,11 +19,11 @@ public partial class UIManager
     public const float ReloadAfterAdDelay = 4f;
 
     /// <summary>The battle factor of a lost battle: it pays a fifth.</summary>
-    public const float LossFactor = 0.2f;
+    public const float LossFactor = Payouts.LossFactor;
 
     public const string NoAdsLine = "Logcat: No Ads";
-    public const string NoGemLine = "gem = 0";
-    public const string GemFailedLine = "no gem in this stage";
+    public const string NoGemLine = Payouts.NoGemLine;
+    public const string GemFailedLine = Payouts.NoStageLine;
 
     // The last extra gold written into the reward line, so that the line is rebuilt only when it changes.
     private int _shownAdsGold = int.MinValue;
@@ -44,39 +45,15 @@ public partial class UIManager
     // ---- factors -------------------------------------------------------------------------------------
 
     /// <summary>The battle factor of the extra gold: a won battle counts whole, a lost one a fifth.</summary>
-    public static float CoinMultipiler(bool isWinBattle) => isWinBattle ? 1f : LossFactor;
+    public static float CoinMultipiler(bool isWinBattle) => Payouts.CoinMultipiler(isWinBattle);
 
-    /// <summary>
-    /// The needle's factor at a local z angle in degrees (0 to 360): six 60-degree pieces centred on 0, 60, … 300
-    /// pay 2, 3, 2, 5, 2, 3, and every boundary belongs to a piece of 2. An angle above 360, or none at all
-    /// (not a number), pays 1; pass the angle through <see cref="NormalizeAngle"/> first.
-    /// </summary>
-    public static int LuckyWheelCoefficient(float zRotation)
-    {
-        float z = zRotation;
-        if (z <= 30f) return 2;
-        if (z < 90f) return 3;
-        if (z <= 150f) return 2;
-        if (z < 210f) return 5;
-        if (z <= 270f) return 2;
-        if (z < 330f) return 3;
-        if (z <= 360f) return 2;
-        return 1;
-    }
+    /// <inheritdoc cref="Payouts.LuckyWheelCoefficient"/>
+    /// <remarks>Pass the angle through <see cref="NormalizeAngle"/> first.</remarks>
+    public static int LuckyWheelCoefficient(float zRotation) => Payouts.LuckyWheelCoefficient(zRotation);
 
-    /// <summary>
-    /// An angle in degrees folded into [0, 360), as the dial's pieces are laid out. The engine already reports
-    /// Euler angles that way; this keeps the factor right whatever wrote the needle's angle. Not-a-number and the
-    /// infinities stay as they are (they pay 1).
-    /// </summary>
-    public static float NormalizeAngle(float degrees)
-    {
-        if (!float.IsFinite(degrees)) return degrees;
-        float z = degrees % 360f;
-        if (z < 0f) z += 360f;
-        // A tiny negative angle plus 360 rounds to 360 itself in single precision.
-        return z >= 360f ? 0f : z;
-    }
+    /// <inheritdoc cref="Payouts.NormalizeAngle"/>
+    /// <remarks>The engine already reports Euler angles that way; this keeps the factor right whatever wrote the needle's angle.</remarks>
+    public static float NormalizeAngle(float degrees) => Payouts.NormalizeAngle(degrees);
 
     /// <summary>The needle's local z angle in [0, 360); not-a-number when the screen has no needle.</summary>
     public float NeedleAngle()
@@ -93,8 +70,7 @@ public partial class UIManager
         var gm = gameManager != null ? gameManager : GameManager.instance;
         if (gm == null) return null;
         var spawner = gm.enemySpawner != null ? gm.enemySpawner : EnemySpawner.instance;
-        if (spawner == null || spawner.campaignData is not { campaign.Count: > 0 } campaign) return null;
-        return campaign.StageOrLast(gm.currentStage);
+        return spawner == null ? null : Payouts.PlayedStage(spawner.campaignData, gm.currentStage);
     }
 
     /// <summary>The gold of the stage just played: the base of every payout; 0 without a campaign.</summary>
@@ -107,16 +83,8 @@ public partial class UIManager
     public int GoldAdsEarned()
     {
         var gm = gameManager != null ? gameManager : GameManager.instance;
-        float f = CoinMultipiler(gm != null && gm.isWinBattle);
-        float g = PlayedStageGold();
-        int k = LuckyWheelCoefficient(NeedleAngle());
-        float battle = f * g;
-        float total = battle * k;
-        return GameManager.RoundGold(total);
+        return Payouts.ExtraGold(PlayedStageGold(), gm != null && gm.isWinBattle, NeedleAngle());
     }
-
-    /// <summary>The rate of the gold-bonus upgrade at the profile's level of it.</summary>
-    public float GoldBonusRate() => gameManager.UpgradeRate(UpgradeIndex.GoldBonus);
 
     public const string WonLine = "Level Completed.", LostLine = "Level Failed.";
 
@@ -127,58 +95,30 @@ public partial class UIManager
     public static string GoldBonusLine(float rate, bool won)
         => (won ? WonLine : LostLine) + "\n Gold bonus " + (rate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
-    /// <summary>
-    /// The loss result: shows the loss panel, pays a fifth of the stage's gold with the gold bonus, fills the
-    /// result lines (no gems on a loss) and marks the battle lost. The controller saves the profile after it.
-    /// </summary>
-    public void ApplyLossResult()
+    /// <summary>Shows the result screen (on a win and on a loss alike).</summary>
+    public void ShowResultScreen()
     {
-        if (loseBattle == null) return;
-        loseBattle.SetActive(true);
-        float b = GoldBonusRate();
-        float g = PlayedStageGold();
-        float fifth = g * LossFactor;
-        int gold = GameManager.RoundGold(fifth * (1f + b));
-        goldEarned.Text = RoundValue(gold);
-        gemEarned.Text = "";
-        goldBonus.Text = GoldBonusLine(b, won: false);
-        gameManager.unitProfile.gold += gold;
-        gameManager.isWinBattle = false;
+        if (levelCompletedObject != null) levelCompletedObject.SetActive(true);
+    }
+
+    /// <summary>Shows the button that leaves the result without the ad.</summary>
+    public void ShowNoThanks()
+    {
+        if (noThanksButton != null) noThanksButton.GameObject.SetActive(true);
     }
 
     /// <summary>
-    /// The win result: shows the win panel, pays the stage's gold with the gold bonus and its gems, fills the
-    /// result lines and marks the battle won. The controller has already moved the profile on a stage and saves
-    /// the profile after it.
+    /// Shows what a battle paid on its panel (the win panel or the loss panel): the gold, the gold-bonus line and
+    /// the gems. The payout is the referee's, credited and saved whether or not this screen has that panel.
     /// </summary>
-    public void ApplyWinResult()
+    public void ShowResult(BattlePayout payout)
     {
-        if (winBattle == null) return;
-        winBattle.SetActive(true);
-        var profile = gameManager.unitProfile;
-        float b = GoldBonusRate();
-        int gold = GameManager.RoundGold((1f + b) * PlayedStageGold());
-        goldEarned.Text = RoundValue(gold);
-        goldBonus.Text = GoldBonusLine(b, won: true);
-        profile.gold += gold;
-
-        var stage = PlayedStage();
-        if (stage is null)
-        {
-            gemEarned.Text = "";
-            EngineLog.Info(GemFailedLine);
-        }
-        else if (stage.gem <= 0)
-        {
-            gemEarned.Text = "";
-            EngineLog.Info(NoGemLine);
-        }
-        else
-        {
-            gemEarned.Text = "Bonus: " + stage.gem.ToString(CultureInfo.InvariantCulture) + "<sprite=0>";
-            profile.gem += stage.gem;
-        }
-        gameManager.isWinBattle = true;
+        var panel = payout.Won ? winBattle : loseBattle;
+        if (panel == null) return;
+        panel.SetActive(true);
+        goldEarned.Text = RoundValue(payout.Gold);
+        goldBonus.Text = GoldBonusLine(payout.GoldBonusRate, payout.Won);
+        gemEarned.Text = payout.Gems > 0 ? "Bonus: " + payout.Gems.ToString(CultureInfo.InvariantCulture) + "<sprite=0>" : "";
     }
 
     // ---- the extra gold for a rewarded ad ---------------------------------------------------------------
@@ -205,8 +145,7 @@ public partial class UIManager
         // A reward that arrives after this scene has gone, or a second one for the same result, pays nothing.
         if (this == null || adsClicked) return;
         adsClicked = true;
-        gameManager.unitProfile.gold += GoldAdsEarned();
-        gameManager.SaveGame();
+        gameManager.Referee.PayExtraGold(NeedleAngle());
         if (coinsAnimation != null)
         {
             if (adsSpinButton != null) coinsAnimation.Transform.Position = adsSpinButton.Transform.Position;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 namespace Rankfold.Tests.Data;
 

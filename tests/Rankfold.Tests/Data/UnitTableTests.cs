@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 namespace Rankfold.Tests.Data;
 

@@ -1,3 +1,5 @@
+using Rankfold.Engine;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Result;
@@ -87,5 +89,56 @@ public sealed class BattlePayoutTests
         var other = (won ? audio.ABattleDefeat : audio.ABattleVictory).Name;
         Assert.Contains(r.Headless.Audio.Played, p => p.Clip == sound);
         Assert.DoesNotContain(r.Headless.Audio.Played, p => p.Clip == other);
+    }
+
+    [Theory]
+    // won, stage gold, stage gems, gold bonus, gold paid, gems paid
+    [InlineData(true, 100, 4, 0.5f, 150, 4)]
+    [InlineData(true, 100, 0, 0f, 100, 0)]
+    [InlineData(false, 100, 4, 0.5f, 30, 0)]
+    public void A_result_pays_and_saves_even_in_a_scene_without_its_result_panel(bool win, int stageGold, int stageGems, float bonus,
+        int gold, int gems)
+    {
+        using var r = new ResultGame(stageGold: stageGold, stageGem: stageGems, goldBonus: bonus);
+        var winPanel = r.UI.winBattle!;
+        var lossPanel = r.UI.loseBattle!;
+        r.UI.winBattle = null;
+        r.UI.loseBattle = null;
+        int gemsBefore = r.Profile.gem;
+        int from = r.Game.Log.Count;
+        r.Finish(win);
+
+        Assert.Equal(ResultGame.StartGold + gold, r.Profile.gold);
+        Assert.Equal(gemsBefore + gems, r.Profile.gem);
+        var saved = r.Game.SavedProfile();
+        Assert.Equal((ResultGame.StartGold + gold, gemsBefore + gems), (saved.gold, saved.gem));
+        Assert.Equal(ResultGame.PlainStage + (win ? 1 : 0), saved.currentStage);
+        Assert.Equal(win, r.GM.isWinBattle);
+        Assert.Equal(gold, r.GM.Referee.Payout?.Gold);
+        // Nothing showed the payout: the panels stayed hidden and the extra gold still counts the battle as won or lost.
+        Assert.False(winPanel.ActiveSelf);
+        Assert.False(lossPanel.ActiveSelf);
+        r.HoldNeedle(180f);
+        Assert.Equal(win ? 5 * stageGold : stageGold, r.UI.GoldAdsEarned());
+        var lines = r.Game.LinesSince(from).Where(l => l.StartsWith("YOU ", StringComparison.Ordinal) || l.StartsWith("gem", StringComparison.Ordinal));
+        Assert.Equal(win ? (stageGems > 0 ? ["YOU WIN!!"] : ["YOU WIN!!", "gem = 0"]) : ["YOU LOSE!!"], lines.ToArray());
+    }
+
+    [Theory]
+    [InlineData(true, 12345, 3, 0.25f, "12K", "Bonus: 3<sprite=0>", "Level Completed.\n Gold bonus 25%")]
+    [InlineData(true, 80, 0, 0f, "80", "", "Level Completed.\n Gold bonus 0%")]
+    [InlineData(false, 20, 0, 0.1f, "20", "", "Level Failed.\n Gold bonus 10%")]
+    public void The_result_screen_shows_the_payout_it_is_given_and_credits_nothing(bool won, int gold, int gems, float rate,
+        string goldLine, string gemLine, string bonusLine)
+    {
+        using var r = new ResultGame();
+        int goldBefore = r.Profile.gold, gemsBefore = r.Profile.gem;
+        r.UI.ShowResult(new BattlePayout(won, gold, gems, rate, GemNote.None));
+
+        Assert.Equal((goldLine, gemLine, bonusLine), (r.UI.goldEarned.Text, r.UI.gemEarned.Text, r.UI.goldBonus.Text));
+        Assert.Equal(won, r.UI.winBattle!.ActiveSelf);
+        Assert.Equal(!won, r.UI.loseBattle!.ActiveSelf);
+        Assert.Equal((goldBefore, gemsBefore), (r.Profile.gold, r.Profile.gem));
+        Assert.Null(r.GM.Referee.Payout);
     }
 }

@@ -1,10 +1,12 @@
-namespace Rankfold.Game.Data;
+using Rankfold.Game.Data;
+
+namespace Rankfold.Game.Rules;
 
 /// <summary>
 /// The base price of a new troop, from the type's price list <see cref="UnitData.GameUnitData.value"/> and the
 /// number of troops of that type bought so far. Within the list the price is the list's entry; past its end each
 /// further purchase costs the last step of the list more (last entry minus the one before it), so prices keep
-/// rising at the pace the list ends on. The cost-reduction upgrade and the rounding are the spawn shop's.
+/// rising at the pace the list ends on. The cost-reduction upgrade and the rounding are <see cref="Prices"/>'s.
 /// </summary>
 public static class UnitPrice
 {
