@@ -1,6 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Board;
 

@@ -4,8 +4,8 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
-using Rankfold.Game.Scenes;
 using Rankfold.Game.Rules;
+using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
 

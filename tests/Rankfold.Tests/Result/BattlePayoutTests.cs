@@ -1,4 +1,3 @@
-using Rankfold.Engine;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 
