@@ -72,7 +72,7 @@ public abstract class UnitBehaviour : Component
     public float unitDamage => _soliders != null ? _soliders.damage : 0f;
 
     /// <summary>The unit's skeleton.</summary>
-    protected abstract SkeletonAnimation Picture { get; }
+    public abstract SkeletonAnimation Picture { get; }
 
     /// <summary>The behaviour of the current target, as last found.</summary>
     internal abstract UnitBehaviour? TargetBehaviour { get; }

@@ -36,7 +36,7 @@ public class AnimCharacter : UnitBehaviour
         }
     }
 
-    protected override SkeletonAnimation Picture => _SkeletonAnimation;
+    public override SkeletonAnimation Picture => _SkeletonAnimation;
 
     internal override UnitBehaviour? TargetBehaviour => enemyBehavior;
 

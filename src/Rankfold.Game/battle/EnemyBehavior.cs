@@ -22,7 +22,7 @@ public class EnemyBehavior : UnitBehaviour
 
     public override Side Side => Side.Enemy;
 
-    protected override SkeletonAnimation Picture
+    public override SkeletonAnimation Picture
         => _skeletonAnimation ?? throw new InvalidOperationException($"The enemy unit '{Name}' has no skeleton.");
 
     internal override UnitBehaviour? TargetBehaviour => anim;

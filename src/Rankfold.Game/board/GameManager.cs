@@ -312,19 +312,12 @@ public class GameManager : Component
         int highest = unitProfile.unitHighestLevel[t];
         float h = UpgradeRate(melee ? UpgradeIndex.MeleeHealth : UpgradeIndex.RangerHealth);
         float a = UpgradeRate(melee ? UpgradeIndex.MeleeDamage : UpgradeIndex.RangerDamage);
-        skinTypeString = "blue_lv" + table.skinLevel[level - 1].ToString(CultureInfo.InvariantCulture);
-        skinType = table.skinType[level - 1];
+        (skinTypeString, skinType) = Army.UnitOutfit.SkinOf(Army.UnitOutfit.PlayerSkinPrefix, table, level);
 
         character.SetStat((1f + h) * table.health[level - 1], (1f + a) * table.attack[level - 1]);
 
-        var picture = character._SkeletonAnimation;
-        float s = table.scale[level - 1];
-        picture.Transform.LocalScale = new Vector3(s, s, 0);
-        character.unitScale = s;
-
-        SkeletonData? data = picture.Data;
-        var entry = unitScriptableObject.units.Find(u => u.Key == skinType);
-        if (entry is not null) data = entry.skeletonDataAsset;
+        Army.UnitOutfit.Size(character, table.scale[level - 1]);
+        var entry = Army.UnitOutfit.SetOf(unitScriptableObject, skinType);
 
         if (level > highest)
         {
@@ -333,8 +326,8 @@ public class GameManager : Component
             if (myNewUnit != null) FillNewUnitPopup(myNewUnit, melee, level, table, entry?.skeletonDataAsset);
         }
 
-        if (data is not null) Dress(picture, data, skinTypeString, character.Name);
-        character.Name = (melee ? "Melee" : "Ranger") + " level " + level.ToString(CultureInfo.InvariantCulture) + " skin: " + skinTypeString;
+        Army.UnitOutfit.Dress(character, entry, skinTypeString);
+        character.Name = Army.UnitOutfit.NameOf(character.Type, level, skinTypeString);
     }
 
     private void FillNewUnitPopup(NewUnitPopup popup, bool melee, int level, UnitData.GameUnitData table, SkeletonData? data)
@@ -360,26 +353,6 @@ public class GameManager : Component
         }
         popup.healthStat.Text = table.health[level - 1].ToString(CultureInfo.InvariantCulture);
         popup.atkStat.Text = table.attack[level - 1].ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>
-    /// Rebuilds a unit's skeleton from its data in a skin, in the setup pose with its animation state applied.
-    /// Data without that skin is a fault of the art: the unit keeps the look it had and the log says why.
-    /// </summary>
-    private static void Dress(SkeletonAnimation picture, SkeletonData data, string skin, string unitName)
-    {
-        try
-        {
-            picture.Initialize(data, skin);
-        }
-        catch (ArgumentException ex)
-        {
-            EngineLog.Warning("Logcat: " + unitName + " keeps its look: " + ex.Message);
-            return;
-        }
-        picture.Skeleton.SetToSetupPose();
-        picture.AnimationState.Apply(picture.Skeleton);
-        picture.Skeleton.UpdateWorldTransform();
     }
 
     /// <summary>Lays stage <paramref name="stageNumber"/> of the campaign out on the player's board (stage editor).</summary>
