@@ -55,6 +55,9 @@ public abstract class UnitBehaviour : Component
     [NotCopied] private Action<TrackEntry, AnimationEvent>? _meleeHandler, _rangerHandler;
     [NotCopied] private bool _destroyScheduled;
 
+    /// <summary>The unit's merge level, from 1 (<c>Level</c> of a player unit, <c>level</c> of an enemy unit).</summary>
+    public abstract int UnitLevel { get; set; }
+
     /// <summary>The army the unit fights for.</summary>
     public abstract Side Side { get; }
 

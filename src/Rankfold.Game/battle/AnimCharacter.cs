@@ -26,6 +26,8 @@ public class AnimCharacter : UnitBehaviour
 
     public override Side Side => Side.Player;
 
+    public override int UnitLevel { get => Level; set => Level = value; }
+
     /// <summary>The unit's skeleton, looked up among its children on first use and kept.</summary>
     public SkeletonAnimation _SkeletonAnimation
     {

@@ -22,6 +22,8 @@ public class EnemyBehavior : UnitBehaviour
 
     public override Side Side => Side.Enemy;
 
+    public override int UnitLevel { get => level; set => level = value; }
+
     public override SkeletonAnimation Picture
         => _skeletonAnimation ?? throw new InvalidOperationException($"The enemy unit '{Name}' has no skeleton.");
 

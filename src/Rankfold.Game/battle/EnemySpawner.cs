@@ -146,37 +146,7 @@ public class EnemySpawner : Component
 
     /// <summary>Places one troop of <paramref name="amount"/> units of a type ("Melee" or "Ranger") and level on an enemy cell.</summary>
     public void SpawnUnit(int level, string type, int amount, int index)
-    {
-        if (amount > MaxTroopUnits)
-        {
-            EngineLog.Info(TooManyUnitsLine);
-            return;
-        }
-        if (enemyTroop == null || prefabs == null) throw new InvalidOperationException("The enemy spawner has no troop or unit template.");
-        CellPos(index);
-        var p = Transform.Position;
-        var at = new Vector3(p.X + rowIndex * deltaX, p.Y + columnIndex * deltaY, 0);
-        var troopGo = Instantiate(enemyTroop, at, Transform.Rotation);
-        var troop = troopGo.GetComponent<TroopEnemy>()
-            ?? throw new InvalidOperationException("The enemy troop template has no TroopEnemy.");
-        var unitGo = Instantiate(prefabs);
-        unitGo.Transform.Position = troopGo.Transform.Position;
-        unitGo.Transform.SetParent(troopGo.Transform, keepWorld: true);
-        var unit = unitGo.GetComponent<EnemyBehavior>()
-            ?? throw new InvalidOperationException("The enemy unit template has no EnemyBehavior.");
-        unit.level = level;
-        troop.enemies.Add(unit);
-        troopGo.Transform.SetParent(Transform, keepWorld: true);
-        if (type == nameof(UnitType.Melee)) unit.Type = UnitType.Melee;
-        else if (type == nameof(UnitType.Ranger)) unit.Type = UnitType.Ranger;
-        troop.troopType = unit.Type;
-        troop.troopIndex = index;
-        Enemies.Add(unitGo);
-        listOfTroop.Add(troop);
-        unitGo.Name = "Unit Spawn of " + troopGo.Name;
-        troop.troopSize = amount;
-        UpdateUnit(unit);
-    }
+        => new EnemyRoster(this).PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Gives an enemy unit the health and attack of its level from the enemy table, and the size, skeleton and red

@@ -238,29 +238,7 @@ public class GameManager : Component
 
     /// <summary>Places a troop of <paramref name="amount"/> units of a level and type ("Melee" or "Ranger") on a cell.</summary>
     public void SpawnUnit(int amount, int level, string type, int index)
-    {
-        if (amount > MaxTroopUnits)
-        {
-            EngineLog.Info(TooManyUnitsLine);
-            return;
-        }
-        var troopGo = Instantiate(troopObject, CellPosition(index, 0f), Transform.Rotation);
-        var troop = troopGo.GetComponent<TroopUnit>()!;
-        var unitGo = Instantiate(spineObject, troopGo.Transform);
-        var unit = unitGo.GetComponent<AnimCharacter>()!;
-        listOfCell[index].myTroop = troop;
-        unit.Level = level;
-        troop.units.Add(unit);
-        troopGo.Transform.SetParent(Transform, keepWorld: true);
-        if (type == nameof(UnitType.Melee)) unit.Type = UnitType.Melee;
-        else if (type == nameof(UnitType.Ranger)) unit.Type = UnitType.Ranger;
-        troop.troopType = unit.Type;
-        playerGameObject.Add(unitGo);
-        troopGo.Name = "Troop " + index.ToString(CultureInfo.InvariantCulture);
-        unitGo.Name = "Unit Spawn of " + troopGo.Name;
-        troop.troopSize = amount;
-        UpdateUnit(unit);
-    }
+        => new Army.PlayerRoster(this).PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the

@@ -10,7 +10,7 @@ namespace Rankfold.Tests.Battle;
 public sealed class OutfitTests
 {
     /// <summary>A plain skeleton that holds one skin only.</summary>
-    private static SkeletonData Plain(string skin) => new SkeletonDataBuilder("plain " + skin)
+    internal static SkeletonData Plain(string skin) => new SkeletonDataBuilder("plain " + skin)
         .Bone("body", "root", 0, 0.5f)
         .Slot("body", "body", "body")
         .Skin(skin, k => k.Attach("body", "body", ShapeAttachment.Rectangle(0.4f, 1f, Color.Grey)))
