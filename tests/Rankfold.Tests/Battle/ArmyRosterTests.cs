@@ -67,6 +67,11 @@ public sealed class ArmyRosterTests
 
         s.Frames(2);
         Assert.Equal(before + amount, registry.Count);
+        var members = troop.GetComponentsInChildren<UnitBehaviour>();
+        Assert.Equal(amount, members.Count);
+        Assert.All(members, m => Assert.Equal((level, expected), (m.UnitLevel, m.Type)));
+        Assert.All(members, m => Assert.Contains(m.GameObject, registry));
+        Assert.Equal(amount, troop.GetComponent<Troop>()!.troopSize);
     }
 
     [Theory]
