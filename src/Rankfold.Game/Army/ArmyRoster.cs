@@ -13,9 +13,6 @@ public abstract class ArmyRoster<TTroop, TUnit>
     where TTroop : Component
     where TUnit : UnitBehaviour
 {
-    /// <summary>Units a troop can hold, in either army.</summary>
-    public const int MaxTroopUnits = 5;
-
     /// <summary>The line logged when a troop of more units is asked for (and nothing is placed).</summary>
     protected abstract string TooManyUnitsLine { get; }
 
@@ -55,7 +52,7 @@ public abstract class ArmyRoster<TTroop, TUnit>
     /// </summary>
     public void PlaceTroop(int amount, int level, string type, int index)
     {
-        if (amount > MaxTroopUnits)
+        if (amount > Troop.MaxUnits)
         {
             EngineLog.Info(TooManyUnitsLine);
             return;

@@ -12,6 +12,9 @@ namespace Rankfold.Game.Army;
 /// </summary>
 public abstract class Troop : Component
 {
+    /// <summary>Units a troop can hold, in either army.</summary>
+    public const int MaxUnits = 5;
+
     /// <summary>Seconds in which a troop's units grow from their board size to their full size when the battle starts.</summary>
     public const float GrowTime = 0.3f;
 

@@ -16,7 +16,7 @@ namespace Rankfold.Game.Battle;
 public class EnemySpawner : Component
 {
     /// <summary>Units an enemy troop can hold.</summary>
-    public const int MaxTroopUnits = 5;
+    public const int MaxTroopUnits = Troop.MaxUnits;
 
     /// <summary>The enemy cells laid out under the spawner.</summary>
     public const int CellCount = 16;
