@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 
 namespace Rankfold.Game.Battle;
 
@@ -70,16 +71,8 @@ public class Bullet : Component
         soliders = GetComponentInParent<Soliders>();
         if (soliders != null)
         {
-            if (soliders.isAlly)
-            {
-                var shooter = GetComponentInParent<AnimCharacter>();
-                target = shooter == null ? null : shooter.target;
-            }
-            else
-            {
-                var shooter = GetComponentInParent<EnemyBehavior>();
-                target = shooter == null ? null : shooter.target;
-            }
+            var shooter = GetComponentInParent<UnitBehaviour>();
+            target = shooter == null ? null : shooter.target;
             bulletDamage = soliders.damage;
         }
         if (target != null) soliders = target.GetComponentInParent<Soliders>();
@@ -108,7 +101,7 @@ public class Bullet : Component
 
         if (!lost) targetLastPosition = target!.Transform.Position;
 
-        if (BattleSteps.PlanarDistance(next, targetLastPosition) < HitDistance)
+        if (UnitBehaviour.PlanarDistance(next, targetLastPosition) < HitDistance)
         {
             GameObject.SetActive(false);
             if (!lost) soliders!.TakeDamage(bulletDamage);

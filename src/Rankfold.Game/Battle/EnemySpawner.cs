@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 
@@ -15,7 +16,7 @@ namespace Rankfold.Game.Battle;
 public class EnemySpawner : Component
 {
     /// <summary>Units an enemy troop can hold.</summary>
-    public const int MaxTroopUnits = 5;
+    public const int MaxTroopUnits = Troop.MaxUnits;
 
     /// <summary>The enemy cells laid out under the spawner.</summary>
     public const int CellCount = 16;
@@ -145,37 +146,7 @@ public class EnemySpawner : Component
 
     /// <summary>Places one troop of <paramref name="amount"/> units of a type ("Melee" or "Ranger") and level on an enemy cell.</summary>
     public void SpawnUnit(int level, string type, int amount, int index)
-    {
-        if (amount > MaxTroopUnits)
-        {
-            EngineLog.Info(TooManyUnitsLine);
-            return;
-        }
-        if (enemyTroop == null || prefabs == null) throw new InvalidOperationException("The enemy spawner has no troop or unit template.");
-        CellPos(index);
-        var p = Transform.Position;
-        var at = new Vector3(p.X + rowIndex * deltaX, p.Y + columnIndex * deltaY, 0);
-        var troopGo = Instantiate(enemyTroop, at, Transform.Rotation);
-        var troop = troopGo.GetComponent<TroopEnemy>()
-            ?? throw new InvalidOperationException("The enemy troop template has no TroopEnemy.");
-        var unitGo = Instantiate(prefabs);
-        unitGo.Transform.Position = troopGo.Transform.Position;
-        unitGo.Transform.SetParent(troopGo.Transform, keepWorld: true);
-        var unit = unitGo.GetComponent<EnemyBehavior>()
-            ?? throw new InvalidOperationException("The enemy unit template has no EnemyBehavior.");
-        unit.level = level;
-        troop.enemies.Add(unit);
-        troopGo.Transform.SetParent(Transform, keepWorld: true);
-        if (type == nameof(UnitType.Melee)) unit.Type = UnitType.Melee;
-        else if (type == nameof(UnitType.Ranger)) unit.Type = UnitType.Ranger;
-        troop.troopType = unit.Type;
-        troop.troopIndex = index;
-        Enemies.Add(unitGo);
-        listOfTroop.Add(troop);
-        unitGo.Name = "Unit Spawn of " + troopGo.Name;
-        troop.troopSize = amount;
-        UpdateUnit(unit);
-    }
+        => new EnemyRoster(this).PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Gives an enemy unit the health and attack of its level from the enemy table, and the size, skeleton and red
@@ -188,49 +159,15 @@ public class EnemySpawner : Component
         var table = enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
         var enemyRow = melee ? table.melee : table.ranger;
         var looks = melee ? unitData.melee : unitData.ranger;
-        skinTypeString = "red_lv" + looks.skinLevel[level - 1].ToString(CultureInfo.InvariantCulture);
-        skinType = looks.skinType[level - 1];
+        (skinTypeString, skinType) = UnitOutfit.SkinOf(UnitOutfit.EnemySkinPrefix, looks, level);
 
         var health = character._soliders ?? character.GetComponent<Soliders>()
             ?? throw new InvalidOperationException($"The enemy unit '{character.Name}' has no health component.");
         health.SetStat(enemyRow.health[level - 1], enemyRow.attack[level - 1]);
 
-        var picture = character._skeletonAnimation
-            ?? throw new InvalidOperationException($"The enemy unit '{character.Name}' has no skeleton.");
-        float s = looks.scale[level - 1];
-        picture.Transform.LocalScale = new Vector3(s, s, 0);
-        character.unitScale = s;
-
-        SkeletonData? data = picture.Data;
-        if (unitScriptableObject is not null)
-            foreach (var entry in unitScriptableObject.units)
-                if (entry.Key == skinType)
-                {
-                    data = entry.skeletonDataAsset;
-                    break;
-                }
-        if (data is not null) Dress(picture, data, skinTypeString, character.Name);
-        character.Name = (melee ? "Melee" : "Ranger") + " level " + level.ToString(CultureInfo.InvariantCulture) + " skin: " + skinTypeString;
-    }
-
-    /// <summary>
-    /// Rebuilds a skeleton from its data in a skin, in the setup pose with its animation state applied once.
-    /// Data without that skin is a fault of the art: the unit keeps the look it had and the log says why.
-    /// </summary>
-    private static void Dress(SkeletonAnimation picture, SkeletonData data, string skin, string unitName)
-    {
-        try
-        {
-            picture.Initialize(data, skin);
-        }
-        catch (ArgumentException ex)
-        {
-            EngineLog.Warning("Logcat: " + unitName + " keeps its look: " + ex.Message);
-            return;
-        }
-        picture.Skeleton.SetToSetupPose();
-        picture.AnimationState.Apply(picture.Skeleton);
-        picture.Skeleton.UpdateWorldTransform();
+        UnitOutfit.Size(character, looks.scale[level - 1]);
+        UnitOutfit.Dress(character, UnitOutfit.SetOf(unitScriptableObject, skinType), skinTypeString);
+        character.Name = UnitOutfit.NameOf(character.Type, level, skinTypeString);
     }
 
     /// <summary>The stage editor keeps its edits in memory; there is nothing to write.</summary>

@@ -210,29 +210,7 @@ public class GameManager : Component
 
     /// <summary>Places a troop of <paramref name="amount"/> units of a level and type ("Melee" or "Ranger") on a cell.</summary>
     public void SpawnUnit(int amount, int level, string type, int index)
-    {
-        if (amount > MaxTroopUnits)
-        {
-            EngineLog.Info(TooManyUnitsLine);
-            return;
-        }
-        var troopGo = Instantiate(troopObject, CellPosition(index, 0f), Transform.Rotation);
-        var troop = troopGo.GetComponent<TroopUnit>()!;
-        var unitGo = Instantiate(spineObject, troopGo.Transform);
-        var unit = unitGo.GetComponent<AnimCharacter>()!;
-        listOfCell[index].myTroop = troop;
-        unit.Level = level;
-        troop.units.Add(unit);
-        troopGo.Transform.SetParent(Transform, keepWorld: true);
-        if (type == nameof(UnitType.Melee)) unit.Type = UnitType.Melee;
-        else if (type == nameof(UnitType.Ranger)) unit.Type = UnitType.Ranger;
-        troop.troopType = unit.Type;
-        playerGameObject.Add(unitGo);
-        troopGo.Name = "Troop " + index.ToString(CultureInfo.InvariantCulture);
-        unitGo.Name = "Unit Spawn of " + troopGo.Name;
-        troop.troopSize = amount;
-        UpdateUnit(unit);
-    }
+        => new Army.PlayerRoster(this).PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the
@@ -272,19 +250,12 @@ public class GameManager : Component
         int highest = unitProfile.unitHighestLevel[t];
         float h = UpgradeRate(melee ? UpgradeIndex.MeleeHealth : UpgradeIndex.RangerHealth);
         float a = UpgradeRate(melee ? UpgradeIndex.MeleeDamage : UpgradeIndex.RangerDamage);
-        skinTypeString = "blue_lv" + table.skinLevel[level - 1].ToString(CultureInfo.InvariantCulture);
-        skinType = table.skinType[level - 1];
+        (skinTypeString, skinType) = Army.UnitOutfit.SkinOf(Army.UnitOutfit.PlayerSkinPrefix, table, level);
 
         character.SetStat((1f + h) * table.health[level - 1], (1f + a) * table.attack[level - 1]);
 
-        var picture = character._SkeletonAnimation;
-        float s = table.scale[level - 1];
-        picture.Transform.LocalScale = new Vector3(s, s, 0);
-        character.unitScale = s;
-
-        SkeletonData? data = picture.Data;
-        var entry = unitScriptableObject.units.Find(u => u.Key == skinType);
-        if (entry is not null) data = entry.skeletonDataAsset;
+        Army.UnitOutfit.Size(character, table.scale[level - 1]);
+        var entry = Army.UnitOutfit.SetOf(unitScriptableObject, skinType);
 
         if (level > highest)
         {
@@ -293,8 +264,8 @@ public class GameManager : Component
             if (myNewUnit != null) FillNewUnitPopup(myNewUnit, melee, level, table, entry?.skeletonDataAsset);
         }
 
-        if (data is not null) Dress(picture, data, skinTypeString, character.Name);
-        character.Name = (melee ? "Melee" : "Ranger") + " level " + level.ToString(CultureInfo.InvariantCulture) + " skin: " + skinTypeString;
+        Army.UnitOutfit.Dress(character, entry, skinTypeString);
+        character.Name = Army.UnitOutfit.NameOf(character.Type, level, skinTypeString);
     }
 
     private void FillNewUnitPopup(NewUnitPopup popup, bool melee, int level, UnitData.GameUnitData table, SkeletonData? data)
@@ -320,26 +291,6 @@ public class GameManager : Component
         }
         popup.healthStat.Text = table.health[level - 1].ToString(CultureInfo.InvariantCulture);
         popup.atkStat.Text = table.attack[level - 1].ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>
-    /// Rebuilds a unit's skeleton from its data in a skin, in the setup pose with its animation state applied.
-    /// Data without that skin is a fault of the art: the unit keeps the look it had and the log says why.
-    /// </summary>
-    private static void Dress(SkeletonAnimation picture, SkeletonData data, string skin, string unitName)
-    {
-        try
-        {
-            picture.Initialize(data, skin);
-        }
-        catch (ArgumentException ex)
-        {
-            EngineLog.Warning("Logcat: " + unitName + " keeps its look: " + ex.Message);
-            return;
-        }
-        picture.Skeleton.SetToSetupPose();
-        picture.AnimationState.Apply(picture.Skeleton);
-        picture.Skeleton.UpdateWorldTransform();
     }
 
     /// <summary>Lays stage <paramref name="stageNumber"/> of the campaign out on the player's board (stage editor).</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Art;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
@@ -13,7 +13,7 @@ namespace Rankfold.Game.Board;
 /// units when it starts, and it is what the player drags: onto an equal troop to merge, onto another troop to
 /// swap, onto an empty cell to move, onto the sell cell to sell.
 /// </summary>
-public class TroopUnit : Component
+public class TroopUnit : Troop
 {
     /// <summary>The highest troop level; a troop of this level is never highlighted and never merges.</summary>
     public const int MaxLevel = 10;
@@ -26,26 +26,12 @@ public class TroopUnit : Component
     public bool isSuccess;
     public GameManager gameManager = null!;
     public List<AnimCharacter> units = new();
-    public int troopSize;
-    public int troopLevel;
     public Cell? myCell;
     public Cell? tempCell;
-    public Vector2 troop2Units, troop3Units, troop4Units, troop5Units;
-    public UnitType troopType;
     public bool checkedStatBeforeStart;
     public Vector2 currentGameObject;
     public Vector2 initialPosition;
     public Vector3 offset;
-    public float yOffset;
-
-    /// <summary>
-    /// How high above the troop's point its units' pictures may reach on the board (the top of its cell, a little
-    /// inside): taller units are drawn smaller until the battle starts. 0 leaves them at full size.
-    /// </summary>
-    public float headroom;
-
-    /// <summary>Seconds in which a troop's units grow from their board size to their full size when the battle starts.</summary>
-    public const float GrowTime = 0.3f;
 
     /// <summary>How far a dragged troop's pictures rise in the drawing order, so that it passes in front of the others.</summary>
     public const int DragLift = 3;
@@ -59,11 +45,7 @@ public class TroopUnit : Component
     protected override void Start()
     {
         gameManager = GameManager.instance;
-        troopLevel = units.Count > 0 ? units[0].Level : troopLevel;
-        // Every added unit sets troopSize to the count so far, so the size asked for is read once.
-        int wanted = troopSize;
-        while (units.Count < wanted) GetMoreUnit();
-        GetUnitPosition();
+        CompleteAndArrange();
         newTroopLevel = troopLevel;
         if (gameManager.isEditor && editorObject != null) editorObject.SetActive(true);
         tempCell = gameManager.listOfCell.Find(c => c.myTroop == this);
@@ -108,19 +90,24 @@ public class TroopUnit : Component
 
     // ---- units ---------------------------------------------------------------------------------------
 
-    /// <summary>Adds one unit of the troop's level and type.</summary>
-    public void GetMoreUnit()
+    protected override IReadOnlyList<UnitBehaviour> Members => units;
+
+    protected override GameObject UnitTemplate => gameManager.spineObject;
+
+    protected override List<GameObject> Registry => gameManager.playerGameObject;
+
+    protected override bool BattleStarted => gameManager.isGameStart;
+
+    protected override Vector3 FullScale => gameManager.spineObject == null ? Vector3.One : gameManager.spineObject.Transform.LocalScale;
+
+    protected override UnitBehaviour Enlist(GameObject unitObject)
     {
-        var unitObject = Instantiate(gameManager.spineObject, Transform);
         var unit = unitObject.GetComponent<AnimCharacter>()!;
         units.Add(unit);
-        unit.Level = troopLevel;
-        unit.Type = troopType;
-        unitObject.Name = "Unit of " + Name;
-        gameManager.UpdateUnit(unit);
-        gameManager.playerGameObject.Add(unitObject);
-        troopSize = units.Count;
+        return unit;
     }
+
+    protected override void Outfit(UnitBehaviour unit) => gameManager.UpdateUnit((AnimCharacter)unit);
 
     /// <summary>Removes units from the front until one is left.</summary>
     public void SetUnitAmountToOne()
@@ -159,72 +146,6 @@ public class TroopUnit : Component
         gameManager.playerGameObject.Remove(unit.GameObject);
         Destroy(unit.GameObject);
         units.RemoveAt(0);
-    }
-
-    /// <summary>
-    /// Arranges the units in the formation of their count around the troop's position and, before the battle,
-    /// sizes them to stand within their cell.
-    /// </summary>
-    public void GetUnitPosition()
-    {
-        var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
-        if (offsets is null) return;
-        var p = Transform.Position;
-        for (int k = 0; k < units.Count; k++)
-            units[k].Transform.Position = new Vector3(p.X + offsets[k].X, p.Y + offsets[k].Y - yOffset, 0);
-        FitInCell();
-    }
-
-    /// <summary>
-    /// Before the battle, draws the units as large as their cell allows: the one standing furthest back reaches
-    /// no higher than <see cref="headroom"/> above the troop's point. In the battle they stand at full size.
-    /// </summary>
-    public void FitInCell()
-    {
-        var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
-        if (offsets is null || headroom <= 0 || gameManager.isGameStart) return;
-        var full = FullScale;
-        float fit = 1f;
-        for (int k = 0; k < units.Count; k++)
-            fit = MathF.Min(fit, CellFit(headroom - offsets[k].Y + yOffset, units[k]._SkeletonAnimation, full));
-        foreach (var unit in units) unit.Transform.LocalScale = full with { X = full.X * fit, Y = full.Y * fit };
-    }
-
-    /// <summary>The size of a unit in battle: that of the unit template.</summary>
-    private Vector3 FullScale => gameManager.spineObject == null ? Vector3.One : gameManager.spineObject.Transform.LocalScale;
-
-    /// <summary>
-    /// Where each of <paramref name="count"/> units stands relative to the troop's point; null above five. Two
-    /// and three units stand as a pair and a triangle. Four and five stand in two staggered lines, y above and
-    /// y below the point, every unit beside the gap between two of the other line, so that none hides behind
-    /// another: four as front, back, back, front at x, x / 3, −x / 3, −x; five as front, back, front, back,
-    /// front at 0, x, 2x, −x, −2x.
-    /// </summary>
-    public static Vector2[]? FormationOffsets(int count, Vector2 two, Vector2 three, Vector2 four, Vector2 five) => count switch
-    {
-        1 => [Vector2.Zero],
-        2 => [new(-two.X, -two.Y), new(two.X, two.Y)],
-        3 => [new(0, three.Y), new(-three.X, -0.5f * three.Y), new(three.X, -0.5f * three.Y)],
-        4 => [new(four.X, -four.Y), new(four.X / 3, four.Y), new(-four.X / 3, four.Y), new(-four.X, -four.Y)],
-        5 => [new(0, -five.Y), new(five.X, five.Y), new(2 * five.X, -five.Y), new(-five.X, five.Y), new(-2 * five.X, -five.Y)],
-        _ => null,
-    };
-
-    /// <summary>
-    /// The size factor that lets a unit's picture stand within <paramref name="room"/> above its feet: 1 when it
-    /// fits at <paramref name="fullScale"/>, less when it would reach higher.
-    /// </summary>
-    public static float CellFit(float room, SkeletonAnimation? picture, Vector3 fullScale)
-    {
-        if (picture?.Data is null) return 1f;
-        float height = StandingHeight.Of(picture.Data, picture.Skeleton.Skin?.Name) * picture.Transform.LocalScale.Y * fullScale.Y;
-        return height <= room ? 1f : MathF.Max(room, 0.1f) / height;
-    }
-
-    /// <summary>Lets a unit drawn at its board size grow to its full size.</summary>
-    public static void GrowToFullSize(Transform unit, Vector3 fullScale)
-    {
-        if (unit.LocalScale != fullScale) Tweens.Scale(unit, fullScale, GrowTime).SetEase(Ease.OutBack);
     }
 
     // ---- prices --------------------------------------------------------------------------------------

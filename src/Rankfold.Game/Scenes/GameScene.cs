@@ -42,7 +42,7 @@ public static class GameScene
     public static readonly Vector2 TroopArea = new(DeltaX, DeltaY);
 
     /// <summary>
-    /// Formation offsets of troops of two to five units (see <see cref="TroopUnit.FormationOffsets"/>), and how far
+    /// Formation offsets of troops of two to five units (see <see cref="Army.Troop.FormationOffsets"/>), and how far
     /// their feet stand below the cell's centre: the front line 0.33 below it, the back line 0.21 below, every unit
     /// at least 0.2 to the side of any other, all well inside the cell.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 
 namespace Rankfold.Tests.Battle;
@@ -102,7 +103,7 @@ public sealed class ProjectileTests
             }
         }
         Assert.True(shot.Landed, "the lost projectile vanishes");
-        Assert.True(BattleSteps.PlanarDistance(path[^1], lastSeen) < 0.3f + 20 * Step, "it vanished at the last seen point");
+        Assert.True(UnitBehaviour.PlanarDistance(path[^1], lastSeen) < 0.3f + 20 * Step, "it vanished at the last seen point");
         Assert.Equal(destroyed ? hp : 0f, health.unitHP);
     }
 
@@ -177,7 +178,7 @@ public sealed class ProjectileTests
         Assert.True(s.Host.RunUntil(() => !first.Landed, 120), "thrown again");
         Assert.Single(s.Host.FindComponents<Bullet>());
         // A fresh flight from the thrower's hand at the target, hitting once more.
-        Assert.True(BattleSteps.PlanarDistance(first.Transform.Position, shooter.projectileOffset!.Position) < 0.5f);
+        Assert.True(UnitBehaviour.PlanarDistance(first.Transform.Position, shooter.projectileOffset!.Position) < 0.5f);
         Assert.Equal(target.Transform.Position, first.targetLastPosition);
         Assert.True(s.Host.RunUntil(() => first.Landed, 60));
         Assert.Equal(hp - Skirmish.Health(shooter).damage, Skirmish.Health(target).unitHP, 3);
