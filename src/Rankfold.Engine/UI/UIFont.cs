@@ -3,8 +3,6 @@ namespace Rankfold.Engine;
 /// <summary>The font labels and input fields use when they name none. The game sets it once at start-up.</summary>
 public static class UIFont
 {
-    private static Host? s_warnedHost;
-
     public static FontAsset? Default { get; set; }
 
     /// <summary>
@@ -16,9 +14,9 @@ public static class UIFont
         var font = own ?? Default;
         if (font is not null) return font;
         var host = Host.Current;
-        if (host is not null && !ReferenceEquals(s_warnedHost, host))
+        if (host is not null && !host.World.WarnedNoFont)
         {
-            s_warnedHost = host;
+            host.World.WarnedNoFont = true;
             host.Log.Warning($"{asker.GetType().Name} on '{asker.GameObject.Name}' has no font and UIFont.Default is not set: text is not drawn.");
         }
         return null;
