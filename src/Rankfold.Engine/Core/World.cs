@@ -29,6 +29,8 @@ internal sealed class World
     /// <summary>The input field that has the focus, and the frame in which a field last let go of it.</summary>
     internal InputField? FocusedField;
     internal long FieldLetGoFrame = -1;
+    /// <summary>The font of labels that name none (<see cref="UIFont.Default"/>).</summary>
+    internal FontAsset? DefaultFont;
     /// <summary>Whether the missing default font has been reported for this host.</summary>
     internal bool WarnedNoFont;
     // Cached delegates: sorting with a comparer object would allocate a delegate every frame.

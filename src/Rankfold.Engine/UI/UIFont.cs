@@ -1,9 +1,14 @@
 namespace Rankfold.Engine;
 
-/// <summary>The font labels and input fields use when they name none. The game sets it once at start-up.</summary>
+/// <summary>The font labels and input fields use when they name none. The game sets it when it builds a scene.</summary>
 public static class UIFont
 {
-    public static FontAsset? Default { get; set; }
+    /// <summary>The running host's default font; with no host it reads null and setting it does nothing.</summary>
+    public static FontAsset? Default
+    {
+        get => Host.Current?.World.DefaultFont;
+        set => Host.Current?.World.DefaultFont = value;
+    }
 
     /// <summary>
     /// <paramref name="own"/>, else <see cref="Default"/>; with neither, logs one warning for the running host

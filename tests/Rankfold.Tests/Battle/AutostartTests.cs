@@ -5,7 +5,6 @@ using Rankfold.Tests.Board;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>The window's unattended start of a battle (--autostart-battle).</summary>
-[Collection("Host")]
 public sealed class AutostartTests
 {
     [Fact]

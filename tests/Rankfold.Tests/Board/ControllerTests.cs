@@ -8,7 +8,6 @@ using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class ControllerTests
 {
     // The first draw after reseeding the main stream with this seed is exactly 0.
@@ -190,7 +189,6 @@ public sealed class ControllerTests
 /// The battle's end as the controller watches it, with the enemy registry of the scene's own army set up by hand:
 /// the stage's army is taken off the field, and where an enemy is left it is a bare object that cannot fight.
 /// </summary>
-[Collection("Host")]
 public sealed class BattleResultTests
 {
     private static (BoardGame Game, EnemySpawner Spawner) Battle(bool enemyLeft, bool playerLeft)
@@ -278,7 +276,6 @@ public sealed class BattleResultTests
         => Assert.Empty(game.Headless.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 }
 
-[Collection("Host")]
 public sealed class CameraTests
 {
     [Theory]
@@ -316,7 +313,6 @@ public sealed class CameraTests
     }
 }
 
-[Collection("Host")]
 public sealed class ScreenAnchorTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class DragTests
 {
     private static BoardGame Game(params (string, int, int, int)[] board)

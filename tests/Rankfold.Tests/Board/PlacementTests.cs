@@ -5,7 +5,6 @@ using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class PlacementTests
 {
     public static TheoryData<string, int[], int> Free => new()
@@ -150,7 +149,6 @@ public sealed class PlacementTests
     }
 }
 
-[Collection("Host")]
 public sealed class DamagedProfileTests
 {
     [Fact]

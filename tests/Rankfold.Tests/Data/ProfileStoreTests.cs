@@ -8,7 +8,6 @@ namespace Rankfold.Tests.Data;
 /// The profile file in the data folder: its exact text, reading it back, the first start, and what a cut or
 /// unreadable file, a failing write and an older file with missing lists do to a start.
 /// </summary>
-[Collection("Host")]
 public sealed class ProfileStoreTests : IDisposable
 {
     private readonly ProfileHost _host = new();

@@ -5,7 +5,6 @@ using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;
 
-[Collection("Host")]
 public sealed class AdLabTests
 {
     private static HeadlessHost Camp(AdFill fill)

@@ -6,7 +6,6 @@ using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;
 
-[Collection("Host")]
 public sealed class OpenAdOnStartTests
 {
     private static void LoadAll(ScriptedAds ads)

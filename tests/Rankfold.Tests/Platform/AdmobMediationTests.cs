@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Platform;
 
-[Collection("Host")]
 public sealed class AdmobMediationTests
 {
     /// <summary>A host with the scripted service, started with Init and with a loaded rewarded ad when asked.</summary>

@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Platform;
 /// The game scene guards the start of analytics: an analytics service that throws before its check is under way
 /// leaves one warning that calls it a known issue and names the help page of the settings, and the game goes on.
 /// </summary>
-[Collection("Host")]
 public sealed class AnalyticsStartWarningTests
 {
     private const string Warning =

@@ -6,7 +6,6 @@ using Rankfold.Tests.Engine;
 
 namespace Rankfold.Tests.Screens;
 
-[Collection("Host")]
 public sealed class CoinFlightAndNoticeTests
 {
     private sealed class Pieces
