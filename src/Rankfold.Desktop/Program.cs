@@ -59,9 +59,6 @@ public static class Program
 
         try
         {
-            Platform.PlatformSettings.AdsOverride = options.Ads;
-            Rankfold.Game.Scenes.AdLab.OpenOnStart = options.OpenAd;
-            Rankfold.Game.Battle.BattleAutostart.Delay = options.AutostartBattle;
             audio = new RaylibAudio();
             host = new Host(scenes, new HostOptions
             {
@@ -154,7 +151,12 @@ public static class Program
     }
 
     internal static SceneRegistry CreateScenes(CommandLine options)
-        => options.DrawingCheck ? DrawingCheck.Create() : Rankfold.Game.Scenes.GameScenes.Create();
+        => options.DrawingCheck ? DrawingCheck.Create() : Rankfold.Game.Scenes.GameScenes.Create(new Rankfold.Game.Scenes.GameOptions
+        {
+            Ads = options.Ads,
+            OpenAd = options.OpenAd,
+            AutostartBattle = options.AutostartBattle,
+        });
 
     /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>
     private static void PlaceWindow(CommandLine options)

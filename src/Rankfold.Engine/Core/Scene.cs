@@ -15,6 +15,9 @@ public sealed class Scene
     public string Name { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>What lives as long as this loaded scene, one value of each type; a load starts with an empty store.</summary>
+    public ItemStore Items { get; } = new();
+
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);
@@ -59,7 +62,7 @@ public sealed class SceneRegistry
         => _scenes.TryGetValue(index, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(index), index, "No scene has this index.");
 }
 
-/// <summary>Loading scenes by index. A load happens at the end of the current frame and rebuilds everything; static fields survive.</summary>
+/// <summary>Loading scenes by index. A load happens at the end of the current frame and rebuilds everything; static fields and the host's items survive, the scene's items do not.</summary>
 public static class SceneManager
 {
     /// <summary>

@@ -24,6 +24,15 @@ internal sealed class World
     private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Collider2D> _colliders = new();
+    /// <summary>The shown canvases that may block shortcuts (see <see cref="Canvas.BlocksShortcuts"/>).</summary>
+    internal readonly List<Canvas> ShortcutBlockers = new();
+    /// <summary>The input field that has the focus, and the frame in which a field last let go of it.</summary>
+    internal InputField? FocusedField;
+    internal long FieldLetGoFrame = -1;
+    /// <summary>The font of labels that name none (<see cref="UIFont.Default"/>).</summary>
+    internal FontAsset? DefaultFont;
+    /// <summary>Whether the missing default font has been reported for this host.</summary>
+    internal bool WarnedNoFont;
     // Cached delegates: sorting with a comparer object would allocate a delegate every frame.
     private static readonly Comparison<IWorldDrawable> RendererOrder = CompareDrawables;
     private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;

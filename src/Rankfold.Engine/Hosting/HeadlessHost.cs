@@ -66,6 +66,12 @@ public sealed class HeadlessHost : IDisposable
         if (options.AutoStart) Host.Start(options.SceneIndex);
     }
 
+    /// <summary>
+    /// Makes this host the current one on this thread until the scope ends: for reading the static facades (the
+    /// game's instances, Time) of a host that was made before another one in the same test.
+    /// </summary>
+    public Host.Scope Enter() => Host.Enter();
+
     public Host Host { get; }
     public string DataDirectory { get; }
     public TimeProvider Clock { get; }
@@ -80,6 +86,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void StepFrames(int frames = 1)
     {
+        using var scope = Host.Enter();
         for (int i = 0; i < frames; i++) StepOne();
     }
 
@@ -89,6 +96,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until the condition holds (checked before each frame); false when the frame limit came first.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
     {
+        using var scope = Host.Enter();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
@@ -99,6 +107,7 @@ public sealed class HeadlessHost : IDisposable
 
     private void StepOne()
     {
+        using var scope = Host.Enter();
         var frame = _input;
         frame.Typed = _typed.Count > 0 ? new string(_typed.ToArray()) : null;
         _typed.Clear();
@@ -135,6 +144,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {
+        using var scope = Host.Enter();
         PointerDown(from);
         for (int i = 1; i <= frames; i++)
         {
@@ -147,6 +157,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks a UI element at its centre through the pointer path.</summary>
     public void Click(UIElement element)
     {
+        using var scope = Host.Enter();
         if (element.IsDestroyed) throw new InvalidOperationException("The element is destroyed.");
         Tap(element.ScreenCenter);
     }
@@ -154,6 +165,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The screen point of a world position through the main camera.</summary>
     public Vector2 WorldToScreen(Vector3 world)
     {
+        using var scope = Host.Enter();
         var cam = Camera.Main ?? throw new InvalidOperationException("The scene has no camera.");
         var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);

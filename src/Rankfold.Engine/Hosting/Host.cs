@@ -15,20 +15,26 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs the engine: one per process at a time (the game's static instances assume it). The desktop program
-/// drives it with real frame times; tests drive it through <see cref="HeadlessHost"/>.
+/// Runs the engine. Several hosts may live in one process, each on its own thread or flow of work: the static
+/// facades (Time, Input, the game's instances) read <see cref="Current"/>. The desktop program drives one with real
+/// frame times; tests drive theirs through <see cref="HeadlessHost"/>.
 /// <para>A frame (<see cref="Frame"/>): advance time; take the input; run work posted to the main thread;
 /// Start calls; pointer calls; Update; timed sequences; tweens and other frame systems; LateUpdate; the frame end
 /// (joins, destroys, scene load); then the draw list is built.</para>
 /// </summary>
 public sealed class Host : IDisposable
 {
-    private static Host? s_current;
+    // The host of this flow of work: set by the constructor, it flows into awaits, tasks and threads started here.
+    private static readonly AsyncLocal<Host?> s_ambient = new();
+    // The host whose frame, start or Enter() scope runs on this thread; it wins over the ambient one.
+    [ThreadStatic] private static Host? t_entered;
+
+    private readonly Host? _previous;
+    private bool _disposed;
 
     public Host(SceneRegistry scenes, HostOptions? options = null)
     {
         options ??= new HostOptions();
-        if (s_current is not null) throw new InvalidOperationException("Another host is still running; dispose it first.");
         Scenes = scenes;
         Options = options;
         TimeProvider = options.TimeProvider;
@@ -41,15 +47,43 @@ public sealed class Host : IDisposable
         Audio = options.Audio ?? new RecordingAudio();
         if (Audio is RecordingAudio rec) rec.Frame = () => Time.FrameCount;
         World = new World(this);
-        // Only a host that was built completely becomes the current one: a failed start must not block the next.
-        s_current = this;
+        // Only a host that was built completely becomes the current one: a failed start leaves the one before.
+        _previous = s_ambient.Value;
+        s_ambient.Value = this;
     }
 
-    /// <summary>The running host, or null.</summary>
-    public static Host? Current => s_current;
+    /// <summary>
+    /// The host whose frame or <see cref="Enter"/> scope runs on this thread, else the last host made in this flow
+    /// of work (and not disposed), else null.
+    /// </summary>
+    public static Host? Current => t_entered ?? s_ambient.Value;
 
-    /// <summary>The running host; throws when there is none.</summary>
-    public static Host Require() => s_current ?? throw new InvalidOperationException("No engine host is running.");
+    /// <summary>The current host; throws when there is none.</summary>
+    public static Host Require() => Current ?? throw new InvalidOperationException("No engine host is running.");
+
+    /// <summary>
+    /// Makes this host the current one on this thread until the scope is disposed (scopes nest). Do not await
+    /// inside a scope: the rest may run on another thread.
+    /// </summary>
+    public Scope Enter()
+    {
+        var previous = t_entered;
+        t_entered = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>Gives the thread back the host it had before <see cref="Enter"/>.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Host? _previous;
+
+        internal Scope(Host? previous) => _previous = previous;
+
+        public void Dispose() => t_entered = _previous;
+    }
+
+    /// <summary>What lives as long as the host, one value of each type (see <see cref="ItemStore"/>).</summary>
+    public ItemStore Items { get; } = new();
 
     public SceneRegistry Scenes { get; }
     public HostOptions Options { get; }
@@ -74,6 +108,7 @@ public sealed class Host : IDisposable
     /// <summary>Loads the first scene right away and builds its draw list.</summary>
     public void Start(int sceneIndex = 0)
     {
+        using var scope = Enter();
         World.LoadNow(sceneIndex);
         World.BuildDrawList(DrawList);
     }
@@ -81,6 +116,7 @@ public sealed class Host : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Frame(float realDelta, in InputFrame input)
     {
+        using var scope = Enter();
         Time.Advance(realDelta);
         Input.Next(input);
         if (input.QuitRequested) QuitRequested = true;
@@ -97,15 +133,23 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
-        if (!ReferenceEquals(s_current, this)) return;
+        if (_disposed) return;
+        _disposed = true;
         try
         {
+            using var scope = Enter();
             World.Shutdown();
         }
         finally
         {
+            Items.DisposeAll(Log);
             Log.Dispose();
-            s_current = null;
+            if (ReferenceEquals(s_ambient.Value, this))
+            {
+                var back = _previous;
+                while (back is { _disposed: true }) back = back._previous;
+                s_ambient.Value = back;
+            }
         }
     }
 }

@@ -23,9 +23,6 @@ public sealed class InputField : UIElement
     public const float CaretBlinkPeriod = 1.06f;
     private const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
 
-    private static InputField? s_focused;
-    private static long s_letGoFrame = -1;
-
     public InputField()
     {
         Size = new Vector2(320, 72);
@@ -34,13 +31,13 @@ public sealed class InputField : UIElement
     }
 
     /// <summary>Whether any input field has the focus (buttons leave their key shortcuts alone meanwhile).</summary>
-    public static bool AnyFocused => s_focused is { } f && f.IsActiveAndEnabled;
+    public static bool AnyFocused => Host.Current?.World.FocusedField is { } f && f.IsActiveAndEnabled;
 
     /// <summary>
     /// Whether the keys of this frame belong to an input field: one has the focus, or let go of it during this frame
     /// (so the Enter that submits a field does not also press a button whose shortcut is Enter).
     /// </summary>
-    internal static bool KeysTaken => AnyFocused || (Host.Current is { } h && s_letGoFrame == h.Time.FrameCount);
+    internal static bool KeysTaken => AnyFocused || (Host.Current is { } h && h.World.FieldLetGoFrame == h.Time.FrameCount);
 
     private string _text = "";
 
@@ -76,7 +73,7 @@ public sealed class InputField : UIElement
     /// <summary>Raised with the text when Enter is pressed while focused.</summary>
     public readonly UIEvent<string> OnSubmit;
 
-    public bool IsFocused => ReferenceEquals(s_focused, this);
+    public bool IsFocused => Host.Current is { } h && ReferenceEquals(h.World.FocusedField, this);
 
     [NotCopied] private long _pressFrame = -1;
     [NotCopied] private double _caretEpoch;
@@ -92,17 +89,17 @@ public sealed class InputField : UIElement
 
     public void Focus()
     {
-        if (IsFocused || !IsActiveAndEnabled) return;
-        s_focused?.Unfocus();
-        s_focused = this;
+        if (IsFocused || !IsActiveAndEnabled || Host.Current?.World is not { } world) return;
+        world.FocusedField?.Unfocus();
+        world.FocusedField = this;
         RestartCaret();
     }
 
     public void Unfocus()
     {
-        if (!IsFocused) return;
-        s_focused = null;
-        s_letGoFrame = Host.Current?.Time.FrameCount ?? -1;
+        if (!IsFocused || Host.Current is not { } host) return;
+        host.World.FocusedField = null;
+        host.World.FieldLetGoFrame = host.Time.FrameCount;
     }
 
     /// <summary>Sets the text (filtered as <see cref="Text"/> does) without raising <see cref="OnValueChanged"/>.</summary>

@@ -17,8 +17,6 @@ public enum CanvasMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> s_shortcutBlockers = new();
-
     public CanvasMode Mode = CanvasMode.Screen;
     public int SortOrder;
     /// <summary>
@@ -31,19 +29,20 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        if (!s_shortcutBlockers.Contains(this)) s_shortcutBlockers.Add(this);
+        if (Host.Current?.World is not { } world) return;
+        if (!world.ShortcutBlockers.Contains(this)) world.ShortcutBlockers.Add(this);
         // A panel over the window ends the press under it: a drag on the world, or a button held under it.
-        if (BlocksShortcuts && Mode == CanvasMode.Screen) Host.Current?.World.CoverPresses(this);
+        if (BlocksShortcuts && Mode == CanvasMode.Screen) world.CoverPresses(this);
     }
 
-    protected internal override void OnDisable() => s_shortcutBlockers.Remove(this);
+    protected internal override void OnDisable() => Host.Current?.World.ShortcutBlockers.Remove(this);
 
     /// <summary>Whether a shown canvas that blocks shortcuts lies over the canvas of <paramref name="element"/>.</summary>
     internal static bool ShortcutsBlockedFor(UIElement element)
     {
-        if (s_shortcutBlockers.Count == 0) return false;
-        s_shortcutBlockers.RemoveAll(static c => c.IsDestroyed);
-        foreach (var blocker in s_shortcutBlockers)
+        if (Host.Current?.World.ShortcutBlockers is not { Count: > 0 } blockers) return false;
+        blockers.RemoveAll(static c => c.IsDestroyed);
+        foreach (var blocker in blockers)
             if (blocker.BlocksShortcuts && blocker.IsActiveAndEnabled && Covers(blocker, element)) return true;
         return false;
     }

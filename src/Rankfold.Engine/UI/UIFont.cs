@@ -1,11 +1,14 @@
 namespace Rankfold.Engine;
 
-/// <summary>The font labels and input fields use when they name none. The game sets it once at start-up.</summary>
+/// <summary>The font labels and input fields use when they name none. The game sets it when it builds a scene.</summary>
 public static class UIFont
 {
-    private static Host? s_warnedHost;
-
-    public static FontAsset? Default { get; set; }
+    /// <summary>The running host's default font; with no host it reads null and setting it does nothing.</summary>
+    public static FontAsset? Default
+    {
+        get => Host.Current?.World.DefaultFont;
+        set => Host.Current?.World.DefaultFont = value;
+    }
 
     /// <summary>
     /// <paramref name="own"/>, else <see cref="Default"/>; with neither, logs one warning for the running host
@@ -16,9 +19,9 @@ public static class UIFont
         var font = own ?? Default;
         if (font is not null) return font;
         var host = Host.Current;
-        if (host is not null && !ReferenceEquals(s_warnedHost, host))
+        if (host is not null && !host.World.WarnedNoFont)
         {
-            s_warnedHost = host;
+            host.World.WarnedNoFont = true;
             host.Log.Warning($"{asker.GetType().Name} on '{asker.GameObject.Name}' has no font and UIFont.Default is not set: text is not drawn.");
         }
         return null;

@@ -9,22 +9,22 @@ public static class AdArt
     private static Sprite? s_backdrop, s_rays, s_glow, s_star, s_noVideo, s_strip;
 
     /// <summary>A deep violet-to-navy night sky with faint stars, 64 × 256 (stretched over the window).</summary>
-    public static Sprite Backdrop => s_backdrop ??= PaintBackdrop();
+    public static Sprite Backdrop => Once.Get(ref s_backdrop, static () => PaintBackdrop());
 
     /// <summary>Sixteen soft light rays around the centre, fading outwards, 256 × 256.</summary>
-    public static Sprite Rays => s_rays ??= PaintRays();
+    public static Sprite Rays => Once.Get(ref s_rays, static () => PaintRays());
 
     /// <summary>A round soft white glow, 128 × 128.</summary>
-    public static Sprite Glow => s_glow ??= PaintGlow();
+    public static Sprite Glow => Once.Get(ref s_glow, static () => PaintGlow());
 
     /// <summary>A gold five-pointed star with a darker rim, 64 × 64.</summary>
-    public static Sprite Star => s_star ??= PaintStar();
+    public static Sprite Star => Once.Get(ref s_star, static () => PaintStar());
 
     /// <summary>A little screen with a play sign, struck through in red: "no video", 96 × 96.</summary>
-    public static Sprite NoVideo => s_noVideo ??= PaintNoVideo();
+    public static Sprite NoVideo => Once.Get(ref s_noVideo, static () => PaintNoVideo());
 
     /// <summary>The banner's background: a navy strip with a gold edge below, 128 × 32 (stretched).</summary>
-    public static Sprite Strip => s_strip ??= PaintStrip();
+    public static Sprite Strip => Once.Get(ref s_strip, static () => PaintStrip());
 
     private static Sprite PaintBackdrop()
     {

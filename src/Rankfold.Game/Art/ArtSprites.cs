@@ -13,36 +13,36 @@ public static class ArtSprites
     private static Sprite? s_crownBlue, s_crownRed, s_horseFace;
 
     /// <summary>A cheerful face (eyes with highlights, blush, smile) for the player's troops; 96 × 64, 0.30 × 0.20 units.</summary>
-    public static Sprite FaceHappy => s_faceHappy ??= PaintFace(angry: false);
+    public static Sprite FaceHappy => Once.Get(ref s_faceHappy, static () => PaintFace(angry: false));
 
     /// <summary>A frowning face with slanted brows for the enemy's troops; 96 × 64.</summary>
-    public static Sprite FaceAngry => s_faceAngry ??= PaintFace(angry: true);
+    public static Sprite FaceAngry => Once.Get(ref s_faceAngry, static () => PaintFace(angry: true));
 
     /// <summary>A knocked-out face (crossed eyes) shown while a troop falls; 96 × 64.</summary>
-    public static Sprite FaceDead => s_faceDead ??= PaintDeadFace();
+    public static Sprite FaceDead => Once.Get(ref s_faceDead, static () => PaintDeadFace());
 
     /// <summary>A soft white glow, brightest in the middle; 64 × 64 (tint it).</summary>
-    public static Sprite Glow => s_glow ??= PaintGlow();
+    public static Sprite Glow => Once.Get(ref s_glow, static () => PaintGlow());
 
     /// <summary>A soft white ring; 128 × 128 (tint it, squash it into an ellipse for the ground).</summary>
-    public static Sprite Ring => s_ring ??= PaintRing();
+    public static Sprite Ring => Once.Get(ref s_ring, static () => PaintRing());
 
     /// <summary>A burst of twelve light rays fading outwards; 128 × 128 (tint it).</summary>
-    public static Sprite Rays => s_rays ??= PaintRays();
+    public static Sprite Rays => Once.Get(ref s_rays, static () => PaintRays());
 
     /// <summary>A five-pointed star with a soft halo; 64 × 64 (tint it).</summary>
-    public static Sprite Star => s_star ??= PaintStar();
+    public static Sprite Star => Once.Get(ref s_star, static () => PaintStar());
 
     /// <summary>A bow in greys, curving to the right, without its string; 48 × 128 (tint it with the wood or metal).</summary>
-    public static Sprite Bow => s_bow ??= PaintBow();
+    public static Sprite Bow => Once.Get(ref s_bow, static () => PaintBow());
 
     /// <summary>A horse's eye and nostril; 64 × 32.</summary>
-    public static Sprite HorseFace => s_horseFace ??= PaintHorseFace();
+    public static Sprite HorseFace => Once.Get(ref s_horseFace, static () => PaintHorseFace());
 
     /// <summary>A gold crown set with gems of the family's colour; 80 × 56.</summary>
     public static Sprite Crown(ArmyColors army) => army.Enemy
-        ? s_crownRed ??= PaintCrown(army)
-        : s_crownBlue ??= PaintCrown(army);
+        ? s_crownRed ?? Once.Keep(ref s_crownRed, PaintCrown(army))
+        : s_crownBlue ?? Once.Keep(ref s_crownBlue, PaintCrown(army));
 
     // ---- painting -----------------------------------------------------------------------------------
 

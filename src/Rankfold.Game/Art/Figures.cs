@@ -20,7 +20,7 @@ public static class Figures
     /// "idle", "run", "attack" (its blade lands on the event "attack_hit") and "die", and the skins
     /// "blue_lv1" and "red_lv1".
     /// </summary>
-    public static SkeletonData Swordsman => s_swordsman ??= BuildSwordsman();
+    public static SkeletonData Swordsman => Once.Get(ref s_swordsman, static () => BuildSwordsman());
 
     private static SkeletonData BuildSwordsman()
     {

@@ -8,7 +8,7 @@ public static class GameFonts
     private static FontAsset? s_main;
 
     /// <summary>Fredoka SemiBold (SIL Open Font License; the licence travels with the program).</summary>
-    public static FontAsset Main => s_main ??= Load("Rankfold.Fonts.Fredoka-SemiBold.ttf", "Fredoka SemiBold");
+    public static FontAsset Main => Once.Get(ref s_main, static () => Load("Rankfold.Fonts.Fredoka-SemiBold.ttf", "Fredoka SemiBold"));
 
     private static FontAsset Load(string resource, string name)
     {

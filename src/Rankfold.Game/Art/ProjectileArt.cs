@@ -16,13 +16,15 @@ public static class ProjectileArt
     private static Sprite? s_javelin, s_arrow, s_boltBlue, s_boltRed;
 
     /// <summary>A javelin: a wooden shaft, an iron head, a dark inked edge; 160 × 20 pixels.</summary>
-    public static Sprite Javelin => s_javelin ??= PaintJavelin();
+    public static Sprite Javelin => Once.Get(ref s_javelin, static () => PaintJavelin());
 
     /// <summary>An arrow: a shaft, an iron head and white fletching; 112 × 24 pixels.</summary>
-    public static Sprite Arrow => s_arrow ??= PaintArrow();
+    public static Sprite Arrow => Once.Get(ref s_arrow, static () => PaintArrow());
 
     /// <summary>A magic bolt of a family's glow colour: a bright core with a fading tail; 96 × 48 pixels.</summary>
-    public static Sprite Bolt(ArmyColors army) => army.Enemy ? s_boltRed ??= PaintBolt(army) : s_boltBlue ??= PaintBolt(army);
+    public static Sprite Bolt(ArmyColors army) => army.Enemy
+        ? s_boltRed ?? Once.Keep(ref s_boltRed, PaintBolt(army))
+        : s_boltBlue ?? Once.Keep(ref s_boltBlue, PaintBolt(army));
 
     private static readonly Color Ink = Mat.Ink;
 

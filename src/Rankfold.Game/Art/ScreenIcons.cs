@@ -9,37 +9,37 @@ public static class ScreenIcons
     private static Sprite? s_video, s_soundOn, s_soundOff, s_swords, s_boardFull, s_retry, s_play, s_gift, s_wheel, s_upgrade, s_pause;
 
     /// <summary>A white video badge: a rounded screen with a play sign, on a clear ground, 64 × 64.</summary>
-    public static Sprite Video => s_video ??= PaintVideo();
+    public static Sprite Video => Once.Get(ref s_video, static () => PaintVideo());
 
     /// <summary>A white speaker with two sound waves, 64 × 64.</summary>
-    public static Sprite SoundOn => s_soundOn ??= PaintSpeaker(waves: true);
+    public static Sprite SoundOn => Once.Get(ref s_soundOn, static () => PaintSpeaker(waves: true));
 
     /// <summary>A white speaker struck out by a cross, 64 × 64.</summary>
-    public static Sprite SoundOff => s_soundOff ??= PaintSpeaker(waves: false);
+    public static Sprite SoundOff => Once.Get(ref s_soundOff, static () => PaintSpeaker(waves: false));
 
     /// <summary>Two crossed swords with gold hilts, 96 × 96.</summary>
-    public static Sprite Swords => s_swords ??= PaintSwords();
+    public static Sprite Swords => Once.Get(ref s_swords, static () => PaintSwords());
 
     /// <summary>A little full board of four cells under a red "no" sign, 96 × 96.</summary>
-    public static Sprite BoardFull => s_boardFull ??= PaintBoardFull();
+    public static Sprite BoardFull => Once.Get(ref s_boardFull, static () => PaintBoardFull());
 
     /// <summary>A white arrow turning round (start over), 64 × 64.</summary>
-    public static Sprite Retry => s_retry ??= PaintRetry();
+    public static Sprite Retry => Once.Get(ref s_retry, static () => PaintRetry());
 
     /// <summary>A white play sign (go on), 64 × 64.</summary>
-    public static Sprite Play => s_play ??= PaintPlay();
+    public static Sprite Play => Once.Get(ref s_play, static () => PaintPlay());
 
     /// <summary>Two white upright bars (pause), 64 × 64.</summary>
-    public static Sprite Pause => s_pause ??= PaintPause();
+    public static Sprite Pause => Once.Get(ref s_pause, static () => PaintPause());
 
     /// <summary>A red gift box with a gold ribbon, 96 × 96.</summary>
-    public static Sprite Gift => s_gift ??= PaintGift();
+    public static Sprite Gift => Once.Get(ref s_gift, static () => PaintGift());
 
     /// <summary>A small prize wheel of coloured pieces with a pointer, 96 × 96.</summary>
-    public static Sprite Wheel => s_wheel ??= PaintWheel();
+    public static Sprite Wheel => Once.Get(ref s_wheel, static () => PaintWheel());
 
     /// <summary>A green upward arrow on a gold star burst (upgrades), 96 × 96.</summary>
-    public static Sprite Upgrade => s_upgrade ??= PaintUpgrade();
+    public static Sprite Upgrade => Once.Get(ref s_upgrade, static () => PaintUpgrade());
 
     private static readonly Color Ink = Color.Hex("#1E2433");
 

@@ -73,17 +73,17 @@ public static class UnitSkeletons
         _ => null,
     };
 
-    private static readonly Vector2?[] s_anchors = new Vector2?[Count];
-    private static readonly bool[] s_anchorKnown = new bool[Count];
+    private static readonly Lazy<Vector2?>[] s_anchors = Enumerable.Range(0, Count).Select(static i => new Lazy<Vector2?>(() => MeasureAnchor(i))).ToArray();
 
     /// <summary>
     /// The projectile start of a ranged skin type as a fixed point in the troop's own space (skeleton units are
     /// the troop object's local units, +x forward): where the start point is at the "attack_hit" moment. Put a
     /// projectile anchor there; null for the melee types.
     /// </summary>
-    public static Vector2? ProjectileAnchor(int skinType)
+    public static Vector2? ProjectileAnchor(int skinType) => s_anchors[Check(skinType)].Value;
+
+    private static Vector2? MeasureAnchor(int skinType)
     {
-        if (s_anchorKnown[Check(skinType)]) return s_anchors[skinType];
         Vector2? anchor = null;
         if (ProjectileStartOf(skinType) is { } start)
         {
@@ -96,8 +96,6 @@ public static class UnitSkeletons
             skeleton.UpdateWorldTransform();
             anchor = start.InSkeleton(skeleton);
         }
-        s_anchors[skinType] = anchor;
-        s_anchorKnown[skinType] = true;
         return anchor;
     }
 

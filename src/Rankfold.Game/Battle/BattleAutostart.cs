@@ -4,14 +4,13 @@ namespace Rankfold.Game.Battle;
 
 /// <summary>
 /// Presses the battle button by itself a moment after the game scene starts, once per scene (for screenshots and
-/// unattended runs of the window). Off unless <see cref="Delay"/> is set (the desktop's --autostart-battle).
+/// unattended runs of the window). The game scene has one only when its options ask for it (the desktop's
+/// --autostart-battle).
 /// </summary>
 public class BattleAutostart : Component
 {
-    /// <summary>Seconds after the scene starts at which the button is pressed; null never presses it.</summary>
-    public static float? Delay { get; set; }
-
     public Button? startButton;
+    /// <summary>Seconds after the scene starts at which the button is pressed.</summary>
     public float delay = 1.5f;
     [NotCopied] private float _waited;
     [NotCopied] private bool _pressed;

@@ -41,7 +41,7 @@ public class DamageNumbers : Component
     /// <summary>Clear space kept between two numbers, in canvas pixels.</summary>
     public const float Gap = 2f;
 
-    public static DamageNumbers? instance;
+    public static DamageNumbers? instance { get => ItemStore.OfScene?.Get<DamageNumbers>(); set => ItemStore.OfScene?.Set(value); }
 
     /// <summary>The labels of the pool, made by the scene (all hidden at first).</summary>
     public List<Label> pool = new();

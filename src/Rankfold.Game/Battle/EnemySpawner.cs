@@ -23,7 +23,7 @@ public class EnemySpawner : Component
 
     public const string TooManyUnitsLine = "Enemy Troop cannot exceed 5";
 
-    public static EnemySpawner? instance;
+    public static EnemySpawner? instance { get => ItemStore.OfScene?.Get<EnemySpawner>(); set => ItemStore.OfScene?.Set(value); }
     public GameObject? prefabs;
     public GameObject? enemyCell;
     public GameObject? enemyTroop;

@@ -7,7 +7,7 @@ namespace Rankfold.Game.Board;
 public class CameraSize : Component
 {
     /// <summary>The scene camera, through which the troops turn pointer positions into world positions.</summary>
-    public static Camera? myCamera;
+    public static Camera? myCamera { get => ItemStore.OfScene?.Get<BoardCamera>()?.Camera; set => ItemStore.OfScene?.Set(value is null ? null : new BoardCamera(value)); }
 
     protected override void Awake()
     {

@@ -26,10 +26,10 @@ public class Cell : Component
 public static class MergeManager
 {
     /// <summary>The cell under the pointer while a troop is dragged; none when no drag is under way.</summary>
-    public static Cell? pointerToCell;
+    public static Cell? pointerToCell { get => GameSession.Current?.pointerToCell; set => GameSession.Current?.pointerToCell = value; }
 
     /// <summary>The troop being dragged; none when no drag is under way.</summary>
-    public static GameObject? DraggingTroop;
+    public static GameObject? DraggingTroop { get => GameSession.Current?.DraggingTroop; set => GameSession.Current?.DraggingTroop = value; }
 
     /// <summary>The pointer came over a cell (or over a troop standing on it): during a drag it becomes the drop target.</summary>
     internal static void PointerOver(Cell? cell)

@@ -46,7 +46,7 @@ public class GameManager : Component
     public UnitProfile unitProfile = null!;
     public DataConfig dataConfig = null!;
     public RandomChestData randomChestData = null!;
-    public static GameManager instance = null!;
+    public static GameManager instance { get => ItemStore.OfScene?.Get<GameManager>()!; set => ItemStore.OfScene?.Set(value); }
     public int cellIndex;
     public UnitDataAssetScriptableObject unitScriptableObject = null!;
     public BattlegroundScriptableObject bgScriptableObject = null!;
@@ -75,7 +75,7 @@ public class GameManager : Component
     public UnitData.SkinType skinType;
     public NewUnitPopup? myNewUnit;
     public GameObject gridPlayer = null!;
-    public static bool adsInMenu;
+    public static bool adsInMenu { get => GameSession.Current?.adsInMenu ?? false; set => GameSession.Current?.adsInMenu = value; }
 
     // ---- creation, start, frame --------------------------------------------------------------------
 
@@ -83,12 +83,12 @@ public class GameManager : Component
     {
         instance = this;
         unitData = SaveManager.Load(gameDataScriptableObject);
-        unitProfile = SaveManager.LoadSaveData(gameDataScriptableObject);
+        unitProfile = SaveManager.LoadSaveData(gameDataScriptableObject, out bool isNewProfile);
         dataConfig = SaveManager.LoadDataConfig(gameDataScriptableObject);
         randomChestData = SaveManager.LoadChestData(gameDataScriptableObject);
-        if (SaveManager.isNewPlayerProfile)
+        if (isNewProfile)
         {
-            EngineLog.Info(SaveManager.isNewPlayerProfile.ToString());
+            EngineLog.Info(isNewProfile.ToString());
             EngineLog.Info("Create New Save Data");
             CreateNewData();
             unitProfile = SaveManager.LoadSaveData(gameDataScriptableObject);

@@ -11,7 +11,7 @@ public class GridPlayer : Component
 
     public GameObject? gridObject;
     public List<GameObject> cellPlayer = new();
-    public static GridPlayer? instance;
+    public static GridPlayer? instance { get => ItemStore.OfScene?.Get<GridPlayer>(); set => ItemStore.OfScene?.Set(value); }
 
     protected override void Awake() => instance = this;
 

@@ -45,7 +45,7 @@ public sealed class GameDataScriptableObject
         "Rankfold.GameData.DailyRewardData.txt",
     };
 
-    private static string[]? s_shippedTexts;
+    private static readonly Lazy<string[]> s_shippedTexts = new(static () => ResourceNames.Select(ReadResource).ToArray());
 
     /// <summary>
     /// A new record holding the texts shipped with the game. The texts are read from the assembly once and shared;
@@ -53,7 +53,7 @@ public sealed class GameDataScriptableObject
     /// </summary>
     public static GameDataScriptableObject Shipped()
     {
-        var texts = s_shippedTexts ??= ResourceNames.Select(ReadResource).ToArray();
+        var texts = s_shippedTexts.Value;
         return new GameDataScriptableObject
         {
             unitData = texts[0],

@@ -22,10 +22,14 @@ namespace Rankfold.Game.Data;
 public static partial class SaveManager
 {
     /// <summary>Name of the previous profile, kept beside it by every save.</summary>
-    public static string fileSaveDataBackup = "PlayerProfile.txt.bak";
+    public static readonly string fileSaveDataBackup = "PlayerProfile.txt.bak";
 
-    /// <summary>The files the store works on; tests put in failing ones.</summary>
-    internal static IProfileFiles profileFiles = StorageProfileFiles.Instance;
+    /// <summary>The files the store works on for the running host; tests put in failing ones.</summary>
+    internal static IProfileFiles profileFiles
+    {
+        get => ProfileStoreState.Current?.Files ?? StorageProfileFiles.Instance;
+        set => ProfileStoreState.Current?.Files = value;
+    }
 
     /// <summary>
     /// The saved profile; when there is no profile file, a fresh record (every list absent) with
@@ -34,14 +38,25 @@ public static partial class SaveManager
     /// </summary>
     /// <param name="gameDataScriptableObject">Not used; the profile is not part of the game data.</param>
     public static UnitProfile LoadSaveData(GameDataScriptableObject gameDataScriptableObject)
+        => LoadSaveData(gameDataScriptableObject, out _);
+
+    /// <summary>
+    /// The saved profile, as <see cref="LoadSaveData(GameDataScriptableObject)"/> loads it, and whether it is new:
+    /// true when there was no profile file, or none that could be read (then a first profile is to be made; the flag
+    /// <see cref="isNewPlayerProfile"/> is set too).
+    /// </summary>
+    /// <param name="gameDataScriptableObject">Not used; the profile is not part of the game data.</param>
+    /// <param name="isNew">Whether the profile is a fresh record that the caller is to make a first profile of.</param>
+    public static UnitProfile LoadSaveData(GameDataScriptableObject gameDataScriptableObject, out bool isNew)
     {
         _ = gameDataScriptableObject;
+        isNew = false;
         string path = Storage.PersistentDataPath + saveDataDictionary + fileSaveData;
         EngineLog.Info("logcat: " + path);
         var unitProfile = new UnitProfile();
         if (!profileFiles.Exists(path))
         {
-            isNewPlayerProfile = true;
+            isNewPlayerProfile = isNew = true;
             EngineLog.Info("Not found!");
             return unitProfile;
         }
@@ -50,7 +65,9 @@ public static partial class SaveManager
             if (saved.Mended) KeepAsideAndWriteMended(path, saved.Profile);
             return saved.Profile;
         }
-        return RecoverBrokenProfile(path, why) ?? unitProfile;
+        if (RecoverBrokenProfile(path, why) is { } recovered) return recovered;
+        isNew = true;
+        return unitProfile;
     }
 
     /// <summary>
@@ -197,4 +214,13 @@ public static partial class SaveManager
         }
         return null;
     }
+}
+
+/// <summary>The profile store's state for one host: the new-profile flag and the files it works on.</summary>
+internal sealed class ProfileStoreState
+{
+    public static ProfileStoreState? Current => ItemStore.OfHost?.GetOrAdd<ProfileStoreState>();
+
+    public bool isNewPlayerProfile;
+    public IProfileFiles Files = StorageProfileFiles.Instance;
 }

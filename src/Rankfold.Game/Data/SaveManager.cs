@@ -13,28 +13,28 @@ namespace Rankfold.Game.Data;
 public static partial class SaveManager
 {
     /// <summary>Folder of the designers' data files under the data folder; used by <see cref="Save(DataConfig)"/>.</summary>
-    public static string gameDataDictionary = "/GameData_fenlark/";
+    public static readonly string gameDataDictionary = "/GameData_fenlark/";
 
     /// <summary>Designers' file name of the unit table (not used for file access).</summary>
-    public static string fileDataName = "UnitData.txt";
+    public static readonly string fileDataName = "UnitData.txt";
 
     /// <summary>Designers' file name of the enemy table (not used for file access).</summary>
-    public static string enemyUnitDataName = "EnemyUnitData.txt";
+    public static readonly string enemyUnitDataName = "EnemyUnitData.txt";
 
     /// <summary>Designers' file name of the campaign table (not used for file access).</summary>
-    public static string campaignDataName = "CampaignData.txt";
+    public static readonly string campaignDataName = "CampaignData.txt";
 
     /// <summary>File name written by <see cref="Save(DataConfig)"/>.</summary>
-    public static string dataConfigName = "DataConfig.txt";
+    public static readonly string dataConfigName = "DataConfig.txt";
 
     /// <summary>Folder of the profile under the data folder.</summary>
-    public static string saveDataDictionary = "/SaveData/";
+    public static readonly string saveDataDictionary = "/SaveData/";
 
     /// <summary>File name of the profile.</summary>
-    public static string fileSaveData = "PlayerProfile.txt";
+    public static readonly string fileSaveData = "PlayerProfile.txt";
 
     /// <summary>Set when a profile load finds no file; cleared by the controller once it has made the first profile.</summary>
-    public static bool isNewPlayerProfile;
+    public static bool isNewPlayerProfile { get => ProfileStoreState.Current?.isNewPlayerProfile ?? false; set => ProfileStoreState.Current?.isNewPlayerProfile = value; }
 
     /// <summary>The unit table read from the record's <c>unitData</c> text.</summary>
     /// <exception cref="JsonException">The text is not a unit table (or is the bare word null).</exception>

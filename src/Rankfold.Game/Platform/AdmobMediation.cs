@@ -5,7 +5,8 @@ namespace Platform;
 /// <summary>
 /// The game's only door to the advertising service. It keeps one banner (hidden), one interstitial and one
 /// rewarded ad loading in the background, shows them on request and reports the revenue of paid interstitial and
-/// rewarded impressions as analytics events. Its state lives for the whole run, across scene loads.
+/// rewarded impressions as analytics events. Its state lives as long as the host, across scene loads; each host has
+/// its own.
 /// <para>Every event of the service is carried to the main thread (<see cref="Application.RunOnMainThread"/>)
 /// before it is acted on, so the handlers and the reward actions they run change game state safely. Nothing the
 /// service throws reaches the game: a call that throws is logged as a warning and counts as "no ad".</para>
@@ -18,35 +19,26 @@ public static class AdmobMediation
     public const string InterstitialPaidEvent = "ad_paid_interstitial";
     public const string RewardedPaidEvent = "ad_paid_reward";
 
-    private static IBannerAd? _bannerAd;
-    private static bool _bannerAdLoaded;
-    private static IInterstitialAd? _interstitialAd;
-    private static IRewardedAd? _rewardVideoAd;
-    private static Action? _adMobRewardVideoAdOnFinish;
-    private static Action? _adMobRewardVideoAdOnElse;
-
-    private static IAdsSdk? s_sdk;
-    private static IAdsSdk? s_default;
-    private static Host? s_defaultFor;
+    // The running host's ads; with no host they read as none and writes are dropped.
+    private static IBannerAd? _bannerAd { get => AdsState.Current?.bannerAd; set => AdsState.Current?.bannerAd = value; }
+    private static bool _bannerAdLoaded { get => AdsState.Current?.bannerAdLoaded ?? false; set => AdsState.Current?.bannerAdLoaded = value; }
+    private static IInterstitialAd? _interstitialAd { get => AdsState.Current?.interstitialAd; set => AdsState.Current?.interstitialAd = value; }
+    private static IRewardedAd? _rewardVideoAd { get => AdsState.Current?.rewardVideoAd; set => AdsState.Current?.rewardVideoAd = value; }
+    private static Action? _adMobRewardVideoAdOnFinish { get => AdsState.Current?.adMobRewardVideoAdOnFinish; set => AdsState.Current?.adMobRewardVideoAdOnFinish = value; }
+    private static Action? _adMobRewardVideoAdOnElse { get => AdsState.Current?.adMobRewardVideoAdOnElse; set => AdsState.Current?.adMobRewardVideoAdOnElse = value; }
 
     /// <summary>
     /// The advertising service in use. Left unset, it is the desktop house-ads stand-in, made for the running host
-    /// from <see cref="PlatformSettings"/> (and made again when another host runs). Setting it chooses another.
+    /// from <see cref="PlatformSettings"/>. Setting it chooses another for the running host.
     /// </summary>
     public static IAdsSdk Sdk
     {
         get
         {
-            if (s_sdk is not null) return s_sdk;
-            var host = Host.Require();
-            if (s_default is null || !ReferenceEquals(s_defaultFor, host))
-            {
-                s_default = new HouseAds(new HouseAdsOptions { Fill = PlatformSettings.Current.EffectiveAds });
-                s_defaultFor = host;
-            }
-            return s_default;
+            var state = Host.Require().Items.GetOrAdd<AdsState>();
+            return state.Chosen ?? (state.HouseAds ??= new HouseAds(new HouseAdsOptions { Fill = PlatformSettings.Current.EffectiveAds }));
         }
-        set => s_sdk = value;
+        set => Host.Require().Items.GetOrAdd<AdsState>().Chosen = value;
     }
 
     /// <summary>Whether a reward or no-reward action is waiting for the current rewarded view to end.</summary>
@@ -233,23 +225,21 @@ public static class AdmobMediation
 
     // ---- plumbing --------------------------------------------------------------------------------
 
-    /// <summary>A handler that carries the event to the main thread and runs <paramref name="action"/> there.</summary>
-    private static EventHandler OnMain(Action action) => (_, _) => Post(action);
-
-    private static EventHandler<T> OnMain<T>(Action<T> action) => (_, args) => Post(() => action(args));
-
-    private static void Post(Action action)
+    /// <summary>
+    /// A handler that carries the event to the main thread of the host that attaches it and runs
+    /// <paramref name="action"/> there. The service may call from any thread, one that knows no host: the queue is
+    /// taken now, on the main thread. An event after that host has gone lands in a queue nobody drains.
+    /// </summary>
+    private static EventHandler OnMain(Action action)
     {
-        // The service may call from any thread, also after the program's engine has gone: then there is no game
-        // left to tell.
-        if (Host.Current is null) return;
-        try
-        {
-            Application.RunOnMainThread(action);
-        }
-        catch (InvalidOperationException)
-        {
-        }
+        var queue = Host.Current?.MainThread;
+        return (_, _) => queue?.Post(action);
+    }
+
+    private static EventHandler<T> OnMain<T>(Action<T> action)
+    {
+        var queue = Host.Current?.MainThread;
+        return (_, args) => queue?.Post(() => action(args));
     }
 
     private static void RunAction(Action? action, string what)
@@ -290,17 +280,6 @@ public static class AdmobMediation
         }
     }
 
-    /// <summary>Forgets every ad, the pending actions and the service choice (a fresh start, as at launch).</summary>
-    internal static void Reset()
-    {
-        _bannerAd = null;
-        _bannerAdLoaded = false;
-        _interstitialAd = null;
-        _rewardVideoAd = null;
-        _adMobRewardVideoAdOnFinish = null;
-        _adMobRewardVideoAdOnElse = null;
-        s_sdk = null;
-        s_default = null;
-        s_defaultFor = null;
-    }
+    /// <summary>Forgets the running host's ads, pending actions and service choice (a fresh start, as at launch).</summary>
+    internal static void Reset() => ItemStore.OfHost?.Set<AdsState>(null);
 }

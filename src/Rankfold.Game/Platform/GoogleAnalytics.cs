@@ -11,35 +11,24 @@ public static class GoogleAnalytics
     public const string DependencyError = "Could not resolve all Firebase dependencies: {0}";
 
     /// <summary>The service's default application instance once a check has succeeded; null before.</summary>
-    public static volatile AnalyticsApp? app;
-
-    private static IAnalyticsSdk? s_sdk;
-    private static Host? s_defaultFor;
+    public static AnalyticsApp? app { get => AnalyticsState.Current?.App; set => AnalyticsState.Current?.App = value; }
 
     /// <summary>
     /// The analytics service in use. Left unset, it is the desktop one writing into the running host's data folder
-    /// (made again when another host runs). Setting it chooses another (tests use scripted ones).
+    /// Setting it chooses another for the running host (tests use scripted ones).
     /// </summary>
     public static IAnalyticsSdk Sdk
     {
         get
         {
-            if (s_sdk is not null) return s_sdk;
-            var host = Host.Require();
-            if (s_default is null || !ReferenceEquals(s_defaultFor, host))
-            {
-                s_default = FileAnalytics.ForCurrentHost();
-                s_defaultFor = host;
-            }
-            return s_default;
+            var state = Host.Require().Items.GetOrAdd<AnalyticsState>();
+            return state.Chosen ?? (state.Default ??= FileAnalytics.ForCurrentHost());
         }
-        set => s_sdk = value;
+        set => Host.Require().Items.GetOrAdd<AnalyticsState>().Chosen = value;
     }
 
-    private static IAnalyticsSdk? s_default;
-
     /// <summary>The completion of the last check started by <see cref="Init"/> (tools and tests wait on it).</summary>
-    internal static Task? LastCheck { get; private set; }
+    internal static Task? LastCheck => AnalyticsState.Current?.LastCheck;
 
     /// <summary>
     /// Asks the service to check what it needs. An error raised here, before the check is under way, reaches the
@@ -48,7 +37,9 @@ public static class GoogleAnalytics
     public static void Init()
     {
         var sdk = Sdk;
-        LastCheck = StartCheck(sdk, Host.Current?.Log, found => app = found);
+        // The check may end on a worker thread: it writes to this host's state, which it holds.
+        var state = Host.Require().Items.GetOrAdd<AnalyticsState>();
+        state.LastCheck = StartCheck(sdk, Host.Current?.Log, found => state.App = found);
     }
 
     /// <summary>
@@ -92,13 +83,6 @@ public static class GoogleAnalytics
         else EngineLog.Write(level, line);
     }
 
-    /// <summary>Forgets the service choice and the instance (a fresh start, as at launch).</summary>
-    internal static void Reset()
-    {
-        app = null;
-        s_sdk = null;
-        s_default = null;
-        s_defaultFor = null;
-        LastCheck = null;
-    }
+    /// <summary>Forgets the running host's service choice and instance (a fresh start, as at launch).</summary>
+    internal static void Reset() => ItemStore.OfHost?.Set<AnalyticsState>(null);
 }

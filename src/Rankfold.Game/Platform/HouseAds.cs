@@ -36,16 +36,15 @@ public sealed class HouseAdsOptions
 public sealed class HouseAds : IAdsSdk
 {
     private readonly HouseAdsOptions _options;
-    private Host _host;
-    private HouseAdsClock _clock;
-    private RandomSource _random;
+    private readonly HouseAdsClock _clock;
+    private readonly RandomSource _random;
 
     public HouseAds(HouseAdsOptions? options = null)
     {
         _options = options ?? new HouseAdsOptions();
-        _host = Host.Require();
-        _clock = Attach(_host);
-        _random = new RandomSource(_options.Seed ?? (_host.Seed ^ 0xAD5_C0FFEEUL));
+        var host = Host.Require();
+        _clock = Attach(host);
+        _random = new RandomSource(_options.Seed ?? (host.Seed ^ 0xAD5_C0FFEEUL));
     }
 
     public HouseAdsOptions Options => _options;
@@ -77,19 +76,7 @@ public sealed class HouseAds : IAdsSdk
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time (at the earliest next frame).</summary>
-    internal void After(float seconds, Action action)
-    {
-        var host = Host.Require();
-        if (!ReferenceEquals(host, _host))
-        {
-            // Another engine runs now (a test started a new one): what was scheduled on the old one is gone.
-            _host = host;
-            _clock = Attach(host);
-            Showing = null;
-            BannerShowing = null;
-        }
-        _clock.Add(seconds, action);
-    }
+    internal void After(float seconds, Action action) => _clock.Add(seconds, action);
 
     internal float LoadDelay() => _options.Fill switch
     {

@@ -38,11 +38,11 @@ public sealed class PlatformSettings
     /// <summary>The page with more about the known issue of analytics that cannot start: an absolute or a relative address.</summary>
     public string AnalyticsHelpPage { get; init; } = DefaultAnalyticsHelpPage;
 
-    /// <summary>The fill chosen on the command line (or by a test); it wins over the file. Null leaves the file's.</summary>
-    public static AdFill? AdsOverride { get; set; }
-
-    private static PlatformSettings? s_current;
-    private static Host? s_currentFor;
+    /// <summary>
+    /// The fill the running host was handed (from the command line through the game's options, or by a test); it
+    /// wins over the file. Null leaves the file's.
+    /// </summary>
+    public static AdFill? AdsOverride { get => SettingsState.Current?.AdsOverride; set => SettingsState.Current?.AdsOverride = value; }
 
     /// <summary>The settings of the running host's data folder, read once per host.</summary>
     public static PlatformSettings Current
@@ -50,25 +50,16 @@ public sealed class PlatformSettings
         get
         {
             var host = Host.Require();
-            if (s_current is null || !ReferenceEquals(s_currentFor, host))
-            {
-                s_current = Load(host.Storage, host.Log);
-                s_currentFor = host;
-            }
-            return s_current;
+            var state = host.Items.GetOrAdd<SettingsState>();
+            return state.Read ??= Load(host.Storage, host.Log);
         }
     }
 
     /// <summary>The fill to use: the command line's choice, else the file's.</summary>
     public AdFill EffectiveAds => AdsOverride ?? Ads;
 
-    /// <summary>Forgets the settings read so far and the command line's choice.</summary>
-    internal static void Reset()
-    {
-        s_current = null;
-        s_currentFor = null;
-        AdsOverride = null;
-    }
+    /// <summary>Forgets the running host's settings read so far and the fill it was handed.</summary>
+    internal static void Reset() => ItemStore.OfHost?.Set<SettingsState>(null);
 
     public static bool TryParseFill(string? text, out AdFill fill)
     {

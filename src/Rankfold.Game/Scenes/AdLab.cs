@@ -18,8 +18,8 @@ public sealed class AdLab : Component
 {
     public const int RewardGold = 100;
 
-    /// <summary>Set by the command line: open this ad as soon as it is loaded.</summary>
-    public static AdOnStart OpenOnStart { get; set; }
+    /// <summary>The ad to open as soon as it is loaded (the game's options: the desktop's --open-ad).</summary>
+    public AdOnStart openOnStart;
 
     public Button rewardButton = null!, interstitialButton = null!, coinsButton = null!, noticeButton = null!;
     public Image rewardReady = null!, interstitialReady = null!;
@@ -63,7 +63,7 @@ public sealed class AdLab : Component
 
     private void OpenWhenLoaded()
     {
-        switch (OpenOnStart)
+        switch (openOnStart)
         {
             case AdOnStart.Rewarded when AdmobMediation.HasVideoAds():
                 _openedOnStart = true;
@@ -131,7 +131,7 @@ public sealed class AdLab : Component
     // ---- building ------------------------------------------------------------------------------
 
     /// <summary>Builds the row of ad buttons at <paramref name="y"/> on the camp canvas.</summary>
-    internal static AdLab Build(Transform canvas, float y, TrainingDirector director, GameObject goldIcon, AudioClip click)
+    internal static AdLab Build(Transform canvas, float y, TrainingDirector director, GameObject goldIcon, AudioClip click, AdOnStart openOnStart = AdOnStart.None)
     {
         var row = new GameObject("Ad Lab");
         row.Transform.SetParent(canvas);
@@ -155,6 +155,7 @@ public sealed class AdLab : Component
             l.noAdsPopup = popup;
             l.director = director;
             l.click = click;
+            l.openOnStart = openOnStart;
         });
     }
 

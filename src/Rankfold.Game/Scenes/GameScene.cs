@@ -90,7 +90,9 @@ public static class GameScene
     public static readonly Color HealthBarBack = Color.Hex("#262B3D").WithAlpha(0.9f);
     public static readonly Color AllyHealth = Color.Hex("#5BD64A"), EnemyHealth = Color.Hex("#F0473C"), HealthTrail = Color.Hex("#FFFFFF");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameOptions.Default);
+
+    public static void Build(Scene scene, GameOptions options)
     {
         _ = scene;
         BuildCamera();
@@ -129,10 +131,10 @@ public static class GameScene
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
-        if (BattleAutostart.Delay is { } autostart)
+        if (options.AutostartBattle is { } autostart)
             new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.startButton = screen.StartBattle; a.delay = autostart; });
-        if (AdLab.OpenOnStart != AdOnStart.None)
-            new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => o.gameManager = gameManager);
+        if (options.OpenAd != AdOnStart.None)
+            new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => { o.gameManager = gameManager; o.ad = options.OpenAd; });
         // The sell cell lies under the battle button and takes its place while a troop is dragged.
         FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>

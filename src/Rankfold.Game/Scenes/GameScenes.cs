@@ -14,8 +14,19 @@ public static class GameScenes
     /// <summary>The training ground: a drill of two swordsmen with the camp's buttons and ad buttons around them (--scene 2).</summary>
     public const int TrainingGround = 2;
 
-    public static SceneRegistry Create() => new SceneRegistry()
-        .Add(Game, "Game", GameScene.Build)
-        .Add(Gallery, "Art Gallery", ArtGallery.Build)
-        .Add(TrainingGround, "Training Ground", Scenes.TrainingGround.Build);
+    /// <summary>The scenes, each built with <paramref name="options"/> (none chosen when null).</summary>
+    public static SceneRegistry Create(GameOptions? options = null)
+    {
+        var o = options ?? GameOptions.Default;
+        return new SceneRegistry()
+            .Add(Game, "Game", scene => { Apply(o); GameScene.Build(scene, o); })
+            .Add(Gallery, "Art Gallery", scene => { Apply(o); ArtGallery.Build(scene); })
+            .Add(TrainingGround, "Training Ground", scene => { Apply(o); Scenes.TrainingGround.Build(scene, o); });
+    }
+
+    // What the options set for the host as a whole, before any ad is made.
+    private static void Apply(GameOptions options)
+    {
+        if (options.Ads is { } fill) Platform.PlatformSettings.AdsOverride = fill;
+    }
 }

@@ -5,7 +5,7 @@ using Rankfold.Game.Board;
 namespace Rankfold.Game.Scenes;
 
 /// <summary>
-/// In the game scene, opens the ad the command line asked for (<see cref="AdLab.OpenOnStart"/>, the desktop's
+/// In the game scene, opens the ad the game's options asked for (<see cref="GameOptions.OpenAd"/>, the desktop's
 /// --open-ad) through the game's ads wrapper as soon as it has loaded: once a run, so that the reload after each
 /// battle does not open it again. A rewarded ad opened this way pays nothing; it only writes the game's log lines
 /// for a watched or skipped ad.
@@ -13,22 +13,23 @@ namespace Rankfold.Game.Scenes;
 public sealed class OpenAdOnStart : Component
 {
     public GameManager gameManager = null!;
+    public AdOnStart ad;
 
-    // The host of the run in which the ad was opened.
-    private static Host? s_openedIn;
+    // Marks, in the host's items, the run in which the ad was opened.
+    private sealed class Opened { }
 
     protected override void Update()
     {
-        var host = Host.Require();
-        if (ReferenceEquals(s_openedIn, host)) return;
-        bool opened = AdLab.OpenOnStart switch
+        var items = Host.Require().Items;
+        if (items.Get<Opened>() is not null) return;
+        bool opened = ad switch
         {
             AdOnStart.Rewarded when AdmobMediation.HasVideoAds() => Open(() => AdmobMediation.ShowRewardedAd(gameManager.AdsWatched, gameManager.AdsNotWatched)),
             AdOnStart.Interstitial when AdmobMediation.IsAdMobInterstitialAdLoaded() => Open(AdmobMediation.ShowInterstitialAd),
             AdOnStart.Banner when AdmobMediation.IsAdMobBannerAdLoaded() => Open(AdmobMediation.ShowAdMobBannerAd),
             _ => false,
         };
-        if (opened) s_openedIn = host;
+        if (opened) items.Set(new Opened());
     }
 
     private static bool Open(Action show)

@@ -16,7 +16,9 @@ public static class TrainingGround
     public static readonly Color Ink = Color.Hex("#1E2433");
     public static readonly Color Gold = Color.Hex("#FFD54A");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GameOptions.Default);
+
+    public static void Build(Scene scene, GameOptions options)
     {
         UIFont.Default ??= GameFonts.Main;
         var sounds = CampSounds.Make();
@@ -155,7 +157,7 @@ public static class TrainingGround
         });
 
         // The ad buttons between the tip and the fighters; their notice and coin burst lie over the rest of the camp.
-        AdLab.Build(ui.Transform, 136, director.GetComponent<TrainingDirector>()!, goldIcon, sounds.Click);
+        AdLab.Build(ui.Transform, 136, director.GetComponent<TrainingDirector>()!, goldIcon, sounds.Click, options.OpenAd);
         _ = scene;
     }
 

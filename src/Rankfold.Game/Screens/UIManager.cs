@@ -31,7 +31,7 @@ public partial class UIManager : Component
     /// <summary>The board controls, hidden while a battle runs.</summary>
     public GameObject startButton = null!, sellCell = null!, spawnRangerButton = null!, spawnMeleeButton = null!,
         shopButton = null!, luckyWheelButton = null!, dailyRewardButton = null!;
-    public static UIManager instance = null!;
+    public static UIManager instance { get => ItemStore.OfScene?.Get<UIManager>()!; set => ItemStore.OfScene?.Set(value); }
     public Label goldTMP = null!;
     /// <summary>Every place that shows the gem count.</summary>
     public List<Label> gemTMP = new();

@@ -22,7 +22,7 @@ public class AudioManager : Component
     public AudioClip ABattleDefeat = null!, ABattleVictory = null!, ABattleStart = null!, AClick = null!,
         ALotterySpin = null!, AUnitMeleeAttack = null!, AUnitRangerAttack = null!, AClaimReward = null!,
         AOpenChest = null!, AChestAppear = null!, ARankUp = null!, AGoldSpend = null!;
-    public static AudioManager instance = null!;
+    public static AudioManager instance { get => ItemStore.OfScene?.Get<AudioManager>()!; set => ItemStore.OfScene?.Set(value); }
 
     /// <summary>Sets every clip to the game's own sounds (what the game scene uses).</summary>
     public void UseGameSounds()

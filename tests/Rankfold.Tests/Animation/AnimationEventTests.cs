@@ -3,7 +3,6 @@ using static Rankfold.Tests.Animation.AnimationTestKit;
 
 namespace Rankfold.Tests.Animation;
 
-[Collection("Host")]
 public sealed class AnimationEventTests
 {
     [Fact]

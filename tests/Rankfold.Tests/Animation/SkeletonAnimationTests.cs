@@ -4,7 +4,6 @@ using static Rankfold.Tests.Animation.AnimationTestKit;
 
 namespace Rankfold.Tests.Animation;
 
-[Collection("Host")]
 public sealed class SkeletonAnimationTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Art;
 
-[Collection("Host")]
 public sealed class ArtGalleryTests
 {
     [Fact]

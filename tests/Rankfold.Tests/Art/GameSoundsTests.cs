@@ -3,7 +3,6 @@ using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Art;
 
-[Collection("Host")]
 public sealed class GameSoundsTests
 {
     /// <summary>Every clip the game plays, how long it is meant to last, and whether it is a music loop.</summary>

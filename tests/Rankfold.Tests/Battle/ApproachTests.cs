@@ -8,7 +8,6 @@ using Rankfold.Tests.Board;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>How units choose their targets, walk to them or stay put, and when they count as arrived.</summary>
-[Collection("Host")]
 public sealed class ApproachTests
 {
     private static readonly (string, int, int, int)[] OneSwordsman = [("Melee", 1, 3, 1)];

@@ -1,29 +1,21 @@
 using Rankfold.Game.Battle;
+using Rankfold.Game.Scenes;
 using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
 /// <summary>The window's unattended start of a battle (--autostart-battle).</summary>
-[Collection("Host")]
 public sealed class AutostartTests
 {
     [Fact]
     public void With_a_delay_set_the_battle_button_presses_itself_that_long_after_the_scene_starts_and_not_before()
     {
-        BattleAutostart.Delay = 0.5f;
-        try
-        {
-            using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)));
-            game.Headless.RunSeconds(0.4f);
-            Assert.False(game.GM.isGameStart);
-            game.Headless.RunSeconds(0.15f);
-            Assert.True(game.GM.isGameStart);
-            Assert.Contains("Saved!!", game.Log);
-        }
-        finally
-        {
-            BattleAutostart.Delay = null;
-        }
+        using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)), options: new GameOptions { AutostartBattle = 0.5f });
+        game.Headless.RunSeconds(0.4f);
+        Assert.False(game.GM.isGameStart);
+        game.Headless.RunSeconds(0.15f);
+        Assert.True(game.GM.isGameStart);
+        Assert.Contains("Saved!!", game.Log);
     }
 
     [Fact]

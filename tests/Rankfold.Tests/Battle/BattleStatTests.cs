@@ -10,7 +10,6 @@ namespace Rankfold.Tests.Battle;
 /// starts, for both sides and both types: a merge, an upgrade bought after a troop was placed and an enemy unit
 /// re-levelled after it started all count in the blows actually struck.
 /// </summary>
-[Collection("Host")]
 public sealed class BattleStatTests
 {
     /// <summary>The hit points the target loses in each of the first <paramref name="count"/> hits it takes.</summary>

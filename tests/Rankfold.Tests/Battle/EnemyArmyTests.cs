@@ -8,7 +8,6 @@ using Rankfold.Tests.Board;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>The enemy side of a stage: its cells, its troops and their formations, the units' stats and looks.</summary>
-[Collection("Host")]
 public sealed class EnemyArmyTests
 {
     private static readonly (string, int, int, int)[] Board = [("Melee", 1, 3, 1)];

@@ -4,7 +4,6 @@ using Rankfold.Game.Battle;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>Hit points, the death flag, the health bar with its trailing white part, and the hit flash.</summary>
-[Collection("Host")]
 public sealed class HealthTests
 {
     private const float Step = HeadlessHost.Step;

@@ -6,7 +6,6 @@ using Rankfold.Game.Battle;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>Projectiles: released on the throw, homing on the target's last seen point, lost when the target is.</summary>
-[Collection("Host")]
 public sealed class ProjectileTests
 {
     private const float Step = HeadlessHost.Step;

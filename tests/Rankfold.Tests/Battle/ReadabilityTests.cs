@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Battle;
 /// What the player can read of a battle: the hit numbers of a clash stay few, apart and true to the damage dealt,
 /// and a health bar shows only over a unit below full health, also in the frame in which a merge adds a unit.
 /// </summary>
-[Collection("Host")]
 public sealed class ReadabilityTests
 {
     // ---- health bars -------------------------------------------------------------------------------

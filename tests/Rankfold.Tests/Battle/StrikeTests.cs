@@ -6,7 +6,6 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>The attack cycle: hit handlers subscribed at the start of a swing and used up one per event, and death.</summary>
-[Collection("Host")]
 public sealed class StrikeTests
 {
     /// <summary>A plain drill skeleton whose attack keys one event of the given name at 0.3 s.</summary>

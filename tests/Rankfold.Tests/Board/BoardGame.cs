@@ -10,8 +10,8 @@ namespace Rankfold.Tests.Board;
 
 /// <summary>
 /// The game scene on the headless host with a fresh data folder, a clock that moves with the frames, scripted ads
-/// and analytics, and optionally a saved profile written before the scene starts. The game's statics are set back
-/// to a fresh launch before and after.
+/// and analytics, and optionally a saved profile written before the scene starts. Everything the game keeps lives
+/// in this host, so each game starts as a fresh launch.
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
@@ -22,16 +22,16 @@ internal sealed class BoardGame : IDisposable
     public static readonly Vector2 Outside = new(270, 300);
 
     public BoardGame(UnitProfile? saved = null, DateTime? localNow = null, TimeZoneInfo? zone = null, ulong seed = 7,
-        IAnalyticsSdk? analytics = null)
+        IAnalyticsSdk? analytics = null, GameOptions? options = null)
     {
-        ResetStatics();
-        Ads = new ScriptedAds();
-        AdmobMediation.Sdk = Ads;
-        GoogleAnalytics.Sdk = analytics ?? new RecordingAnalytics();
         Zone = zone ?? TimeZoneInfo.Utc;
         var local = localNow ?? Noon;
         Clock = new ManualTimeProvider(new DateTimeOffset(local, Zone.GetUtcOffset(local)), Zone);
-        Headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, TimeProvider = Clock, AutoStart = false });
+        Headless = new HeadlessHost(GameScenes.Create(options), new HeadlessOptions { Seed = seed, TimeProvider = Clock, AutoStart = false });
+        using var scope = Headless.Enter();
+        Ads = new ScriptedAds();
+        AdmobMediation.Sdk = Ads;
+        GoogleAnalytics.Sdk = analytics ?? new RecordingAnalytics();
         if (saved is not null) SaveManager.Save(saved);
         Headless.Log.Clear();
         Headless.Host.Start(GameScenes.Game);
@@ -134,25 +134,5 @@ internal sealed class BoardGame : IDisposable
         rates[Profile.boardLevel[upgrade]] = rate;
     }
 
-    public static void ResetStatics()
-    {
-        PlatformHost.ResetStatics();
-        SaveManager.isNewPlayerProfile = false;
-        GameManager.adsInMenu = false;
-        MergeManager.pointerToCell = null;
-        MergeManager.DraggingTroop = null;
-        CameraSize.myCamera = null;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Headless.Dispose();
-        }
-        finally
-        {
-            ResetStatics();
-        }
-    }
+    public void Dispose() => Headless.Dispose();
 }

@@ -6,7 +6,6 @@ using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class ControllerTests
 {
     // The first draw after reseeding the main stream with this seed is exactly 0.
@@ -188,7 +187,6 @@ public sealed class ControllerTests
 /// The battle's end as the controller watches it, with the enemy registry of the scene's own army set up by hand:
 /// the stage's army is taken off the field, and where an enemy is left it is a bare object that cannot fight.
 /// </summary>
-[Collection("Host")]
 public sealed class BattleResultTests
 {
     private static (BoardGame Game, EnemySpawner Spawner) Battle(bool enemyLeft, bool playerLeft)
@@ -276,7 +274,6 @@ public sealed class BattleResultTests
         => Assert.Empty(game.Headless.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 }
 
-[Collection("Host")]
 public sealed class CameraTests
 {
     [Theory]
@@ -314,7 +311,6 @@ public sealed class CameraTests
     }
 }
 
-[Collection("Host")]
 public sealed class ScreenAnchorTests
 {
     [Fact]
@@ -333,20 +329,13 @@ public sealed class ScreenAnchorTests
             anchor = new GameObject("Anchored").AddComponent<ScreenToWorldPoint>(a => a.canvasObject = marker);
         });
         CameraSize.myCamera = Camera.Main;
-        try
-        {
-            host.StepFrames(1);
-            // 96 px per unit around a camera at the origin: 96 px right and 192 px down is (1, -2).
-            var at = anchor!.Transform.Position;
-            Assert.Equal(1f, at.X, 4);
-            Assert.Equal(-2f, at.Y, 4);
-            Assert.Equal(0f, at.Z);
-            Assert.False(marker!.ActiveSelf);
-        }
-        finally
-        {
-            CameraSize.myCamera = null;
-        }
+        host.StepFrames(1);
+        // 96 px per unit around a camera at the origin: 96 px right and 192 px down is (1, -2).
+        var at = anchor!.Transform.Position;
+        Assert.Equal(1f, at.X, 4);
+        Assert.Equal(-2f, at.Y, 4);
+        Assert.Equal(0f, at.Z);
+        Assert.False(marker!.ActiveSelf);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Rankfold.Tests.Data;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class DayRollOverTests
 {
     public static TheoryData<string, double, int, int, bool, int, int> Days => new()

@@ -3,7 +3,6 @@ using Rankfold.Game.Board;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class DragTests
 {
     private static BoardGame Game(params (string, int, int, int)[] board)

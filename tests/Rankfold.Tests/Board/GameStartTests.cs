@@ -5,7 +5,6 @@ using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class GameStartTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Rankfold.Game.Board;
 
 namespace Rankfold.Tests.Board;
 
-[Collection("Host")]
 public sealed class PlacementTests
 {
     public static TheoryData<string, int[], int> Free => new()
@@ -148,7 +147,6 @@ public sealed class PlacementTests
     }
 }
 
-[Collection("Host")]
 public sealed class DamagedProfileTests
 {
     [Fact]

@@ -13,7 +13,6 @@ namespace Rankfold.Tests.Board;
 /// Troops a player can read at a glance: each level in its own rank step, every unit of a troop in sight within
 /// its cell, and a badge with the level and the weapon shape on every player troop.
 /// </summary>
-[Collection("Host")]
 public sealed class TroopLookTests
 {
     // ---- rank steps ----------------------------------------------------------------------------------

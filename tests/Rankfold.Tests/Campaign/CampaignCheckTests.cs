@@ -10,7 +10,6 @@ namespace Rankfold.Tests.Campaign;
 /// The campaign played by the scripted player: a stage it cannot win with the gold it earns, buying and merging
 /// greedily, is a fault of the campaign text.
 /// </summary>
-[Collection("Host")]
 public sealed class CampaignCheckTests(ITestOutputHelper output)
 {
     public const int Stages = 30;

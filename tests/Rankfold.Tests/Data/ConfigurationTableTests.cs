@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Data;
 /// The five configuration tables read by the game's reader, their one recovery and the band rule. In the host
 /// collection because the campaign's recovery and the export write to the engine's log.
 /// </summary>
-[Collection("Host")]
 public sealed class ConfigurationTableTests
 {
     private static CampaignData Campaign(string stages) =>

@@ -4,7 +4,6 @@ using Rankfold.Game.Data;
 namespace Rankfold.Tests.Data;
 
 /// <summary>The start-up check that drops board entries the board cannot hold, one warning each.</summary>
-[Collection("Host")]
 public sealed class ProfileBoardTests : IDisposable
 {
     private readonly ProfileHost _host = new();

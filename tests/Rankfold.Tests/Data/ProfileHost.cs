@@ -7,8 +7,8 @@ namespace Rankfold.Tests.Data;
 
 /// <summary>
 /// A headless host with a fresh data folder and a clock standing at 2026-12-23 11:58:17.1234567 in the
-/// <see cref="ProfileZones.Central"/> zone (UTC+1; the machine's zone is not used). Puts the profile store's
-/// statics back when disposed.
+/// <see cref="ProfileZones.Central"/> zone (UTC+1; the machine's zone is not used), whose profile store works on
+/// files that can be made to fail.
 /// </summary>
 internal sealed class ProfileHost : IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class ProfileHost : IDisposable
         Clock.SetLocalTimeZone(ProfileZones.Central);
         Headless = new HeadlessHost(new SceneRegistry().Add(0, "empty", _ => { }),
             new HeadlessOptions { TimeProvider = Clock, AutoStart = false });
-        SaveManager.isNewPlayerProfile = false;
+        using var scope = Headless.Enter();
         SaveManager.profileFiles = Files = new FaultyFiles();
     }
 
@@ -52,8 +52,6 @@ internal sealed class ProfileHost : IDisposable
 
     public void Dispose()
     {
-        SaveManager.profileFiles = StorageProfileFiles.Instance;
-        SaveManager.isNewPlayerProfile = false;
         Headless.Dispose();
     }
 

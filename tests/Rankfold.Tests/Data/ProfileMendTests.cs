@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Data;
 /// field is kept, the file as it was is kept aside, and the mended profile takes its place. The board is never
 /// made up: entries that cannot be placed are dropped.
 /// </summary>
-[Collection("Host")]
 public sealed class ProfileMendTests : IDisposable
 {
     private readonly ProfileHost _host = new();
@@ -223,7 +222,6 @@ public sealed class ProfileMendTests : IDisposable
 }
 
 /// <summary>The game scene on a profile whose board was damaged.</summary>
-[Collection("Host")]
 public sealed class ProfileMendGameTests
 {
     [Fact]

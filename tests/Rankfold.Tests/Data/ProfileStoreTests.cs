@@ -8,7 +8,6 @@ namespace Rankfold.Tests.Data;
 /// The profile file in the data folder: its exact text, reading it back, the first start, and what a cut or
 /// unreadable file, a failing write and an older file with missing lists do to a start.
 /// </summary>
-[Collection("Host")]
 public sealed class ProfileStoreTests : IDisposable
 {
     private readonly ProfileHost _host = new();
@@ -105,10 +104,11 @@ public sealed class ProfileStoreTests : IDisposable
         SaveManager.Save(saved);
         _host.ClearLog();
 
-        var loaded = SaveManager.LoadSaveData(GameData);
+        var loaded = SaveManager.LoadSaveData(GameData, out bool isNew);
 
         AssertSameProfile(saved, loaded);
         Assert.Equal(new DateTime(2026, 12, 23, 11, 58, 17).AddTicks(1234567), loaded.loginTime);
+        Assert.False(isNew);
         Assert.False(SaveManager.isNewPlayerProfile);
         Assert.Equal(["logcat: " + Root + "/SaveData/PlayerProfile.txt"], _host.Log.Select(e => e.Message));
     }
@@ -128,9 +128,10 @@ public sealed class ProfileStoreTests : IDisposable
     [Fact]
     public void No_profile_file_is_a_first_start_and_the_next_save_makes_the_file()
     {
-        var fresh = SaveManager.LoadSaveData(GameData);
+        var fresh = SaveManager.LoadSaveData(GameData, out bool isNew);
 
-        Assert.True(SaveManager.isNewPlayerProfile);
+        Assert.True(isNew);
+        Assert.True(SaveManager.isNewPlayerProfile); // the loader still raises the flag
         Assert.Equal(["logcat: " + Root + "/SaveData/PlayerProfile.txt", "Not found!"], _host.Log.Select(e => e.Message));
         Assert.Null(fresh.costSpawner);
         Assert.Null(fresh.unitType);
@@ -140,7 +141,8 @@ public sealed class ProfileStoreTests : IDisposable
 
         SaveManager.Save(Sample());
         SaveManager.isNewPlayerProfile = false;
-        AssertSameProfile(Sample(), SaveManager.LoadSaveData(GameData));
+        AssertSameProfile(Sample(), SaveManager.LoadSaveData(GameData, out bool isNewAfterSave));
+        Assert.False(isNewAfterSave);
         Assert.False(SaveManager.isNewPlayerProfile);
     }
 
@@ -180,7 +182,8 @@ public sealed class ProfileStoreTests : IDisposable
         }
         _host.WriteProfileBytes(BrokenBytes[broken]);
 
-        var loaded = SaveManager.LoadSaveData(GameData);
+        var loaded = SaveManager.LoadSaveData(GameData, out bool isNew);
+        Assert.Equal(!withBackup, isNew);
 
         const string aside = "PlayerProfile.broken-20261223-115817.txt";
         Assert.Equal(BrokenBytes[broken], File.ReadAllBytes(Path.Combine(_host.Folder, aside)));

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
 public sealed class DrawListTests
 {
     private static ShapeRenderer Box(string name, Vector3 at, int order, Color color)

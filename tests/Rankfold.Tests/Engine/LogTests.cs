@@ -2,7 +2,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
 public sealed class LogTests
 {
     [Fact]

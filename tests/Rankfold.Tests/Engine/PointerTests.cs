@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
 public sealed class PointerTests
 {
     // A miniature of the board: cells mark themselves as the drop target when the pointer enters them while a

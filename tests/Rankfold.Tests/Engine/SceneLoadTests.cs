@@ -2,7 +2,7 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
+[Collection(ProbeJournal.Name)]
 public sealed class SceneLoadTests
 {
     public SceneLoadTests() => Probe.Journal.Clear();

@@ -3,7 +3,7 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
+[Collection(ProbeJournal.Name)]
 public sealed class TimeAndSequenceTests
 {
     private sealed class Waiter : Component

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Engine;
 
-[Collection("Host")]
 public sealed class TransformTests
 {
     private static void AssertSameMatrix(Matrix4x4 expected, Matrix4x4 actual)

@@ -2,21 +2,14 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
-using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;
 
-[Collection("Host")]
-public sealed class AdLabTests : IDisposable
+public sealed class AdLabTests
 {
-    public AdLabTests() => PlatformHost.ResetStatics();
-
-    public void Dispose() => PlatformHost.ResetStatics();
-
     private static HeadlessHost Camp(AdFill fill)
     {
-        PlatformSettings.AdsOverride = fill;
-        var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = 5, SceneIndex = GameScenes.TrainingGround });
+        var host = new HeadlessHost(GameScenes.Create(new GameOptions { Ads = fill }), new HeadlessOptions { Seed = 5, SceneIndex = GameScenes.TrainingGround });
         host.StepFrames(3);
         return host;
     }

@@ -5,11 +5,8 @@ using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;
 
-[Collection("Host")]
-public sealed class OpenAdOnStartTests : IDisposable
+public sealed class OpenAdOnStartTests
 {
-    public void Dispose() => AdLab.OpenOnStart = AdOnStart.None;
-
     private static void LoadAll(ScriptedAds ads)
     {
         ads.CurrentRewarded.RaiseLoaded();
@@ -28,8 +25,7 @@ public sealed class OpenAdOnStartTests : IDisposable
     [InlineData(AdOnStart.None, 0, 0, 0)]
     public void The_game_scene_opens_the_ad_asked_for_once_it_has_loaded_and_once_a_run(AdOnStart kind, int rewarded, int interstitial, int banner)
     {
-        AdLab.OpenOnStart = kind;
-        using var game = new BoardGame();
+        using var game = new BoardGame(options: new GameOptions { OpenAd = kind });
         game.Headless.StepFrames(5);
         Assert.Equal((0, 0, 0), Shows(game.Ads)); // nothing has loaded yet
 
@@ -48,8 +44,7 @@ public sealed class OpenAdOnStartTests : IDisposable
     [Fact]
     public void A_rewarded_ad_opened_by_itself_pays_nothing_and_writes_the_games_lines()
     {
-        AdLab.OpenOnStart = AdOnStart.Rewarded;
-        using var game = new BoardGame();
+        using var game = new BoardGame(options: new GameOptions { OpenAd = AdOnStart.Rewarded });
         int gold = game.Profile.gold;
         game.Ads.CurrentRewarded.RaiseLoaded();
         game.Headless.StepFrames(3);

@@ -3,7 +3,6 @@ using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Game;
 
-[Collection("Host")]
 public sealed class TrainingGroundTests
 {
     private static HeadlessHost Start() => new(GameScenes.Create(), new HeadlessOptions { Seed = 3, SceneIndex = GameScenes.TrainingGround });

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Platform;
 
-[Collection("Host")]
 public sealed class AdmobMediationTests
 {
     /// <summary>A host with the scripted service, started with Init and with a loaded rewarded ad when asked.</summary>
@@ -143,17 +142,25 @@ public sealed class AdmobMediationTests
         Assert.Equal(1, orElse);
     }
 
-    [Fact]
-    public void Events_raised_on_a_worker_thread_run_on_the_main_thread_at_the_next_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a thread of the service's own, started where no host is known
+    public void Events_raised_on_a_worker_thread_run_on_the_main_thread_at_the_next_frame(bool threadKnowsNoHost)
     {
         using var p = Started(out var ads, out _);
         int mainThread = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         AdmobMediation.ShowRewardedAd(() => ranOn = Environment.CurrentManagedThreadId, null);
         var shown = ads.CurrentRewarded;
-        var worker = new Thread(() => { shown.RaiseEarned(); shown.RaiseClosed(); });
-        worker.Start();
+        Host? seen = p.Host.Host;
+        var worker = new Thread(() => { seen = Host.Current; shown.RaiseEarned(); shown.RaiseClosed(); });
+        if (threadKnowsNoHost)
+        {
+            using (ExecutionContext.SuppressFlow()) worker.Start();
+        }
+        else worker.Start();
         worker.Join();
+        Assert.Equal(threadKnowsNoHost ? null : p.Host.Host, seen);
         Assert.Null(ranOn);
         p.Host.StepFrames(1);
         Assert.Equal(mainThread, ranOn);

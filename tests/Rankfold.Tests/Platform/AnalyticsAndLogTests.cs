@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Platform;
 
-[Collection("Host")]
 public sealed class AnalyticsAndLogTests
 {
     [Fact]

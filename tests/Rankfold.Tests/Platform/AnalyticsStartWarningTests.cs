@@ -1,7 +1,6 @@
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Scenes;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Platform;
 
@@ -9,7 +8,6 @@ namespace Rankfold.Tests.Platform;
 /// The game scene guards the start of analytics: an analytics service that throws before its check is under way
 /// leaves one warning that calls it a known issue and names the help page of the settings, and the game goes on.
 /// </summary>
-[Collection("Host")]
 public sealed class AnalyticsStartWarningTests
 {
     private const string Warning =
@@ -29,28 +27,20 @@ public sealed class AnalyticsStartWarningTests
     public void The_game_scene_warns_of_the_known_issue_with_the_page_of_the_settings_and_goes_on(string name, string? settings, string page)
     {
         _ = name;
-        BoardGame.ResetStatics();
+        using var headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
         AdmobMediation.Sdk = new ScriptedAds();
         GoogleAnalytics.Sdk = new RecordingAnalytics { Check = () => throw new InvalidOperationException("not installed") };
-        using var headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
-        try
-        {
-            if (settings is not null) File.WriteAllText(Path.Combine(headless.DataDirectory, PlatformSettings.FileName), settings);
+        if (settings is not null) File.WriteAllText(Path.Combine(headless.DataDirectory, PlatformSettings.FileName), settings);
 
-            headless.Host.Start(GameScenes.Game);
-            headless.StepFrames(2);
+        headless.Host.Start(GameScenes.Game);
+        headless.StepFrames(2);
 
-            string warning = Assert.Single(headless.Log.Entries, e => e.Message.StartsWith("Logcat: analytics", StringComparison.Ordinal)).Message;
-            Assert.Equal(Warning + page, warning);
-            Assert.Equal(LogLevel.Warning, headless.Log.Entries.Single(e => e.Message == warning).Level);
-            // The start went on past the guard: the ads were started and the board was laid out.
-            Assert.Equal(2, Rankfold.Game.Board.GameManager.instance.listOfCell.Count(c => c.myTroop != null));
-            Assert.Null(GoogleAnalytics.app);
-        }
-        finally
-        {
-            BoardGame.ResetStatics();
-        }
+        string warning = Assert.Single(headless.Log.Entries, e => e.Message.StartsWith("Logcat: analytics", StringComparison.Ordinal)).Message;
+        Assert.Equal(Warning + page, warning);
+        Assert.Equal(LogLevel.Warning, headless.Log.Entries.Single(e => e.Message == warning).Level);
+        // The start went on past the guard: the ads were started and the board was laid out.
+        Assert.Equal(2, Rankfold.Game.Board.GameManager.instance.listOfCell.Count(c => c.myTroop != null));
+        Assert.Null(GoogleAnalytics.app);
     }
 
     public static TheoryData<string, string> BadPages => new()

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Platform;
 
-[Collection("Host")]
 public sealed class HouseAdsTests
 {
     private static PlatformHost Start(AdFill fill, out HouseAds ads, RecordingAnalytics? analytics = null)

@@ -5,14 +5,13 @@ using Rankfold.Tests.Engine;
 namespace Rankfold.Tests.Platform;
 
 /// <summary>
-/// A host with an empty scene and the platform statics set back to a fresh launch, before and after: the ads
-/// wrapper, the analytics service choice and the settings all live for the whole process.
+/// A host with an empty scene: the ads wrapper, the analytics service choice and the settings live in the host, so
+/// each starts as a fresh launch.
 /// </summary>
 internal sealed class PlatformHost : IDisposable
 {
     public PlatformHost(IAdsSdk? ads = null, IAnalyticsSdk? analytics = null, Action<Scene>? build = null)
     {
-        ResetStatics();
         Host = TestScenes.Run(build ?? (_ => { }));
         if (ads is not null) AdmobMediation.Sdk = ads;
         if (analytics is not null) GoogleAnalytics.Sdk = analytics;
@@ -20,21 +19,10 @@ internal sealed class PlatformHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public static void ResetStatics()
-    {
-        AdmobMediation.Reset();
-        GoogleAnalytics.Reset();
-        PlatformSettings.Reset();
-    }
-
     /// <summary>The log lines written since <paramref name="from"/>.</summary>
     public string[] LinesSince(int from) => Host.LogMessages.Skip(from).ToArray();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>An ads service whose every event the test raises by hand; it counts what the wrapper asked of it.</summary>

@@ -4,7 +4,6 @@ using Rankfold.Game.Screens;
 namespace Rankfold.Tests.Result;
 
 /// <summary>What the end of a battle pays and shows: gold with the gold bonus, gems, the lines of the result screen.</summary>
-[Collection("Host")]
 public sealed class BattlePayoutTests
 {
     [Theory]

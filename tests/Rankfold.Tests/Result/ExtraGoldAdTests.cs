@@ -5,7 +5,6 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Tests.Result;
 
 /// <summary>The extra gold of the result screen: a rewarded ad through the ads wrapper, paid at the needle's factor.</summary>
-[Collection("Host")]
 public sealed class ExtraGoldAdTests
 {
     private static ResultGame WonWithAdReady(float needle = 180f)

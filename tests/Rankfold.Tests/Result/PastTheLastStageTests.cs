@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Result;
 /// A profile past the campaign's last stage plays the last stage again (its army, its gold and gems) while the
 /// stage counter keeps counting.
 /// </summary>
-[Collection("Host")]
 public sealed class PastTheLastStageTests
 {
     private static readonly CampaignData Shipped = SaveManager.LoadCampaign(GameDataScriptableObject.Shipped());

@@ -7,7 +7,6 @@ using Rankfold.Game.Screens;
 namespace Rankfold.Tests.Result;
 
 /// <summary>The result screen between the result and the next battle: the no-thanks button, the reload, the needle.</summary>
-[Collection("Host")]
 public sealed class ResultFlowTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Rankfold.Game.Scenes;
 namespace Rankfold.Tests.Result;
 
 /// <summary>The result screen from the keyboard: each key does what its button does, and only while that button is shown.</summary>
-[Collection("Host")]
 public sealed class ResultKeysTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Rankfold.Tests.Result;
 /// Whole battles on the headless host: the start button, the fight to its end, the result's payouts and lines,
 /// the profile's stage, and the reload into the next battle.
 /// </summary>
-[Collection("Host")]
 public sealed class WholeBattleTests
 {
     private static readonly CampaignData Shipped = SaveManager.LoadCampaign(GameDataScriptableObject.Shipped());

@@ -6,7 +6,6 @@ using Rankfold.Game.Scenes;
 namespace Rankfold.Tests.ScreenTests;
 
 /// <summary>The key caps of the buttons: each key shown on its button, readable, and clear of what the button shows.</summary>
-[Collection("Host")]
 public sealed class KeyCapTests
 {
     /// <summary>

@@ -8,7 +8,6 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Tests.ScreenTests;
 
 /// <summary>The battle button, the pause menu, the sound switch and music, the counters and the notices.</summary>
-[Collection("Host")]
 public sealed class MainScreenButtonsTests
 {
     private static int Plays(ScreenHost s, string clip) => s.Headless.Audio.Played.Count(p => p.Clip == clip);

@@ -21,10 +21,9 @@ internal sealed class ScreenHost : IDisposable
 
     public ScreenHost(UnitProfile? profile = null)
     {
-        ResetStatics();
+        Headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
         Ads = new ScriptedAds();
         AdmobMediation.Sdk = Ads;
-        Headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
         if (profile is not null) SaveManager.Save(profile);
         Headless.Host.Start(GameScenes.Game);
         Headless.StepFrames(1);
@@ -107,18 +106,9 @@ internal sealed class ScreenHost : IDisposable
         Headless.StepFrames(1);
     }
 
-    private static void ResetStatics()
-    {
-        PlatformHost.ResetStatics();
-        SaveManager.isNewPlayerProfile = false;
-        GameManager.adsInMenu = false;
-    }
-
     public void Dispose()
     {
-        Time.TimeScale = 1f;
         Headless.Dispose();
-        ResetStatics();
     }
 }
 

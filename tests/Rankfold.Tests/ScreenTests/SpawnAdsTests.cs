@@ -4,7 +4,6 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Tests.ScreenTests;
 
 /// <summary>The buy buttons' ad offer: a free troop for a rewarded ad, once per scene and type, after gold ran short.</summary>
-[Collection("Host")]
 public sealed class SpawnAdsTests
 {
     /// <summary>A scene where one melee troop was bought for 100 and the 50 gold left buy nothing more.</summary>

@@ -4,7 +4,6 @@ using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.ScreenTests;
 
-[Collection("Host")]
 public sealed class SpawnShopTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Rankfold.Tests.Engine;
 
 namespace Rankfold.Tests.Screens;
 
-[Collection("Host")]
 public sealed class CoinFlightAndNoticeTests
 {
     private sealed class Pieces
@@ -143,18 +142,11 @@ public sealed class CoinFlightAndNoticeTests
         using var host = Scene(out var s);
         int clicks = 0;
         CloseThisCanvas.ClickSound = () => clicks++;
-        try
-        {
-            Time.TimeScale = 0.99f;
-            host.StepFrames(1);
-            host.Click(s.Close.button);
-            Assert.Equal(1, clicks);
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.False(s.Menu.ActiveSelf);
-        }
-        finally
-        {
-            CloseThisCanvas.ClickSound = null;
-        }
+        Time.TimeScale = 0.99f;
+        host.StepFrames(1);
+        host.Click(s.Close.button);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(s.Menu.ActiveSelf);
     }
 }

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Tweening;
 
-[Collection("Host")]
 public sealed class TweenSequenceTests
 {
     [Fact]

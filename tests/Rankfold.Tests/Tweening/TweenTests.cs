@@ -3,7 +3,6 @@ using Rankfold.Engine;
 
 namespace Rankfold.Tests.Tweening;
 
-[Collection("Host")]
 public sealed class TweenTests
 {
     internal static HeadlessHost Run(Action<Scene> build) => new(new SceneRegistry().Add(0, "t", build));

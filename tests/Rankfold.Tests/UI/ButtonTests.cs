@@ -5,7 +5,6 @@ using static Rankfold.Tests.UI.UITestScene;
 
 namespace Rankfold.Tests.UI;
 
-[Collection("Host")]
 public sealed class ButtonTests
 {
     private sealed class WorldTarget : Component

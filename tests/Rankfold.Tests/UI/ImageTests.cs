@@ -6,7 +6,6 @@ using static Rankfold.Tests.UI.UITestScene;
 namespace Rankfold.Tests.UI;
 
 // The image under test is 200 × 100 canvas pixels in the middle of the screen: screen x 170..370, y 430..530.
-[Collection("Host")]
 public sealed class ImageTests
 {
     private const float Left = 170, Top = 430, Width = 200, Height = 100;

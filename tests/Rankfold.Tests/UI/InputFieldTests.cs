@@ -6,7 +6,6 @@ using static Rankfold.Tests.UI.UITestScene;
 
 namespace Rankfold.Tests.UI;
 
-[Collection("Host")]
 public sealed class InputFieldTests
 {
     private static readonly Vector2 Elsewhere = new(270, 100);

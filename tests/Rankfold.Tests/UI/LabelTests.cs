@@ -7,7 +7,6 @@ using static Rankfold.Tests.UI.UITestScene;
 namespace Rankfold.Tests.UI;
 
 // Labels here are 300 × 200 canvas pixels in the middle of the screen: screen x 120..420, y 380..580.
-[Collection("Host")]
 public sealed class LabelTests
 {
     private const float Left = 120, Top = 380;
@@ -237,30 +236,22 @@ public sealed class LabelTests
     [Fact]
     public void Without_any_font_labels_draw_nothing_and_one_warning_is_logged()
     {
-        var saved = UIFont.Default;
-        UIFont.Default = null;
-        try
+        Label? a = null, b = null;
+        using var host = TestScenes.Run(_ =>
         {
-            Label? a = null, b = null;
-            using var host = TestScenes.Run(_ =>
-            {
-                var canvas = Canvas();
-                a = Add<Label>(canvas, "A", new Vector2(200, 50), init: l => l.Text = "one");
-                b = Add<Label>(canvas, "B", new Vector2(200, 50), init: l => l.Text = "two");
-            });
-            host.StepFrames(5);
+            var canvas = Canvas();
+            a = Add<Label>(canvas, "A", new Vector2(200, 50), init: l => l.Text = "one");
+            b = Add<Label>(canvas, "B", new Vector2(200, 50), init: l => l.Text = "two");
+        });
+        Assert.Null(UIFont.Default); // each host starts without one
+        host.StepFrames(5);
 
-            Assert.Empty(host.DrawList.TextsFrom(a!));
-            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Empty(host.DrawList.TextsFrom(a!));
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
 
-            UIFont.Default = TestFonts.Bundled;
-            host.StepFrames(1);
-            Assert.Equal(["one"], host.DrawList.TextsFrom(a!).Select(t => t.Text));
-            Assert.Equal(["two"], host.DrawList.TextsFrom(b!).Select(t => t.Text));
-        }
-        finally
-        {
-            UIFont.Default = saved;
-        }
+        UIFont.Default = TestFonts.Bundled;
+        host.StepFrames(1);
+        Assert.Equal(["one"], host.DrawList.TextsFrom(a!).Select(t => t.Text));
+        Assert.Equal(["two"], host.DrawList.TextsFrom(b!).Select(t => t.Text));
     }
 }
