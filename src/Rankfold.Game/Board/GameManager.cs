@@ -133,7 +133,7 @@ public class GameManager : Component
         float dt = Time.DeltaTime;
         bool inMenu = !isGameStart && !isGameFinished;
 
-        if (inMenu && Clock.Today > DateOnly.FromDateTime(unitProfile.loginTime))
+        if (inMenu && ProfileRules.DayPassed(unitProfile, Clock.Today))
         {
             InitTime();
             ReloadSceneWithNoAds();
@@ -357,25 +357,8 @@ public class GameManager : Component
     /// <summary>The first profile of a new player, saved at once: a ranged troop on cell 4, a melee troop on cell 11.</summary>
     public void CreateNewData()
     {
-        var p = unitProfile;
-        p.isNewPlayer = true;
-        p.gold = 0;
-        p.gem = 0;
-        p.costSpawner = [0, 0];
-        p.currentStage = 1;
-        p.unitType = [nameof(UnitType.Ranger), nameof(UnitType.Melee)];
-        p.unitLevel = [1, 1];
-        p.index = [4, 11];
-        p.amount = [1, 1];
-        p.boardLevel = [0, 0, 0, 0, 0, 0, 0, 0, 0];
-        p.unitHighestLevel = [1, 1];
-        p.upgrade = new UnitProfile.UpgradeBoard();
-        p.luckyWheelChance = 5;
-        p.dailyRewardGetToday = 0;
-        p.loginTime = Clock.Now.DateTime;
-        p.loginDay = 1;
-        p.isMute = false;
-        SaveManager.Save(p);
+        ProfileRules.FirstStart(unitProfile, Clock.Now.DateTime);
+        SaveManager.Save(unitProfile);
     }
 
     /// <summary>
@@ -384,17 +367,9 @@ public class GameManager : Component
     /// </summary>
     public void InitTime()
     {
-        var p = unitProfile;
-        if (DateOnly.FromDateTime(p.loginTime) >= Clock.Today) return;
+        if (!ProfileRules.DayPassed(unitProfile, Clock.Today)) return;
         EngineLog.Info("Day Passed");
-        if (p.dailyRewardGetToday >= 1)
-        {
-            p.dailyRewardGetToday = 0;
-            p.loginDay++;
-        }
-        p.loginTime = Clock.Now.DateTime;
-        p.luckyWheelChance = 5;
-        p.timeLeftForNextSpin = 0;
+        ProfileRules.RollOver(unitProfile, Clock.Now.DateTime);
         SaveData();
     }
 
