@@ -20,7 +20,7 @@ internal sealed class PlayerRoster(GameManager game) : ArmyRoster<TroopUnit, Ani
 
     protected override (GameObject Object, TroopUnit Troop) CopyTroop(int index)
     {
-        var troopObject = EngineObject.Instantiate(game.troopObject, game.CellPosition(index, 0f), game.Transform.Rotation);
+        var troopObject = EngineObject.Instantiate(game.troopObject, game.Placement.CellPosition(index, 0f), game.Transform.Rotation);
         return (troopObject, troopObject.GetComponent<TroopUnit>()!);
     }
 

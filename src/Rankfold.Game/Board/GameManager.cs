@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
@@ -12,25 +11,20 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Game.Board;
 
 /// <summary>
-/// The controller of the game scene. It loads the tables and the profile, makes a first profile for a new player,
-/// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and lets its
-/// <see cref="Referee"/> watch the battle until one side is empty. It owns the board save, the weighted toss, the
-/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs
-/// earlier (its own run order), so <see cref="UIManager.instance"/> is set when this controller reads it.
+/// The controller of the game scene. At creation it loads the tables and the profile, makes a first profile for a
+/// new player and rolls the daily counters over on a new day (<see cref="ProfileRules"/>); when first active it
+/// starts the services, lays out the board and decides on the flying chest; each frame it rolls a new day over in
+/// the menu and runs its jobs. The jobs: <see cref="Placement"/> (the cells and the troops on them),
+/// <see cref="Stats"/> (the stats and looks of the player's units), <see cref="Cadence"/> (the interstitial between
+/// battles) and <see cref="Referee"/> (the battle's end and its pay). The controller keeps the fields the scene and
+/// the other parts of the game read, the operations they call, the board save, the weighted toss and the scene
+/// reloads. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when this
+/// controller reads it.
 /// </summary>
 public class GameManager : Component
 {
     /// <summary>Seconds a side must have been empty before the battle is decided.</summary>
     public const float ResultDelay = BattleRules.ResultDelay;
-
-    /// <summary>Seconds after a side was first empty before the no-thanks button shows.</summary>
-    public const float NoThanksDelay = BattleRules.NoThanksDelay;
-
-    /// <summary>Seconds between two questions to the ads wrapper while an interstitial is due in the menu.</summary>
-    public const float AdsPollInterval = Interstitials.PollInterval;
-
-    /// <summary>Units a troop can hold.</summary>
-    public const int MaxTroopUnits = PlacementRules.MaxTroopUnits;
 
     /// <summary>Cells of the board.</summary>
     public const int CellCount = PlacementRules.CellCount;
@@ -114,11 +108,7 @@ public class GameManager : Component
         for (int i = 0; i < CellCount; i++) GetCellPosition(i);
         enemySpawner = EnemySpawner.instance == null ? null : EnemySpawner.instance;
 
-        // A damaged profile must not stop the start: entries the board cannot hold are dropped with a warning.
-        SaveManager.DropImpossibleBoardEntries(unitProfile, unitData);
-        var board = unitProfile;
-        for (int i = 0; i < board.index.Count; i++)
-            SpawnUnit(board.amount[i], board.unitLevel[i], board.unitType[i], board.index[i]);
+        Placement.PutSavedTroopsBack();
 
         bool chestStaysAway = ProbabilityCalculation(80);
         if (chestStaysAway || currentStage <= 15)
@@ -133,215 +123,77 @@ public class GameManager : Component
         float dt = Time.DeltaTime;
         bool inMenu = !isGameStart && !isGameFinished;
 
-        if (inMenu && Clock.Today > DateOnly.FromDateTime(unitProfile.loginTime))
+        if (inMenu && ProfileRules.DayPassed(unitProfile, Clock.Today))
         {
             InitTime();
             ReloadSceneWithNoAds();
         }
 
-        if (Interstitials.ShouldPoll(adsInMenu, inMenu, currentStage))
-        {
-            loadAdsTime += dt;
-            if (Interstitials.PollNow(loadAdsTime))
-            {
-                bool loaded = AdmobMediation.HasVideoAds();
-                EngineLog.Info("Logcat: Watching Ads... and Ads available:" + loaded);
-                if (loaded)
-                {
-                    adsInMenu = false;
-                    AdmobMediation.ShowInterstitialAd();
-                }
-                loadAdsTime = 0;
-            }
-        }
-
+        Cadence.Frame(dt, inMenu);
         Referee.Frame(dt);
     }
 
-    // ---- the battle's result -------------------------------------------------------------------------
+    // ---- the jobs ------------------------------------------------------------------------------------
 
-    // Watches the battle until one side is empty, then decides, pays and saves.
+    // Built on first use, from the fields the scene has set by then; a copy of the controller builds its own.
     [NotCopied] private BattleReferee? _referee;
+    [NotCopied] private BoardPlacement? _placement;
+    [NotCopied] private UnitStats? _stats;
+    [NotCopied] private InterstitialCadence? _cadence;
 
-    /// <summary>The referee of this scene's battle.</summary>
+    /// <summary>Watches this scene's battle until one side is empty, then decides, pays and saves.</summary>
     public BattleReferee Referee => _referee ??= new BattleReferee(this);
 
-    /// <summary>Gold amounts are worked out in single precision and rounded half to even.</summary>
-    public static int RoundGold(float amount) => Gold.Round(amount);
+    /// <summary>The board's cells and the troops placed on them.</summary>
+    public BoardPlacement Placement => _placement ??= new BoardPlacement(this);
 
-    // ---- cells -------------------------------------------------------------------------------------
+    /// <summary>The stats and looks of the player's units.</summary>
+    public UnitStats Stats => _stats ??= new UnitStats(this);
+
+    /// <summary>When the interstitial between battles becomes due and is asked for.</summary>
+    public InterstitialCadence Cadence => _cadence ??= new InterstitialCadence(this);
+
+    // ---- cells and placing troops -------------------------------------------------------------------
 
     /// <summary>Stores the column number (index div 4) in <see cref="rowIndex"/> and the row number in <see cref="columnIndex"/>.</summary>
-    public void CellPos(int cellIndex)
-    {
-        (int row, int column) = PlacementRules.RowAndColumn(cellIndex, maxCol);
-        rowIndex = row;
-        columnIndex = column;
-    }
-
-    /// <summary>The centre of a cell in the world, at the given depth.</summary>
-    public Vector3 CellPosition(int cellIndex, float depth)
-    {
-        CellPos(cellIndex);
-        var p = Transform.Position;
-        return new Vector3(p.X + deltaX * rowIndex, p.Y + deltaY * columnIndex, depth);
-    }
+    public void CellPos(int cellIndex) => Placement.CellPos(cellIndex);
 
     /// <summary>Creates cell <paramref name="cellIndex"/> under the grid node and appends it to <see cref="listOfCell"/>.</summary>
-    public void GetCellPosition(int cellIndex)
-    {
-        var cellGo = Instantiate(cellObject);
-        cellGo.Name = "Cell " + cellIndex.ToString(CultureInfo.InvariantCulture);
-        cellGo.Transform.Position = CellPosition(cellIndex, 1f);
-        var cell = cellGo.GetComponent<Cell>()!;
-        listOfCell.Add(cell);
-        if (cell.spriteRenderer != null && cellIndex < bgScriptableObject.row.Count)
-            cell.spriteRenderer.Sprite = bgScriptableObject.row[cellIndex];
-        cellGo.Transform.SetParent(gridPlayer.Transform, keepWorld: true);
-    }
+    public void GetCellPosition(int cellIndex) => Placement.CreateCell(cellIndex);
 
     /// <summary>Creates the sixteen cells in order.</summary>
-    public void CellSpawning()
-    {
-        for (int i = 0; i < CellCount; i++) GetCellPosition(i);
-    }
-
-    // ---- placing troops ----------------------------------------------------------------------------
+    public void CellSpawning() => Placement.CreateCells();
 
     /// <summary>Places a troop of <paramref name="amount"/> units of a level and type ("Melee" or "Ranger") on a cell.</summary>
-    public void SpawnUnit(int amount, int level, string type, int index)
-        => new Army.PlayerRoster(this).PlaceTroop(amount, level, type, index);
+    public void SpawnUnit(int amount, int level, string type, int index) => Placement.PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the
     /// back row forward. A full board places nothing (callers that must tell the player ask <see cref="IsSlotFull"/>).
     /// </summary>
-    public void SpawnUnit(int amount, int level, string type)
-    {
-        if (PlacementRules.TooManyUnits(amount))
-        {
-            EngineLog.Info(TooManyUnitsLine);
-            return;
-        }
-        if (PlacementRules.FreeCellFor(type, firstRow, secondRow, thirdRow, forthRow, listOfCell, static c => c.myTroop == null) is not { } free)
-            return;
-        cellIndex = free;
-        SpawnUnit(amount, level, type, cellIndex);
-    }
-
-    /// <summary>
-    /// The current rate of an upgrade: its table rate at the profile's level of it. A level past the table's last
-    /// (a damaged or older profile) reads the last rate, a negative one the first, so a bad number in the profile
-    /// cannot stop the board from coming up.
-    /// </summary>
-    public float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
-
-    /// <summary>
-    /// Gives a unit the stats, size and look of its level and type: health and damage with the upgrade rates, the
-    /// scale of the level, the skeleton of its animation set in the blue skin of the level, and its name. The first
-    /// unit of a level never reached before shows the new-unit popup.
-    /// </summary>
-    public void UpdateUnit(AnimCharacter character)
-    {
-        int level = character.Level;
-        bool melee = character.Type == UnitType.Melee;
-        int t = melee ? 0 : 1;
-        var table = melee ? unitData.melee : unitData.ranger;
-        int highest = unitProfile.unitHighestLevel[t];
-        float h = UpgradeRate(melee ? UpgradeIndex.MeleeHealth : UpgradeIndex.RangerHealth);
-        float a = UpgradeRate(melee ? UpgradeIndex.MeleeDamage : UpgradeIndex.RangerDamage);
-        (skinTypeString, skinType) = Army.UnitOutfit.SkinOf(Army.UnitOutfit.PlayerSkinPrefix, table, level);
-
-        character.SetStat((1f + h) * table.health[level - 1], (1f + a) * table.attack[level - 1]);
-
-        Army.UnitOutfit.Size(character, table.scale[level - 1]);
-        var entry = Army.UnitOutfit.SetOf(unitScriptableObject, skinType);
-
-        if (level > highest)
-        {
-            if (UIManager.instance != null) UIManager.instance.NewUnitPopup();
-            unitProfile.unitHighestLevel[t] = level;
-            if (myNewUnit != null) FillNewUnitPopup(myNewUnit, melee, level, table, entry?.skeletonDataAsset);
-        }
-
-        Army.UnitOutfit.Dress(character, entry, skinTypeString);
-        character.Name = Army.UnitOutfit.NameOf(character.Type, level, skinTypeString);
-    }
-
-    private void FillNewUnitPopup(NewUnitPopup popup, bool melee, int level, UnitData.GameUnitData table, SkeletonData? data)
-    {
-        popup.unitName.Text = (melee ? "Melee \nLevel " : "Ranger \nLevel ") + level.ToString(CultureInfo.InvariantCulture);
-        var graphic = popup.skeletonGraphic;
-        if (graphic != null)
-        {
-            var look = data ?? graphic.Data;
-            if (look is not null)
-            {
-                try
-                {
-                    graphic.Initialize(look, skinTypeString);
-                    graphic.Skeleton.SetToSetupPose();
-                    graphic.Skeleton.UpdateWorldTransform();
-                }
-                catch (ArgumentException ex)
-                {
-                    EngineLog.Warning("Logcat: the new-unit picture keeps its look: " + ex.Message);
-                }
-            }
-        }
-        popup.healthStat.Text = table.health[level - 1].ToString(CultureInfo.InvariantCulture);
-        popup.atkStat.Text = table.attack[level - 1].ToString(CultureInfo.InvariantCulture);
-    }
+    public void SpawnUnit(int amount, int level, string type) => Placement.PlaceOnFreeCell(amount, level, type);
 
     /// <summary>Lays stage <paramref name="stageNumber"/> of the campaign out on the player's board (stage editor).</summary>
-    public void GameManagerLoadUnit(int stageNumber)
-    {
-        foreach (var cell in listOfCell)
-        {
-            var troop = cell.myTroop;
-            if (troop == null) continue;
-            foreach (var unit in troop.units) playerGameObject.Remove(unit.GameObject);
-            Destroy(troop.GameObject);
-            cell.myTroop = null;
-        }
-        var spawner = enemySpawner ?? throw new InvalidOperationException("Laying out a stage needs the enemy army's tables.");
-        var enemyTable = spawner.enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
-        var stage = spawner.campaignData.campaign[stageNumber - 1];
-        for (int i = 0; i < stage.index.Count; i++)
-        {
-            string type = stage.unitType[i];
-            int level = stage.unitLevel[i];
-            var row = type == nameof(UnitType.Melee) ? enemyTable.melee : enemyTable.ranger;
-            SpawnUnit(row.amount[level - 1], level, type, stage.index[i]);
-        }
-    }
+    public void GameManagerLoadUnit(int stageNumber) => Placement.LayOutStage(stageNumber);
+
+    /// <summary>True when every one of the sixteen cells holds a troop (the sell cell never counts).</summary>
+    public bool IsSlotFull() => Placement.IsSlotFull();
+
+    /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
+    public bool IsBoardEmpty() => Placement.IsBoardEmpty();
+
+    // ---- units ---------------------------------------------------------------------------------------
+
+    /// <summary>The current rate of an upgrade: its table rate at the profile's level of it, held within the table.</summary>
+    public float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
+
+    /// <summary>Gives a unit the stats, size and look of its level and type; a level never reached before shows the new-unit popup.</summary>
+    public void UpdateUnit(AnimCharacter character) => Stats.Update(character);
 
     // ---- board, profile, saves -----------------------------------------------------------------------
 
-    /// <summary>True when every one of the sixteen cells holds a troop (the sell cell never counts).</summary>
-    public bool IsSlotFull() => PlacementRules.IsSlotFull(listOfCell, static c => c.myTroop != null);
-
-    /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
-    public bool IsBoardEmpty() => PlacementRules.IsBoardEmpty(listOfCell, static c => c.myTroop != null);
-
     /// <summary>Copies the board into the profile's four board lists, in cell order.</summary>
-    public void UpdateUnitProfile()
-    {
-        var p = unitProfile;
-        (p.unitLevel ??= new()).Clear();
-        (p.unitType ??= new()).Clear();
-        (p.index ??= new()).Clear();
-        (p.amount ??= new()).Clear();
-        for (int i = 0; i < listOfCell.Count; i++)
-        {
-            var troop = listOfCell[i].myTroop;
-            if (troop == null) continue;
-            p.unitLevel.Add(troop.units[0].Level);
-            p.unitType.Add(troop.troopType.ToString());
-            p.index.Add(i);
-            p.amount.Add(troop.troopSize);
-        }
-    }
+    public void UpdateUnitProfile() => Placement.WriteBoard();
 
     /// <summary>Saves the profile as it is, without copying the board into it.</summary>
     public void SaveData() => SaveManager.Save(unitProfile);
@@ -357,25 +209,8 @@ public class GameManager : Component
     /// <summary>The first profile of a new player, saved at once: a ranged troop on cell 4, a melee troop on cell 11.</summary>
     public void CreateNewData()
     {
-        var p = unitProfile;
-        p.isNewPlayer = true;
-        p.gold = 0;
-        p.gem = 0;
-        p.costSpawner = [0, 0];
-        p.currentStage = 1;
-        p.unitType = [nameof(UnitType.Ranger), nameof(UnitType.Melee)];
-        p.unitLevel = [1, 1];
-        p.index = [4, 11];
-        p.amount = [1, 1];
-        p.boardLevel = [0, 0, 0, 0, 0, 0, 0, 0, 0];
-        p.unitHighestLevel = [1, 1];
-        p.upgrade = new UnitProfile.UpgradeBoard();
-        p.luckyWheelChance = 5;
-        p.dailyRewardGetToday = 0;
-        p.loginTime = Clock.Now.DateTime;
-        p.loginDay = 1;
-        p.isMute = false;
-        SaveManager.Save(p);
+        ProfileRules.FirstStart(unitProfile, Clock.Now.DateTime);
+        SaveManager.Save(unitProfile);
     }
 
     /// <summary>
@@ -384,17 +219,9 @@ public class GameManager : Component
     /// </summary>
     public void InitTime()
     {
-        var p = unitProfile;
-        if (DateOnly.FromDateTime(p.loginTime) >= Clock.Today) return;
+        if (!ProfileRules.DayPassed(unitProfile, Clock.Today)) return;
         EngineLog.Info("Day Passed");
-        if (p.dailyRewardGetToday >= 1)
-        {
-            p.dailyRewardGetToday = 0;
-            p.loginDay++;
-        }
-        p.loginTime = Clock.Now.DateTime;
-        p.luckyWheelChance = 5;
-        p.timeLeftForNextSpin = 0;
+        ProfileRules.RollOver(unitProfile, Clock.Now.DateTime);
         SaveData();
     }
 
@@ -422,7 +249,7 @@ public class GameManager : Component
     {
         var ui = uiManager != null ? uiManager : UIManager.instance;
         bool adWatched = ui != null && ui.adsClicked;
-        if (Interstitials.MakesDue(ProbabilityCalculation(Interstitials.ReloadChance), adWatched)) adsInMenu = true;
+        Cadence.Reloading(adWatched);
         EngineLog.Info("SceneLoading!!");
         SceneManager.LoadScene(GameScenes.Game);
     }

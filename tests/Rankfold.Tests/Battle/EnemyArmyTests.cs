@@ -33,7 +33,7 @@ public sealed class EnemyArmyTests
         Near(new Vector3(origin.X + spawner.deltaX, origin.Y + spawner.deltaY, 1), spawner.CellPos(5), "CellPos(5)");
         Assert.Equal((1f, 1f), (spawner.rowIndex, spawner.columnIndex));
         // The enemy's front row (3, 7, 11, 15) faces the player's front row across the track.
-        float enemyFront = spawner.CellPos(7).Y, playerFront = s.GM.CellPosition(7, 0).Y;
+        float enemyFront = spawner.CellPos(7).Y, playerFront = s.GM.Placement.CellPosition(7, 0).Y;
         Assert.True(enemyFront > playerFront && enemyFront < spawner.CellPos(6).Y);
     }
 

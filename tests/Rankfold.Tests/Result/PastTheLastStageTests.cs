@@ -1,6 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Result;
@@ -30,10 +31,10 @@ public sealed class PastTheLastStageTests
         r.HoldNeedle(180f);
         r.Headless.StepFrames(1);
 
-        int paid = GameManager.RoundGold(win ? 1.5f * last.gold : last.gold * 0.2f * 1.5f);
+        int paid = Gold.Round(win ? 1.5f * last.gold : last.gold * 0.2f * 1.5f);
         Assert.Equal(gold + paid, r.Profile.gold);
         Assert.Equal(gems + (win ? Math.Max(last.gem, 0) : 0), r.Profile.gem);
-        Assert.Equal(GameManager.RoundGold((win ? 1f : 0.2f) * last.gold * 5), r.UI.GoldAdsEarned());
+        Assert.Equal(Gold.Round((win ? 1f : 0.2f) * last.gold * 5), r.UI.GoldAdsEarned());
         Assert.Equal(stage + (win ? 1 : 0), r.Game.SavedProfile().currentStage);
         Assert.DoesNotContain("no gem in this stage", r.Game.Log);
 

@@ -2,6 +2,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 using Rankfold.Tests.Board;
 
@@ -50,7 +51,7 @@ public sealed class WholeBattleTests
         Assert.DoesNotContain("YOU LOSE!!", lines);
         Assert.Empty(r.Spawner.Enemies);
         Assert.NotEmpty(r.GM.playerGameObject);
-        int paid = GameManager.RoundGold(1.1f * record.gold);
+        int paid = Gold.Round(1.1f * record.gold);
         Assert.Equal(gold + paid, r.Profile.gold);
         Assert.Equal(UIManager.RoundValue(paid), r.UI.goldEarned.Text);
         Assert.Equal("Level Completed.\n Gold bonus 10%", r.UI.goldBonus.Text);
@@ -93,7 +94,7 @@ public sealed class WholeBattleTests
         Assert.Contains("YOU LOSE!!", lines);
         Assert.DoesNotContain("YOU WIN!!", lines);
         Assert.Empty(r.GM.playerGameObject);
-        int paid = GameManager.RoundGold(record.gold * 0.2f);
+        int paid = Gold.Round(record.gold * 0.2f);
         Assert.Equal(gold + paid, r.Profile.gold);
         Assert.Equal(gems, r.Profile.gem);
         Assert.Equal("", r.UI.gemEarned.Text);
@@ -105,7 +106,7 @@ public sealed class WholeBattleTests
         r.HoldNeedle(60f);
         r.Click(r.UI.adsSpinButton);
         r.Ads.WatchToTheEnd();
-        int extra = GameManager.RoundGold(0.2f * record.gold * 3);
+        int extra = Gold.Round(0.2f * record.gold * 3);
         Assert.Equal(gold + paid + extra, r.Game.SavedProfile().gold);
         int loads = SceneManager.LoadCount;
         Assert.True(r.Headless.RunUntil(() => SceneManager.LoadCount > loads, 300));

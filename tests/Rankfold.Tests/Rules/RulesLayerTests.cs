@@ -18,7 +18,7 @@ public sealed class RulesLayerTests
     [Fact]
     public void The_rules_layer_holds_the_board_price_battle_and_payout_rules()
         => Assert.Superset(
-            new HashSet<string> { "Prices", "UnitPrice", "DragRules", "PlacementRules", "BattleRules", "Payouts", "Interstitials", "Gold", "Upgrades" },
+            new HashSet<string> { "Prices", "UnitPrice", "DragRules", "PlacementRules", "BattleRules", "Payouts", "Interstitials", "Gold", "Upgrades", "ProfileRules" },
             RulesTypes.Select(t => t.Name).ToHashSet());
 
     [Fact]
