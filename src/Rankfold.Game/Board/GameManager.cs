@@ -15,8 +15,8 @@ namespace Rankfold.Game.Board;
 /// The controller of the game scene. It loads the tables and the profile, makes a first profile for a new player,
 /// rolls the daily counters over on a new day, lays out the board and puts the saved troops back, and lets its
 /// <see cref="Referee"/> watch the battle until one side is empty. It owns the board save, the weighted toss, the
-/// board-full test and the scene reloads; what they decide comes from the rules layer. The main screen runs
-/// earlier (its own run order), so <see cref="UIManager.instance"/> is set when this controller reads it.
+/// board-full test and the scene reloads; what they decide comes from the rules layer. The scene hands it its
+/// main screen, enemy army and sound player.
 /// </summary>
 public class GameManager : Component
 {
@@ -74,6 +74,8 @@ public class GameManager : Component
     public string skinTypeString = "";
     public UnitData.SkinType skinType;
     public NewUnitPopup? myNewUnit;
+    /// <summary>The scene's sound player.</summary>
+    public AudioManager? Sound;
     public GameObject gridPlayer = null!;
     public static bool adsInMenu;
 
@@ -109,10 +111,8 @@ public class GameManager : Component
             EngineLog.Warning(GoogleAnalytics.StartFailedWarning(ex, PlatformSettings.Current.AnalyticsHelpPage));
         }
         AdmobMediation.Init();
-        if (AudioManager.instance != null) AudioManager.instance.BackgroundHome();
-        uiManager = UIManager.instance == null ? null : UIManager.instance;
+        if (Sound != null) Sound.BackgroundHome();
         for (int i = 0; i < CellCount; i++) GetCellPosition(i);
-        enemySpawner = EnemySpawner.instance == null ? null : EnemySpawner.instance;
 
         // A damaged profile must not stop the start: entries the board cannot hold are dropped with a warning.
         SaveManager.DropImpossibleBoardEntries(unitProfile, unitData);
@@ -259,7 +259,7 @@ public class GameManager : Component
 
         if (level > highest)
         {
-            if (UIManager.instance != null) UIManager.instance.NewUnitPopup();
+            if (uiManager != null) uiManager.NewUnitPopup();
             unitProfile.unitHighestLevel[t] = level;
             if (myNewUnit != null) FillNewUnitPopup(myNewUnit, melee, level, table, entry?.skeletonDataAsset);
         }
@@ -420,7 +420,7 @@ public class GameManager : Component
     /// <summary>Loads the game scene anew; three reloads in ten make an interstitial due, unless an ad was just watched.</summary>
     public void ReloadScene()
     {
-        var ui = uiManager != null ? uiManager : UIManager.instance;
+        var ui = uiManager;
         bool adWatched = ui != null && ui.adsClicked;
         if (Interstitials.MakesDue(ProbabilityCalculation(Interstitials.ReloadChance), adWatched)) adsInMenu = true;
         EngineLog.Info("SceneLoading!!");

@@ -8,7 +8,7 @@ public sealed class CloseThisCanvas : Component
     public Button button = null!;
 
     /// <summary>Plays the menus' click sound; the scene points it at its sound player.</summary>
-    public static Action? ClickSound;
+    public Action? ClickSound;
 
     protected override void Start() => button.OnClick.AddListener(CloseCanvas);
 

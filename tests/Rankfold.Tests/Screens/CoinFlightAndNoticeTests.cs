@@ -142,19 +142,12 @@ public sealed class CoinFlightAndNoticeTests
     {
         using var host = Scene(out var s);
         int clicks = 0;
-        CloseThisCanvas.ClickSound = () => clicks++;
-        try
-        {
-            Time.TimeScale = 0.99f;
-            host.StepFrames(1);
-            host.Click(s.Close.button);
-            Assert.Equal(1, clicks);
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.False(s.Menu.ActiveSelf);
-        }
-        finally
-        {
-            CloseThisCanvas.ClickSound = null;
-        }
+        s.Close.ClickSound = () => clicks++;
+        Time.TimeScale = 0.99f;
+        host.StepFrames(1);
+        host.Click(s.Close.button);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(s.Menu.ActiveSelf);
     }
 }
