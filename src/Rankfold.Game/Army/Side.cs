@@ -58,11 +58,11 @@ public abstract class Side
         public override bool TargetsAtStart => true;
         public override bool ClearsTargetWhenDead => false;
 
-        public override bool Ready(UnitBehaviour unit) => EnemySpawner.instance != null;
+        public override bool Ready(UnitBehaviour unit) => unit.Spawner != null;
 
         public override List<GameObject>? Foes(UnitBehaviour unit)
         {
-            var spawner = EnemySpawner.instance;
+            var spawner = unit.Spawner;
             return spawner != null ? spawner.Enemies : null;
         }
 
@@ -91,7 +91,7 @@ public abstract class Side
 
         public override List<GameObject>? Own(UnitBehaviour unit)
         {
-            var spawner = EnemySpawner.instance;
+            var spawner = unit.Spawner;
             return spawner != null ? spawner.Enemies : null;
         }
 

@@ -30,6 +30,10 @@ public abstract class UnitBehaviour : Component
     public const float LeaveReach = 0.5f;
 
     public GameManager? gameManager;
+    /// <summary>The enemy side of the scene, which holds the enemy registry.</summary>
+    public EnemySpawner? Spawner;
+    /// <summary>The scene's sound player, whose strike and shot sounds the unit plays.</summary>
+    public AudioManager? Sound;
     public AudioSource? audioSource;
     public Soliders? _soliders;
     public string attack = "attack";
@@ -93,7 +97,6 @@ public abstract class UnitBehaviour : Component
 
     protected override void Start()
     {
-        gameManager = GameManager.instance;
         if (Side.TargetsAtStart) target = FindTarget();
         isDie = _soliders != null && _soliders.isDie;
         DrawHitOffsets();
@@ -344,9 +347,9 @@ public abstract class UnitBehaviour : Component
     /// <summary>The unit's own strike or shot sound, unless the player switched the sound off.</summary>
     private void PlaySwing(bool melee)
     {
-        var game = GameManager.instance;
+        var game = gameManager;
         if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
-        var sounds = AudioManager.instance;
+        var sounds = Sound;
         if (audioSource == null || sounds == null) return;
         var clip = melee ? sounds.AUnitMeleeAttack : sounds.AUnitRangerAttack;
         if (clip != null) audioSource.PlayOneShot(clip);

@@ -90,12 +90,11 @@ public class DamageNumbers : Component
         }
     }
 
-    /// <summary>Shows a hit of <paramref name="amount"/> over a unit (does nothing in a scene without numbers).</summary>
-    public static void Show(Soliders unit, float amount)
+    /// <summary>Shows a hit of <paramref name="amount"/> over a unit.</summary>
+    public void Show(Soliders unit, float amount)
     {
-        var numbers = instance;
-        if (numbers == null || numbers.pool.Count == 0 || amount <= 0f) return;
-        numbers.Add(unit, amount);
+        if (pool.Count == 0 || amount <= 0f) return;
+        Add(unit, amount);
     }
 
     // ---- what shows, for tests and tools --------------------------------------------------------------

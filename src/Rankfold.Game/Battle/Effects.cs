@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Battle;
@@ -10,12 +9,14 @@ namespace Rankfold.Game.Battle;
 public class ScreenToWorldPoint : Component
 {
     public GameObject? canvasObject;
+    /// <summary>The camera whose world the object is placed in.</summary>
+    public Camera? BoardCamera;
 
     protected override void Start()
     {
-        if (canvasObject == null || CameraSize.myCamera == null) return;
+        if (canvasObject == null || BoardCamera == null) return;
         var screen = ScreenPositionOf(canvasObject);
-        var world = CameraSize.myCamera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var world = BoardCamera.ScreenToWorldPoint(new Vector3(screen, 0));
         Transform.Position = new Vector3(world.X, world.Y, 0);
         canvasObject.SetActive(false);
     }
@@ -48,6 +49,8 @@ public class LevelUpEffect : Component
     public const float PlaySpeed = 1.3f;
 
     public bool isSuccess;
+    /// <summary>The scene's sound player, which plays the rank-up sound.</summary>
+    public AudioManager? Sound;
     [NotCopied] private SkeletonAnimation? _anim;
     public string run = "run";
     public string currentAnimation = "";
@@ -59,7 +62,7 @@ public class LevelUpEffect : Component
     protected override void Update()
     {
         if (!isSuccess) return;
-        if (AudioManager.instance != null) AudioManager.instance.AudioRankUp();
+        if (Sound != null) Sound.AudioRankUp();
         StartCoroutine(Play());
     }
 

@@ -24,6 +24,8 @@ public class EnemySpawner : Component
     public const string TooManyUnitsLine = "Enemy Troop cannot exceed 5";
 
     public static EnemySpawner? instance { get => ItemStore.OfScene?.Get<EnemySpawner>(); set => ItemStore.OfScene?.Set(value); }
+    /// <summary>The scene's game controller: its stage is the one fielded, and it says when the battle runs.</summary>
+    public GameManager? Controller;
     public GameObject? prefabs;
     public GameObject? enemyCell;
     public GameObject? enemyTroop;
@@ -60,7 +62,7 @@ public class EnemySpawner : Component
     protected override void Start()
     {
         enemyUnitData = SaveManager.LoadEnemyUnitData(gameDataScriptableObject);
-        var gameManager = GameManager.instance;
+        var gameManager = Controller;
         currentStage = gameManager == null ? 1 : gameManager.currentStage;
         SpawnUnit(currentStage);
         for (int i = 0; i < CellCount; i++) SpawnCell(i);
@@ -97,7 +99,7 @@ public class EnemySpawner : Component
             picture.Sprite = own.row[index];
             return;
         }
-        var gameManager = GameManager.instance;
+        var gameManager = Controller;
         var board = gameManager == null ? null : gameManager.bgScriptableObject;
         if (board is not null && index < board.row.Count) picture.Sprite = board.row[index];
     }

@@ -18,10 +18,12 @@ public class ScreenShakeScript : Component
     public bool IsShaking;
     public CameraController? cameraController;
     public float shakeTime;
+    /// <summary>The scene's game controller, where dying units raise their shake requests.</summary>
+    public GameManager? Controller;
 
     protected override void LateUpdate()
     {
-        var gm = GameManager.instance;
+        var gm = Controller;
         if (gm != null && gm.isShaking)
         {
             InitShakeValue();

@@ -26,6 +26,10 @@ public class Soliders : Component
     private const int FlashSlots = 16;
 
     public HealthBarBehavior? healthBar;
+    /// <summary>The scene's game controller, told of every fall (it asks the camera for a shake).</summary>
+    public GameManager? Controller;
+    /// <summary>The scene's hit numbers, which show every hit taken.</summary>
+    public DamageNumbers? Numbers;
     public float unitHP;
     public float unitMaxHP;
     public float damage;
@@ -60,8 +64,7 @@ public class Soliders : Component
             // A fallen unit's empty bar would only clutter the field: the bar goes with the fall.
             if (!isDie && healthBar != null) healthBar.GameObject.SetActive(false);
             isDie = true;
-            var gameManager = GameManager.instance;
-            if (gameManager != null) gameManager.isShaking = true;
+            if (Controller != null) Controller.isShaking = true;
         }
     }
 
@@ -103,7 +106,7 @@ public class Soliders : Component
         unitHP -= damage;
         if (healthBar != null) healthBar.SetHealth(unitHP, unitMaxHP);
         BeingHitEffect();
-        DamageNumbers.Show(this, damage);
+        if (Numbers != null) Numbers.Show(this, damage);
     }
 
     /// <summary>The hit flash: white at once, normal again 0.1 s of game time later.</summary>

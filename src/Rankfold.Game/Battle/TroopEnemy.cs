@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Board;
 
 namespace Rankfold.Game.Battle;
 
@@ -21,7 +20,6 @@ public class TroopEnemy : Troop
 
     protected override void Start()
     {
-        enemySpawner = EnemySpawner.instance;
         CompleteAndArrange();
     }
 
@@ -48,7 +46,7 @@ public class TroopEnemy : Troop
     protected override List<GameObject> Registry
         => (enemySpawner ?? throw new InvalidOperationException("An enemy troop needs the enemy spawner.")).Enemies;
 
-    protected override bool BattleStarted => GameManager.instance != null && GameManager.instance.isGameStart;
+    protected override bool BattleStarted => enemySpawner != null && enemySpawner.Controller != null && enemySpawner.Controller.isGameStart;
 
     protected override Vector3 FullScale => enemySpawner?.prefabs == null ? Vector3.One : enemySpawner.prefabs.Transform.LocalScale;
 

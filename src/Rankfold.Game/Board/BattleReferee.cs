@@ -1,7 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
-using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Board;
 
@@ -56,7 +55,7 @@ public sealed class BattleReferee
     private void Lose()
     {
         var gm = _game;
-        if (AudioManager.instance != null) AudioManager.instance.AudioBattleDefeated();
+        if (gm.Sound != null) gm.Sound.AudioBattleDefeated();
         if (gm.uiManager != null) gm.uiManager.ShowResultScreen();
         gm.isGameFinished = true;
         EngineLog.Info(LossLine);
@@ -68,7 +67,7 @@ public sealed class BattleReferee
     private void Win()
     {
         var gm = _game;
-        if (AudioManager.instance != null) AudioManager.instance.AudioBattleVictory();
+        if (gm.Sound != null) gm.Sound.AudioBattleVictory();
         if (gm.uiManager != null) gm.uiManager.ShowResultScreen();
         gm.isGameFinished = true;
         EngineLog.Info(WinLine);

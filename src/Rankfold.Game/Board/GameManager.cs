@@ -18,8 +18,7 @@ namespace Rankfold.Game.Board;
 /// <see cref="Stats"/> (the stats and looks of the player's units), <see cref="Cadence"/> (the interstitial between
 /// battles) and <see cref="Referee"/> (the battle's end and its pay). The controller keeps the fields the scene and
 /// the other parts of the game read, the operations they call, the board save, the weighted toss and the scene
-/// reloads. The main screen runs earlier (its own run order), so <see cref="UIManager.instance"/> is set when this
-/// controller reads it.
+/// reloads. The scene hands it its main screen, enemy army and sound player.
 /// </summary>
 public class GameManager : Component
 {
@@ -68,6 +67,8 @@ public class GameManager : Component
     public string skinTypeString = "";
     public UnitData.SkinType skinType;
     public NewUnitPopup? myNewUnit;
+    /// <summary>The scene's sound player.</summary>
+    public AudioManager? Sound;
     public GameObject gridPlayer = null!;
     public static bool adsInMenu { get => GameSession.Current?.adsInMenu ?? false; set => GameSession.Current?.adsInMenu = value; }
 
@@ -103,10 +104,8 @@ public class GameManager : Component
             EngineLog.Warning(GoogleAnalytics.StartFailedWarning(ex, PlatformSettings.Current.AnalyticsHelpPage));
         }
         AdmobMediation.Init();
-        if (AudioManager.instance != null) AudioManager.instance.BackgroundHome();
-        uiManager = UIManager.instance == null ? null : UIManager.instance;
+        if (Sound != null) Sound.BackgroundHome();
         for (int i = 0; i < CellCount; i++) GetCellPosition(i);
-        enemySpawner = EnemySpawner.instance == null ? null : EnemySpawner.instance;
 
         Placement.PutSavedTroopsBack();
 
@@ -247,7 +246,7 @@ public class GameManager : Component
     /// <summary>Loads the game scene anew; three reloads in ten make an interstitial due, unless an ad was just watched.</summary>
     public void ReloadScene()
     {
-        var ui = uiManager != null ? uiManager : UIManager.instance;
+        var ui = uiManager;
         bool adWatched = ui != null && ui.adsClicked;
         Cadence.Reloading(adWatched);
         EngineLog.Info("SceneLoading!!");

@@ -57,7 +57,7 @@ public class LoadUnitData : Component
 
     protected override void Start()
     {
-        gameManager = GameManager.instance;
+        if (gameManager == null) return;
         unitProfile = SaveManager.LoadSaveData(gameManager.gameDataScriptableObject);
     }
 }

@@ -16,6 +16,8 @@ public class LevelBadge : Component
     public Image? plate;
     public Image? weapon;
     public Label? number;
+    /// <summary>The scene's game controller, which says whether the battle runs.</summary>
+    public GameManager? Controller;
 
     [NotCopied] private int _level = -1;
     [NotCopied] private UnitType _type;
@@ -36,7 +38,7 @@ public class LevelBadge : Component
     private void Refresh()
     {
         if (troop == null || face == null || plate == null || weapon == null || number == null) return;
-        bool board = GameManager.instance == null || !GameManager.instance.isGameStart;
+        bool board = Controller == null || !Controller.isGameStart;
         if (face.ActiveSelf != board) face.SetActive(board);
         if (troop.troopLevel == _level && troop.troopType == _type) return;
         _level = troop.troopLevel;

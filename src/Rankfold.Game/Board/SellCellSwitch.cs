@@ -15,12 +15,15 @@ public class SellCellSwitch : Component
     /// <summary>The control that stands where the sell cell shows.</summary>
     public GameObject? replaces;
 
+    /// <summary>The scene's game controller, which says whether the battle runs.</summary>
+    public GameManager? Controller;
+
     [NotCopied] private bool _showing;
     [NotCopied] private bool _replacedWasShown;
 
     protected override void Update()
     {
-        var gm = GameManager.instance;
+        var gm = Controller;
         bool dragging = MergeManager.DraggingTroop != null && gm != null && !gm.isGameStart;
         if (dragging == _showing) return;
         _showing = dragging;

@@ -24,6 +24,10 @@ public class SpawnButton : Component
     public static readonly Color TooDearColor = new(1f, 0f, 0f);
 
     public GameManager gameManager = null!;
+    /// <summary>The scene's sound player.</summary>
+    public AudioManager Sound = null!;
+    /// <summary>The main screen, which shows the notices.</summary>
+    public UIManager UI = null!;
     /// <summary>Level of the troop being bought: the spawn-level upgrade level + 1, set at each press.</summary>
     public int level;
     /// <summary>Not read.</summary>
@@ -45,8 +49,6 @@ public class SpawnButton : Component
     // The price texts, made again only when a price changes.
     [NotCopied] private NumberText _meleePriceText, _rangerPriceText;
 
-    protected override void Start() => gameManager = GameManager.instance;
-
     private UnitProfile Profile => gameManager.unitProfile;
 
     /// <summary>The current price of a melee troop (also kept in <see cref="meleeCost"/>).</summary>
@@ -64,8 +66,8 @@ public class SpawnButton : Component
 
     private void Buy(bool isMelee)
     {
-        var audio = AudioManager.instance;
-        var ui = UIManager.instance;
+        var audio = Sound;
+        var ui = UI;
         level = Profile.boardLevel[UpgradeIndex.SpawnLevel] + 1;
         int price = isMelee ? MeleeCost() : RangerCost();
 
@@ -174,7 +176,7 @@ public class SpawnButton : Component
         if (!noticed)
         {
             noticed = true;
-            UIManager.instance.NoSlotPopup();
+            UI.NoSlotPopup();
         }
         return false;
     }

@@ -17,6 +17,12 @@ public class StartButton : Component
     public Button muteButton = null!;
     /// <summary>Shown while the sound is on; pressing it switches the sound off.</summary>
     public Button unmuteButton = null!;
+    /// <summary>The scene's game controller.</summary>
+    public GameManager Controller = null!;
+    /// <summary>The scene's sound player.</summary>
+    public AudioManager Sound = null!;
+    /// <summary>The main screen, which shows the notices.</summary>
+    public UIManager? UI;
 
     // A scene starts in play: nothing is paused and no menu is open, whatever the scene before was left in (a
     // reload at midnight can come while the pause menu or another menu is up).
@@ -24,7 +30,7 @@ public class StartButton : Component
 
     protected override void Start()
     {
-        if (GameManager.instance.unitProfile.isMute) Mute();
+        if (Controller.unitProfile.isMute) Mute();
         else Unmute();
         unmuteButton.OnClick.AddListener(() => SetMute(true));
         muteButton.OnClick.AddListener(() => SetMute(false));
@@ -32,8 +38,8 @@ public class StartButton : Component
 
     private void SetMute(bool mute)
     {
-        AudioManager.instance.AudioClick();
-        var gameManager = GameManager.instance;
+        Sound.AudioClick();
+        var gameManager = Controller;
         gameManager.unitProfile.isMute = mute;
         if (mute) Mute();
         else Unmute();
@@ -43,7 +49,7 @@ public class StartButton : Component
     /// <summary>Sound off; the switch now offers to turn it on.</summary>
     public void Mute()
     {
-        AudioManager.instance.Mute();
+        Sound.Mute();
         muteButton.GameObject.SetActive(true);
         unmuteButton.GameObject.SetActive(false);
     }
@@ -51,7 +57,7 @@ public class StartButton : Component
     /// <summary>Sound on; the switch now offers to turn it off.</summary>
     public void Unmute()
     {
-        AudioManager.instance.Unmute();
+        Sound.Unmute();
         muteButton.GameObject.SetActive(false);
         unmuteButton.GameObject.SetActive(true);
     }
@@ -62,17 +68,17 @@ public class StartButton : Component
     /// </summary>
     public void StartGameButton()
     {
-        var audio = AudioManager.instance;
-        if (GameManager.instance.IsBoardEmpty())
+        var audio = Sound;
+        if (Controller.IsBoardEmpty())
         {
             audio.AudioClick();
-            if (UIManager.instance != null) UIManager.instance.NoTroopPopup();
+            if (UI != null) UI.NoTroopPopup();
             return;
         }
         audio.AudioBattleStart();
         audio.BackgroundBattle();
         Time.TimeScale = 1f;
-        var gameManager = GameManager.instance;
+        var gameManager = Controller;
         gameManager.isGameStart = true;
         gameManager.SaveGame();
     }
@@ -80,7 +86,7 @@ public class StartButton : Component
     /// <summary>Freezes everything that runs on game time and shows the pause menu.</summary>
     public void GamePause()
     {
-        AudioManager.instance.AudioClick();
+        Sound.AudioClick();
         Time.TimeScale = 0f;
         pauseBackground.SetActive(true);
         pauseMenu.SetActive(true);
@@ -88,7 +94,7 @@ public class StartButton : Component
 
     public void GameResume()
     {
-        AudioManager.instance.AudioClick();
+        Sound.AudioClick();
         Time.TimeScale = 1f;
         pauseBackground.SetActive(false);
         pauseMenu.SetActive(false);
@@ -97,8 +103,8 @@ public class StartButton : Component
     /// <summary>Starts the scene over (no interstitial is made due).</summary>
     public void Retry()
     {
-        AudioManager.instance.AudioClick();
+        Sound.AudioClick();
         Time.TimeScale = 1f;
-        GameManager.instance.ReloadSceneWithNoAds();
+        Controller.ReloadSceneWithNoAds();
     }
 }

@@ -32,6 +32,8 @@ public class TroopUnit : Troop
     public Vector2 currentGameObject;
     public Vector2 initialPosition;
     public Vector3 offset;
+    /// <summary>The camera through which the pointer is turned into a place on the board.</summary>
+    public Camera? BoardCamera;
 
     /// <summary>How far a dragged troop's pictures rise in the drawing order, so that it passes in front of the others.</summary>
     public const int DragLift = 3;
@@ -44,7 +46,6 @@ public class TroopUnit : Troop
 
     protected override void Start()
     {
-        gameManager = GameManager.instance;
         CompleteAndArrange();
         newTroopLevel = troopLevel;
         if (gameManager.isEditor && editorObject != null) editorObject.SetActive(true);
@@ -73,7 +74,7 @@ public class TroopUnit : Troop
         if (digits.Length == 0 || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int typed)) return;
         newTroopLevel = typed;
         if (newTroopLevel == 0 || newTroopLevel == troopLevel) return;
-        var enemyTable = EnemySpawner.instance == null ? null : EnemySpawner.instance.enemyUnitData;
+        var enemyTable = gameManager.enemySpawner == null ? null : gameManager.enemySpawner.enemyUnitData;
         if (enemyTable is null) return;
         var row = troopType == UnitType.Melee ? enemyTable.melee : enemyTable.ranger;
         if (newTroopLevel > row.amount.Count) return;
@@ -181,7 +182,7 @@ public class TroopUnit : Troop
     public Vector3 MouseWorldPosition()
     {
         var main = Camera.Main;
-        var board = CameraSize.myCamera == null ? main : CameraSize.myCamera;
+        var board = BoardCamera == null ? main : BoardCamera;
         if (main == null || board == null) return Transform.Position;
         float depth = main.WorldToScreenPoint(Transform.Position).Z;
         var pointer = Input.PointerPosition;

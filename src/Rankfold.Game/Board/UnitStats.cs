@@ -46,7 +46,7 @@ public sealed class UnitStats
 
         if (level > highest)
         {
-            if (UIManager.instance != null) UIManager.instance.NewUnitPopup();
+            if (g.uiManager != null) g.uiManager.NewUnitPopup();
             g.unitProfile.unitHighestLevel[t] = level;
             if (g.myNewUnit != null) FillNewUnitPopup(g.myNewUnit, melee, level, table, entry?.skeletonDataAsset, g.skinTypeString);
         }

@@ -18,8 +18,6 @@ public class UpgradeIcon : Component
     /// <summary>The spawn-level upgrade level last shown.</summary>
     public int currentSpawnLevel;
 
-    protected override void Start() => gameManager = GameManager.instance;
-
     protected override void Update()
     {
         int spawnLevel = gameManager.unitProfile.boardLevel[UpgradeIndex.SpawnLevel];

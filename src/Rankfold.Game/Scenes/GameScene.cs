@@ -1,9 +1,11 @@
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Scenes;
 
@@ -95,7 +97,7 @@ public static class GameScene
     public static void Build(Scene scene, GameOptions options)
     {
         _ = scene;
-        BuildCamera();
+        var camera = BuildCamera();
         BuildBattlefield();
 
         var cellTemplate = CellTemplate();
@@ -125,12 +127,15 @@ public static class GameScene
             g.gridPlayer = grid;
         });
 
-        BuildEnemySpawner();
-        BuildDamageNumbers();
+        var spawner = BuildEnemySpawner(gameManager);
+        var numbers = BuildDamageNumbers();
 
-        new GameObject("Load Unit Data").AddComponent<LoadUnitData>();
+        new GameObject("Load Unit Data").AddComponent<LoadUnitData>(l => l.gameManager = gameManager);
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        WireBoard(camera, gameManager, spawner, troopTemplate, screen);
+        WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
+        WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);
         if (options.AutostartBattle is { } autostart)
             new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.startButton = screen.StartBattle; a.delay = autostart; });
         if (options.OpenAd != AdOnStart.None)
@@ -139,21 +144,56 @@ public static class GameScene
         FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
         {
+            s.Controller = gameManager;
             s.sellCell = sellCell.GameObject;
             s.replaces = screen.UI.startButton;
         });
     }
 
+    // ---- what the scene's parts are handed ----------------------------------------------------------
+
+    /// <summary>
+    /// Hands the controller, the camera and the troop template what they use of the scene: the controller its
+    /// enemy army, the camera's shake its controller, and every troop copied from the template (with its badge and
+    /// burst) the controller, the board camera and the sound player.
+    /// </summary>
+    private static void WireBoard(Camera camera, GameManager gameManager, EnemySpawner spawner, GameObject troopTemplate, MainScreen screen)
+    {
+        gameManager.enemySpawner = spawner;
+        camera.GetComponent<ScreenShakeScript>()!.Controller = gameManager;
+        var troop = troopTemplate.GetComponent<TroopUnit>()!;
+        troop.gameManager = gameManager;
+        troop.BoardCamera = camera;
+        if (troop.levelUpEffect != null) troop.levelUpEffect.Sound = screen.Audio;
+        troopTemplate.GetComponentInChildren<LevelBadge>(includeInactive: true)!.Controller = gameManager;
+    }
+
+    /// <summary>
+    /// Hands a unit template (and so every unit copied from it) the controller, the enemy army, the hit numbers and
+    /// the sound player.
+    /// </summary>
+    private static void WireUnit(GameObject unitTemplate, GameManager gameManager, EnemySpawner spawner, DamageNumbers numbers, AudioManager audio)
+    {
+        var unit = unitTemplate.GetComponent<UnitBehaviour>()!;
+        unit.gameManager = gameManager;
+        unit.Spawner = spawner;
+        unit.Sound = audio;
+        var health = unitTemplate.GetComponent<Soliders>()!;
+        health.Controller = gameManager;
+        health.Numbers = numbers;
+    }
+
     // ---- camera and battlefield --------------------------------------------------------------------
 
-    private static void BuildCamera()
+    private static Camera BuildCamera()
     {
         var go = new GameObject("Main Camera");
         go.Transform.Position = CameraPosition;
-        go.AddComponent<Camera>(c => { c.OrthographicSize = CameraSizeValue; c.BackgroundColor = Color.Hex("#78C257"); });
+        var camera = go.AddComponent<Camera>(c => { c.OrthographicSize = CameraSizeValue; c.BackgroundColor = Color.Hex("#78C257"); });
         go.AddComponent<CameraSize>();
         var controller = go.AddComponent<CameraController>(c => { c.Offset = Vector3.Zero; c.Damping = 0.3f; });
         go.AddComponent<ScreenShakeScript>(s => s.cameraController = controller);
+        return camera;
     }
 
     private static void BuildBattlefield()
@@ -315,7 +355,8 @@ public static class GameScene
 
     // ---- the enemy side -----------------------------------------------------------------------------
 
-    private static void BuildEnemySpawner()
+    /// <summary>The enemy side, serving <paramref name="gameManager"/>: the spawner with its cell, troop and unit templates.</summary>
+    private static EnemySpawner BuildEnemySpawner(GameManager gameManager)
     {
         var cell = GameObject.CreateTemplate("Enemy Cell");
         cell.Transform.LocalScale = new Vector3(1, CellPictureHeight, 1);
@@ -335,8 +376,9 @@ public static class GameScene
         var unit = UnitTemplate(enemy: true);
         var go = new GameObject("Enemy Spawner");
         go.Transform.Position = EnemyOrigin;
-        go.AddComponent<EnemySpawner>(s =>
+        var spawner = go.AddComponent<EnemySpawner>(s =>
         {
+            s.Controller = gameManager;
             s.prefabs = unit;
             s.enemyCell = cell;
             s.enemyTroop = troop;
@@ -347,10 +389,12 @@ public static class GameScene
             s.gameDataScriptableObject = GameDataScriptableObject.Shipped();
             s.enemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
         });
+        troop.GetComponent<TroopEnemy>()!.enemySpawner = spawner;
+        return spawner;
     }
 
     /// <summary>Hit numbers: a pool of labels on one world canvas over everything on the field.</summary>
-    private static void BuildDamageNumbers()
+    private static DamageNumbers BuildDamageNumbers()
     {
         var go = new GameObject("Damage Numbers");
         go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
@@ -370,7 +414,7 @@ public static class GameScene
                 l.RaycastTarget = false;
             }));
         }
-        go.AddComponent<DamageNumbers>(d => d.pool = pool);
+        return go.AddComponent<DamageNumbers>(d => d.pool = pool);
     }
 
     /// <summary>How many hit numbers can float at once; the oldest gives way to a new one.</summary>

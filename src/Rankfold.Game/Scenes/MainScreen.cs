@@ -71,7 +71,6 @@ public sealed class MainScreen
     {
         ArgumentNullException.ThrowIfNull(gameManager);
         UIFont.Default ??= GameFonts.Main;
-        CloseThisCanvas.ClickSound = () => AudioManager.instance?.AudioClick();
 
         var audio = BuildAudio();
 
@@ -110,6 +109,8 @@ public sealed class MainScreen
         var controls = new GameObject("Main Screen Controls");
         var startButton = controls.AddComponent<StartButton>(s =>
         {
+            s.Controller = gameManager;
+            s.Sound = audio;
             s.pauseBackground = pauseRoot;
             s.pauseMenu = pauseMenu;
             s.muteButton = mute;
@@ -123,6 +124,7 @@ public sealed class MainScreen
         var spawn = controls.AddComponent<SpawnButton>(s =>
         {
             s.gameManager = gameManager;
+            s.Sound = audio;
             s.meleeSpawnPrice = meleePrice;
             s.rangerSpawnPrice = rangerPrice;
             s.meleeSpawnButtonAds = meleeAds;
@@ -169,6 +171,12 @@ public sealed class MainScreen
             u.noTroopPopup = noTroop;
         });
         gameManager.myNewUnit = popup;
+        gameManager.uiManager = ui;
+        gameManager.Sound = audio;
+        startButton.UI = ui;
+        spawn.UI = ui;
+        result.Needle.GetComponent<LuckyWheel>()!.UI = ui;
+        popupRoot.GetComponent<CloseThisCanvas>()!.ClickSound = audio.AudioClick;
 
         return new MainScreen
         {

@@ -7,13 +7,8 @@ public sealed class CloseThisCanvas : Component
 {
     public Button button = null!;
 
-    /// <summary>Plays the menus' click sound; the scene points it at its sound player. One per host.</summary>
-    public static Action? ClickSound { get => ItemStore.OfHost?.Get<ClickHook>()?.Sound; set => ItemStore.OfHost?.GetOrAdd<ClickHook>().Sound = value; }
-
-    private sealed class ClickHook
-    {
-        public Action? Sound;
-    }
+    /// <summary>Plays the menus' click sound; the scene points it at its sound player.</summary>
+    public Action? ClickSound;
 
     protected override void Start() => button.OnClick.AddListener(CloseCanvas);
 

@@ -19,15 +19,18 @@ public sealed class LuckyWheel : Component
     /// <summary>How fast the needle turns.</summary>
     public const float DegreesPerSecond = 400f;
 
+    /// <summary>The main screen, which says whether the extra gold has been paid.</summary>
+    public UIManager? UI;
+
     // The dial comes up with the result screen: a fresh offer each time.
     protected override void Start()
     {
-        if (UIManager.instance != null) UIManager.instance.adsClicked = false;
+        if (UI != null) UI.adsClicked = false;
     }
 
     protected override void Update()
     {
-        var ui = UIManager.instance;
+        var ui = UI;
         bool stopped = ui != null && ui.adsClicked;
         float step = stopped ? 0f : DegreesPerSecond * Time.DeltaTime;
         if (step == 0f) return;

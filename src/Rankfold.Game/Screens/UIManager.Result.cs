@@ -2,8 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 
@@ -67,9 +65,9 @@ public partial class UIManager
     /// </summary>
     public CampaignData.CampaignStage? PlayedStage()
     {
-        var gm = gameManager != null ? gameManager : GameManager.instance;
+        var gm = gameManager;
         if (gm == null) return null;
-        var spawner = gm.enemySpawner != null ? gm.enemySpawner : EnemySpawner.instance;
+        var spawner = gm.enemySpawner;
         return spawner == null ? null : Payouts.PlayedStage(spawner.campaignData, gm.currentStage);
     }
 
@@ -82,7 +80,7 @@ public partial class UIManager
     /// </summary>
     public int GoldAdsEarned()
     {
-        var gm = gameManager != null ? gameManager : GameManager.instance;
+        var gm = gameManager;
         return Payouts.ExtraGold(PlayedStageGold(), gm != null && gm.isWinBattle, NeedleAngle());
     }
 

@@ -13,7 +13,7 @@ namespace Rankfold.Game.Screens;
 /// <remarks>
 /// The upgrade panel and the result screen's behaviour live in the other parts of this class; they hook in
 /// through <see cref="PrepareUpgradePanel"/>, <see cref="WireResultScreen"/> and <see cref="RefreshResultScreen"/>.
-/// It runs early so that its <see cref="instance"/> is there when the game controller starts.
+/// It runs early, before the game controller starts; the scene hands it the controller and the sound player.
 /// </remarks>
 [RunOrder(-100)]
 public partial class UIManager : Component
@@ -66,8 +66,6 @@ public partial class UIManager : Component
     protected override void Start()
     {
         instance = this;
-        gameManager = GameManager.instance;
-        audioManager = AudioManager.instance;
         PrepareUpgradePanel();
         if (!gameManager.isEditor)
         {

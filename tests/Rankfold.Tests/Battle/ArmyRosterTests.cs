@@ -7,7 +7,6 @@ using Rankfold.Game.Data;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>Placing a troop and its first unit, the same steps for both armies, in the real scene.</summary>
-[Collection("Host")]
 public sealed class ArmyRosterTests
 {
     private const int FreeCell = 6;

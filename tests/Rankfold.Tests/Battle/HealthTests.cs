@@ -169,7 +169,7 @@ public sealed class HealthTests
         {
             var go = new GameObject("Dummy " + k);
             go.Transform.Position = new System.Numerics.Vector3(-2.4f + 0.8f * (k % 7), -3f + 0.7f * (k / 7), 0);
-            return go.AddComponent<Soliders>(h => h.unitHP = h.unitMaxHP = 1e6f);
+            return go.AddComponent<Soliders>(h => { h.unitHP = h.unitMaxHP = 1e6f; h.Numbers = numbers; });
         }).ToList();
         foreach (var unit in units) unit.TakeDamage(25_000);
         Assert.All(pool, l => Assert.Equal("25K", l.Text));

@@ -6,7 +6,6 @@ using Rankfold.Game.Data;
 namespace Rankfold.Tests.Battle;
 
 /// <summary>The look both armies give a unit of a level: skin, size, skeleton and name, and what a fault of the art does.</summary>
-[Collection("Host")]
 public sealed class OutfitTests
 {
     /// <summary>A plain skeleton that holds one skin only.</summary>

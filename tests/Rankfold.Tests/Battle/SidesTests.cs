@@ -9,7 +9,6 @@ namespace Rankfold.Tests.Battle;
 /// The one fight both armies share and what sets the two apart, each row run on a player unit and on an enemy unit
 /// in the real scene.
 /// </summary>
-[Collection("Host")]
 public sealed class SidesTests
 {
     private static readonly (string, int, int, int)[] TwoSwordsmen = [("Melee", 1, 3, 1), ("Melee", 1, 11, 1)];

@@ -328,10 +328,10 @@ public sealed class ScreenAnchorTests
             marker.AddComponent<Image>(i => i.Size = new System.Numerics.Vector2(10, 10));
             anchor = new GameObject("Anchored").AddComponent<ScreenToWorldPoint>(a => a.canvasObject = marker);
         });
-        CameraSize.myCamera = Camera.Main;
+        anchor!.BoardCamera = Camera.Main;
         host.StepFrames(1);
         // 96 px per unit around a camera at the origin: 96 px right and 192 px down is (1, -2).
-        var at = anchor!.Transform.Position;
+        var at = anchor.Transform.Position;
         Assert.Equal(1f, at.X, 4);
         Assert.Equal(-2f, at.Y, 4);
         Assert.Equal(0f, at.Z);

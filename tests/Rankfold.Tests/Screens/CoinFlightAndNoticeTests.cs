@@ -141,7 +141,7 @@ public sealed class CoinFlightAndNoticeTests
     {
         using var host = Scene(out var s);
         int clicks = 0;
-        CloseThisCanvas.ClickSound = () => clicks++;
+        s.Close.ClickSound = () => clicks++;
         Time.TimeScale = 0.99f;
         host.StepFrames(1);
         host.Click(s.Close.button);
