@@ -15,8 +15,8 @@ namespace Rankfold.Tests;
 /// <summary>
 /// The real game scene on a headless host of its own: a fresh temporary data folder, a seed, a clock that moves
 /// only with the frames (or by hand), scripted ads (nothing loads until the test says so), recording analytics unless
-/// a double is given, the game's options, and optionally a saved profile (as a record or as the file's text) written
-/// before the scene starts. Everything the game keeps (its instances, the ads and analytics services, the settings,
+/// a double is given, the game's options, and optionally a saved profile (as a record or as the file's text) and the
+/// platform settings written before the scene starts. Everything the game keeps (its instances, the ads and analytics services, the settings,
 /// the files) lives in this host, so each harness starts as a fresh launch and tests running side by side share
 /// nothing. It reaches the controller, the main screen, the enemy army, the log and the sound record of the scene
 /// now running, and finds, clicks, drags and presses keys as a player would.
@@ -42,9 +42,10 @@ internal sealed class GameHarness : IDisposable
     /// <param name="analytics">The analytics service; a recording one unless given.</param>
     /// <param name="options">The game's options.</param>
     /// <param name="profileText">The profile file's text, written before the scene starts (after <paramref name="saved"/>).</param>
+    /// <param name="settings">The platform settings file's text, written before the scene starts.</param>
     /// <param name="startFrames">Frames run after the start: the controller starts in the first frame and places its troops in the second.</param>
     public GameHarness(UnitProfile? saved = null, DateTime? localNow = null, TimeZoneInfo? zone = null, ulong seed = 7,
-        IAnalyticsSdk? analytics = null, GameOptions? options = null, string? profileText = null, int startFrames = 2)
+        IAnalyticsSdk? analytics = null, GameOptions? options = null, string? profileText = null, string? settings = null, int startFrames = 2)
     {
         Zone = zone ?? TimeZoneInfo.Utc;
         var local = localNow ?? Noon;
@@ -60,6 +61,7 @@ internal sealed class GameHarness : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(ProfilePath)!);
             File.WriteAllText(ProfilePath, profileText);
         }
+        if (settings is not null) File.WriteAllText(Path.Combine(Headless.DataDirectory, PlatformSettings.FileName), settings);
         Headless.Log.Clear();
         Headless.Host.Start(GameScenes.Game);
         Headless.StepFrames(startFrames);
