@@ -22,7 +22,7 @@ internal sealed class Skirmish : IDisposable
     public GameHarness Game { get; }
     public HeadlessHost Host => Game.Headless;
     public GameManager GM => Game.GM;
-    public EnemySpawner Spawner => EnemySpawner.instance ?? throw new InvalidOperationException("The scene has no enemy spawner.");
+    public EnemySpawner Spawner => Game.Spawner;
 
     /// <summary>The stage the scene plays (the profile's).</summary>
     public int Stage => GM.currentStage;

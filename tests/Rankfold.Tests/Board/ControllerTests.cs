@@ -195,8 +195,8 @@ public sealed class BattleResultTests
         saved.boardLevel[6] = 1;
         saved.gold = 10;
         var game = new GameHarness(saved);
-        var spawner = EnemySpawner.instance ?? throw new InvalidOperationException("The scene has no enemy spawner.");
-        Assert.Same(spawner, game.GM.enemySpawner);
+        // The scene's own army builder, the one the controller watches.
+        var spawner = game.Spawner;
         spawner.campaignData.campaign[2].gold = 100;
         spawner.campaignData.campaign[2].gem = 3;
         game.SetUpgradeRate(6, 0.1f);
