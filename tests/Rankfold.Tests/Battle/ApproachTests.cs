@@ -3,7 +3,6 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -235,9 +234,9 @@ public sealed class ApproachTests
     [MemberData(nameof(Seeds))]
     public void A_first_board_of_one_swordsman_finishes_its_first_stage_within_a_minute(ulong seed)
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 11, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 11, 1));
         saved.currentStage = 1;
-        using var game = new BoardGame(saved, seed: seed);
+        using var game = new GameHarness(saved, seed: seed);
         game.Headless.StepFrames(2);
         foreach (var cell in game.GM.listOfCell)
             if (cell.myTroop != null) cell.myTroop.checkedStatBeforeStart = true;

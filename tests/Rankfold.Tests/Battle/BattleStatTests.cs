@@ -1,7 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -43,7 +42,7 @@ public sealed class BattleStatTests
         bool melee = type == nameof(UnitType.Melee);
         int damageUpgrade = melee ? UpgradeIndex.MeleeDamage : UpgradeIndex.RangerDamage;
         int mergeBonus = melee ? UpgradeIndex.MeleeMergeBonus : UpgradeIndex.RangerMergeBonus;
-        using var s = new Skirmish(BoardGame.Troops(type, 6, 3, 7), [("Melee", 1, 15)]);
+        using var s = new Skirmish(GameHarness.Troops(type, 6, 3, 7), [("Melee", 1, 15)]);
         var profile = s.GM.unitProfile;
         profile.boardLevel[damageUpgrade] = 1;
         // No second level from the merge: the troop lands on level 7 exactly.

@@ -3,7 +3,6 @@ using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -96,7 +95,7 @@ public sealed class EnemyArmyTests
         using var s = new Skirmish(Board, []);
         var enemyTable = s.Spawner.enemyUnitData!;
         enemyTable.melee.amount[2] = 4;
-        var looks = BoardGame.Shipped.melee;
+        var looks = GameHarness.Shipped.melee;
         var spawner = s.Spawner;
         var stage = s.StageRecord;
         stage.unitType = ["Melee"];
@@ -154,9 +153,9 @@ public sealed class EnemyArmyTests
     [Fact]
     public void A_scene_on_a_stage_past_the_campaign_starts_with_the_last_army()
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1));
         saved.currentStage = 100000;
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         game.Headless.StepFrames(2);
         var spawner = EnemySpawner.instance!;
         Assert.Equal(spawner.campaignData.campaign[^1].index.Count, spawner.listOfTroop.Count);

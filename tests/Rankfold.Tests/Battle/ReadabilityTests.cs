@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -28,7 +27,7 @@ public sealed class ReadabilityTests
     [InlineData("Melee", 4)]
     public void A_merge_that_adds_a_unit_draws_no_health_bar_in_its_frame_or_the_next(string type, int level)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops(type, level, 3, 7)));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops(type, level, 3, 7)));
         var troop = game.RequireTroop(3);
         int before = troop.units.Count;
         Assert.Equal(0, BarPartsDrawn(game.Headless));
@@ -146,7 +145,7 @@ public sealed class ReadabilityTests
     [Fact]
     public void A_melee_clash_of_two_lines_keeps_every_number_apart_and_each_units_numbers_add_up_to_its_damage()
     {
-        var board = BoardGame.Troops("Melee", 6, 3, 7, 11);
+        var board = GameHarness.Troops("Melee", 6, 3, 7, 11);
         using var s = new Skirmish(board, [("Melee", 6, 3), ("Melee", 6, 7), ("Melee", 6, 11)]);
         s.StartBattle();
         s.Frames();

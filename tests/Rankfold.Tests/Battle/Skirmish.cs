@@ -3,7 +3,6 @@ using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Battle;
 
@@ -16,14 +15,14 @@ internal sealed class Skirmish : IDisposable
 {
     public Skirmish((string Type, int Level, int Cell, int Amount)[] board, (string Type, int Level, int Cell)[] army, ulong seed = 7)
     {
-        Game = new BoardGame(BoardGame.ProfileWith(board), seed: seed);
+        Game = new GameHarness(GameHarness.ProfileWith(board), seed: seed);
         Lay(army);
     }
 
-    public BoardGame Game { get; }
+    public GameHarness Game { get; }
     public HeadlessHost Host => Game.Headless;
     public GameManager GM => Game.GM;
-    public EnemySpawner Spawner => EnemySpawner.instance ?? throw new InvalidOperationException("The scene has no enemy spawner.");
+    public EnemySpawner Spawner => Game.Spawner;
 
     /// <summary>The stage the scene plays (the profile's).</summary>
     public int Stage => GM.currentStage;

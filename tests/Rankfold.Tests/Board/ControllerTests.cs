@@ -11,7 +11,7 @@ public sealed class ControllerTests
     // The first draw after reseeding the main stream with this seed is exactly 0.
     private const ulong SeedDrawingZero = 9078256;
 
-    private static float FirstDraw(BoardGame game, ulong seed)
+    private static float FirstDraw(GameHarness game, ulong seed)
     {
         game.Headless.Host.Random.Reseed(seed);
         float r = Rng.Range(0f, 100f);
@@ -22,7 +22,7 @@ public sealed class ControllerTests
     [Fact]
     public void The_toss_answers_true_when_the_chance_reaches_the_draw_and_logs_the_draw_with_the_answer()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         foreach (ulong seed in new ulong[] { 1, 2, 3, 4, 5 })
         {
             float r = FirstDraw(game, seed);
@@ -38,7 +38,7 @@ public sealed class ControllerTests
     [Fact]
     public void A_chance_above_100_is_true_without_a_draw_and_a_chance_of_0_only_when_the_draw_is_exactly_0()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         game.Headless.Host.Random.Reseed(11);
         int lines = game.Log.Count;
         Assert.True(game.GM.ProbabilityCalculation(101));
@@ -55,7 +55,7 @@ public sealed class ControllerTests
     [Fact]
     public void The_board_save_writes_the_troops_in_cell_order_whatever_order_they_were_placed_in()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(("Ranger", 2, 12, 2), ("Melee", 1, 3, 1), ("Melee", 4, 7, 3)));
+        using var game = new GameHarness(GameHarness.ProfileWith(("Ranger", 2, 12, 2), ("Melee", 1, 3, 1), ("Melee", 4, 7, 3)));
         game.Drag(3, 9);
         int lines = game.Log.Count;
         game.GM.SaveGame();
@@ -73,7 +73,7 @@ public sealed class ControllerTests
     [Fact]
     public void Saving_the_profile_alone_leaves_its_board_as_it_was()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)));
+        using var game = new GameHarness(GameHarness.ProfileWith(("Melee", 1, 3, 1)));
         game.Drag(3, 9);
         game.Profile.gold = 77;
         game.GM.SaveData();
@@ -90,7 +90,7 @@ public sealed class ControllerTests
     [InlineData(SeedDrawingZero, true)]
     public void A_reload_makes_an_interstitial_due_three_times_in_ten_unless_an_ad_was_watched_on_the_result(ulong seed, bool adWatched)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         UIManager.instance.adsClicked = adWatched;
         bool toss = 30f >= FirstDraw(game, seed);
         int loads = SceneManager.LoadCount;
@@ -108,7 +108,7 @@ public sealed class ControllerTests
     [InlineData(true)]
     public void A_reload_without_ads_leaves_the_interstitial_due_as_it_was(bool due)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         GameManager.adsInMenu = due;
         game.GM.currentStage = 1;
         int loads = SceneManager.LoadCount;
@@ -122,9 +122,9 @@ public sealed class ControllerTests
     [Fact]
     public void From_stage_12_the_menu_asks_twice_a_second_for_a_loaded_rewarded_ad_and_then_shows_the_interstitial_once()
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1));
         saved.currentStage = 12;
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         GameManager.adsInMenu = true;
         int lines = game.Log.Count;
 
@@ -149,9 +149,9 @@ public sealed class ControllerTests
     [InlineData(12, true)]
     public void Stages_up_to_11_never_ask_for_the_interstitial(int stage, bool asks)
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1));
         saved.currentStage = stage;
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         GameManager.adsInMenu = true;
         game.Headless.RunSeconds(1.1f);
         Assert.Equal(asks, game.Log.Any(l => l.StartsWith("Logcat: Watching Ads", StringComparison.Ordinal)));
@@ -160,7 +160,7 @@ public sealed class ControllerTests
     [Fact]
     public void The_flying_chest_never_shows_before_stage_16()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         Assert.Contains("Logcat: No Flying Chest", game.Log);
         Assert.Contains(game.Log, l => l.StartsWith("logcat: true ", StringComparison.Ordinal) || l.StartsWith("logcat: false  ", StringComparison.Ordinal));
     }
@@ -168,7 +168,7 @@ public sealed class ControllerTests
     [Fact]
     public void Without_an_enemy_army_a_started_battle_is_never_decided()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)));
+        using var game = new GameHarness(GameHarness.ProfileWith(("Melee", 1, 3, 1)));
         // The scene's enemy side taken away, cells and troops with it.
         EngineObject.Destroy(EnemySpawner.instance!.GameObject);
         game.GM.enemySpawner = null;
@@ -189,14 +189,14 @@ public sealed class ControllerTests
 /// </summary>
 public sealed class BattleResultTests
 {
-    private static (BoardGame Game, EnemySpawner Spawner) Battle(bool enemyLeft, bool playerLeft)
+    private static (GameHarness Game, EnemySpawner Spawner) Battle(bool enemyLeft, bool playerLeft)
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1));
         saved.boardLevel[6] = 1;
         saved.gold = 10;
-        var game = new BoardGame(saved);
-        var spawner = EnemySpawner.instance ?? throw new InvalidOperationException("The scene has no enemy spawner.");
-        Assert.Same(spawner, game.GM.enemySpawner);
+        var game = new GameHarness(saved);
+        // The scene's own army builder, the one the controller watches.
+        var spawner = game.Spawner;
         spawner.campaignData.campaign[2].gold = 100;
         spawner.campaignData.campaign[2].gem = 3;
         game.SetUpgradeRate(6, 0.1f);
@@ -270,7 +270,7 @@ public sealed class BattleResultTests
         NoErrorLogged(game);
     }
 
-    private static void NoErrorLogged(BoardGame game)
+    private static void NoErrorLogged(GameHarness game)
         => Assert.Empty(game.Headless.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 }
 
@@ -299,7 +299,7 @@ public sealed class CameraTests
     [Fact]
     public void A_shake_request_is_taken_in_its_frame_and_does_not_move_the_camera()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         var camera = CameraSize.myCamera!;
         var at = camera.Transform.Position;
         game.GM.isShaking = true;

@@ -22,13 +22,13 @@ public sealed class DayRollOverTests
     public void A_new_local_day_restarts_the_daily_counters_and_moves_the_seven_day_reward_on_only_after_a_claim(
         string zone, double loginHoursAgo, int claims, int loginDay, bool rollsOver, int claimsAfter, int loginDayAfter)
     {
-        var login = BoardGame.Noon.AddHours(loginHoursAgo);
-        var saved = BoardGame.ProfileWith(login, ("Melee", 1, 11, 1));
+        var login = GameHarness.Noon.AddHours(loginHoursAgo);
+        var saved = GameHarness.ProfileWith(login, ("Melee", 1, 11, 1));
         saved.dailyRewardGetToday = claims;
         saved.loginDay = loginDay;
         saved.luckyWheelChance = 1;
         saved.timeLeftForNextSpin = 1234f;
-        using var game = new BoardGame(saved, zone: ProfileZones.Named(zone));
+        using var game = new GameHarness(saved, zone: ProfileZones.Named(zone));
 
         Assert.Equal(rollsOver, game.Log.Contains("Day Passed"));
         var file = game.SavedProfile();
@@ -38,7 +38,7 @@ public sealed class DayRollOverTests
             Assert.Equal(loginDayAfter, p.loginDay);
             Assert.Equal(rollsOver ? 5 : 1, p.luckyWheelChance);
             Assert.Equal(rollsOver ? 0f : 1234f, p.timeLeftForNextSpin);
-            Assert.Equal(rollsOver ? BoardGame.Noon : login, p.loginTime, TimeSpan.FromSeconds(1));
+            Assert.Equal(rollsOver ? GameHarness.Noon : login, p.loginTime, TimeSpan.FromSeconds(1));
         }
         // The roll-over saves the counters only: the board in the file is the one that was saved.
         Assert.Equal([11], file.index);
@@ -49,10 +49,10 @@ public sealed class DayRollOverTests
     public void Midnight_in_the_menu_saves_the_counters_and_reloads_the_scene_and_unsaved_moves_are_gone()
     {
         var evening = new DateTime(2026, 3, 10, 23, 59, 58);
-        var saved = BoardGame.ProfileWith(evening.AddHours(-2), ("Melee", 1, 11, 1));
+        var saved = GameHarness.ProfileWith(evening.AddHours(-2), ("Melee", 1, 11, 1));
         saved.dailyRewardGetToday = 1;
         saved.loginDay = 2;
-        using var game = new BoardGame(saved, localNow: evening);
+        using var game = new GameHarness(saved, localNow: evening);
         game.Drag(11, 15);
         Assert.Equal([15], game.OccupiedCells());
         int loads = SceneManager.LoadCount;
@@ -73,7 +73,7 @@ public sealed class DayRollOverTests
     public void Midnight_during_a_battle_waits_for_the_next_scene()
     {
         var evening = new DateTime(2026, 3, 10, 23, 59, 58);
-        using var game = new BoardGame(BoardGame.ProfileWith(evening.AddHours(-2), ("Melee", 1, 11, 1)), localNow: evening);
+        using var game = new GameHarness(GameHarness.ProfileWith(evening.AddHours(-2), ("Melee", 1, 11, 1)), localNow: evening);
         game.GM.isGameStart = true;
         int loads = SceneManager.LoadCount;
         game.Headless.RunSeconds(4);

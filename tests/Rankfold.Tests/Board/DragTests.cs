@@ -5,17 +5,17 @@ namespace Rankfold.Tests.Board;
 
 public sealed class DragTests
 {
-    private static BoardGame Game(params (string, int, int, int)[] board)
+    private static GameHarness Game(params (string, int, int, int)[] board)
     {
-        var saved = BoardGame.ProfileWith(board);
+        var saved = GameHarness.ProfileWith(board);
         saved.unitHighestLevel = [10, 10];
-        return new BoardGame(saved);
+        return new GameHarness(saved);
     }
 
     [Fact]
     public void Dropping_a_troop_on_an_equal_troop_merges_them_into_one_troop_of_the_next_level_on_the_drop_cell()
     {
-        using var game = Game(BoardGame.Troops("Melee", 1, 3, 7));
+        using var game = Game(GameHarness.Troops("Melee", 1, 3, 7));
         var dragged = game.RequireTroop(3);
         var target = game.RequireTroop(7);
         var targetUnit = target.units[0].GameObject;
@@ -43,7 +43,7 @@ public sealed class DragTests
     [Fact]
     public void The_merge_burst_plays_with_the_rank_up_sound_and_hides_after_its_animation()
     {
-        using var game = Game(BoardGame.Troops("Ranger", 2, 0, 4));
+        using var game = Game(GameHarness.Troops("Ranger", 2, 0, 4));
         var dragged = game.RequireTroop(0);
         var burst = dragged.levelUpEffect!;
         Assert.False(burst.GameObject.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class DragTests
     [Fact]
     public void A_merge_into_a_level_of_one_unit_leaves_exactly_one_unit()
     {
-        using var game = Game(BoardGame.Troops("Melee", 6, 3, 7));
+        using var game = Game(GameHarness.Troops("Melee", 6, 3, 7));
         Assert.Equal(5, game.RequireTroop(3).units.Count);
         game.Drag(3, 7);
         var merged = game.RequireTroop(7);
@@ -80,10 +80,10 @@ public sealed class DragTests
     [InlineData(10, 5)]
     public void A_sure_merge_bonus_adds_a_second_level_only_up_to_the_highest_level_reached(int highest, int expected)
     {
-        var saved = BoardGame.ProfileWith(BoardGame.Troops("Ranger", 3, 8, 12));
+        var saved = GameHarness.ProfileWith(GameHarness.Troops("Ranger", 3, 8, 12));
         saved.unitHighestLevel = [1, highest];
         saved.boardLevel[5] = 1;
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         game.SetUpgradeRate(5, 1.0f);
         game.Headless.Log.Clear();
 
@@ -92,7 +92,7 @@ public sealed class DragTests
         var merged = game.RequireTroop(12);
         Assert.Equal(expected, merged.troopLevel);
         Assert.All(merged.units, u => Assert.Equal(expected, u.Level));
-        Assert.Equal(BoardGame.Shipped.ranger.amount[expected - 1], merged.units.Count);
+        Assert.Equal(GameHarness.Shipped.ranger.amount[expected - 1], merged.units.Count);
         Assert.Contains(game.Log, l => l.StartsWith("logcat: true ", StringComparison.Ordinal));
         Assert.Equal(Math.Max(highest, 4), game.Profile.unitHighestLevel[1]);
     }
@@ -100,7 +100,7 @@ public sealed class DragTests
     [Fact]
     public void Without_the_merge_bonus_a_merge_gains_one_level()
     {
-        using var game = Game(BoardGame.Troops("Ranger", 3, 8, 12));
+        using var game = Game(GameHarness.Troops("Ranger", 3, 8, 12));
         game.Drag(8, 12);
         Assert.Equal(4, game.RequireTroop(12).troopLevel);
         Assert.Contains(game.Log, l => l.StartsWith("logcat: false  ", StringComparison.Ordinal));
@@ -183,7 +183,7 @@ public sealed class DragTests
         var start = troop.Transform.Position;
         int lines = game.Log.Count;
 
-        game.Drag(11, BoardGame.Outside);
+        game.Drag(11, GameHarness.Outside);
 
         Assert.Equal(start, troop.Transform.Position);
         Assert.Equal([4, 11], game.OccupiedCells());
@@ -218,12 +218,12 @@ public sealed class DragTests
     [InlineData(125, 0.1f, 22)]
     public void Selling_refunds_a_fifth_of_the_price_of_a_new_troop_of_the_type_and_saves_the_board(int price, float reduction, int refund)
     {
-        var saved = BoardGame.ProfileWith(("Melee", 4, 3, 3), ("Ranger", 1, 0, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 4, 3, 3), ("Ranger", 1, 0, 1));
         saved.gold = 50;
         saved.unitHighestLevel = [10, 10];
         saved.costSpawner = [0, 0];
         saved.boardLevel[7] = 1;
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         game.GM.unitData.melee.value = [price, price + 10];
         game.SetUpgradeRate(7, reduction);
         var troop = game.RequireTroop(3);
@@ -258,7 +258,7 @@ public sealed class DragTests
         game.Headless.Drag(game.ScreenOfCell(11), game.SellCellScreen, frames: 8, release: false);
         Assert.True(sell.ActiveSelf);
         Assert.False(ui.startButton.ActiveSelf);
-        game.Headless.PointerMove(BoardGame.Outside);
+        game.Headless.PointerMove(GameHarness.Outside);
         game.Headless.StepFrames(2);
         game.Headless.PointerUp();
         game.Headless.StepFrames(1);
@@ -279,7 +279,7 @@ public sealed class DragTests
         Assert.Equal([false, true, false, false], new[] { Lit(3), Lit(7), Lit(0), Lit(11) });
         // The held troop is drawn in front of the others.
         Assert.Equal(Order(7) + TroopUnit.DragLift, Order(3));
-        game.Headless.PointerMove(BoardGame.Outside);
+        game.Headless.PointerMove(GameHarness.Outside);
         game.Headless.StepFrames(2);
         game.Headless.PointerUp();
         Assert.DoesNotContain(new[] { 3, 7, 0, 11, 14, 15 }, c => Lit(c));
@@ -301,7 +301,7 @@ public sealed class DragTests
         return cases;
     }
 
-    private static Action Interrupt(BoardGame game, string what)
+    private static Action Interrupt(GameHarness game, string what)
     {
         switch (what)
         {

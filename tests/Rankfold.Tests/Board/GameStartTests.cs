@@ -10,7 +10,7 @@ public sealed class GameStartTests
     [Fact]
     public void A_first_start_makes_and_saves_the_first_profile_and_puts_its_two_troops_on_cells_4_and_11()
     {
-        using var game = new BoardGame();
+        using var game = new GameHarness();
 
         var log = game.Log;
         int flag = Array.IndexOf(log.ToArray(), "True");
@@ -32,7 +32,7 @@ public sealed class GameStartTests
         Assert.Equal([1, 1], saved.unitHighestLevel);
         Assert.Equal(new int[9], saved.boardLevel);
         Assert.Equal((5, 0, 1, 0f, false), (saved.luckyWheelChance, saved.dailyRewardGetToday, saved.loginDay, saved.timeLeftForNextSpin, saved.isMute));
-        Assert.Equal(BoardGame.Noon, saved.loginTime, TimeSpan.FromSeconds(1));
+        Assert.Equal(GameHarness.Noon, saved.loginTime, TimeSpan.FromSeconds(1));
 
         Assert.Equal([4, 11], game.OccupiedCells());
         foreach (var (cell, type) in new[] { (4, UnitType.Ranger), (11, UnitType.Melee) })
@@ -53,7 +53,7 @@ public sealed class GameStartTests
     [Fact]
     public void The_cells_are_laid_out_by_column_along_x_and_row_along_y_under_the_grid_node()
     {
-        using var game = new BoardGame();
+        using var game = new GameHarness();
         var origin = game.GM.Transform.Position;
         for (int i = 0; i < 16; i++)
         {
@@ -71,7 +71,7 @@ public sealed class GameStartTests
     public void An_analytics_service_that_fails_to_start_is_logged_as_a_warning_and_the_board_still_comes_up()
     {
         var analytics = new RecordingAnalytics { Check = () => throw new InvalidOperationException("no play services") };
-        using var game = new BoardGame(analytics: analytics);
+        using var game = new GameHarness(analytics: analytics);
 
         var warning = Assert.Single(game.Headless.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("analytics", StringComparison.Ordinal));
         Assert.Contains("dependency check", warning.Message, StringComparison.Ordinal);
@@ -82,8 +82,8 @@ public sealed class GameStartTests
     [Fact]
     public void Board_entries_the_board_cannot_hold_are_dropped_at_start_and_the_rest_are_put_back()
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1), ("Melee", 1, 3, 1), ("Ranger", 1, 21, 1), ("Ranger", 2, 8, 2));
-        using var game = new BoardGame(saved);
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1), ("Melee", 1, 3, 1), ("Ranger", 1, 21, 1), ("Ranger", 2, 8, 2));
+        using var game = new GameHarness(saved);
         Assert.Equal([3, 8], game.OccupiedCells());
         Assert.Equal(2, game.Headless.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("dropped", StringComparison.Ordinal)));
         Assert.Equal(2, game.RequireTroop(8).units.Count);

@@ -20,7 +20,7 @@ public sealed class PlacementTests
     [MemberData(nameof(Free))]
     public void Automatic_placement_takes_the_first_free_cell_of_the_rows_that_suit_the_type(string type, int[] taken, int expected)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops("Ranger", 1, taken)));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops("Ranger", 1, taken)));
         game.GM.SpawnUnit(1, 1, type);
         Assert.Equal(expected, game.GM.cellIndex);
         var troop = game.RequireTroop(expected);
@@ -31,7 +31,7 @@ public sealed class PlacementTests
     [Fact]
     public void A_full_board_takes_no_troop_and_says_nothing()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops("Melee", 1, Enumerable.Range(0, 16).ToArray())));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops("Melee", 1, Enumerable.Range(0, 16).ToArray())));
         Assert.True(game.GM.IsSlotFull());
         int units = game.GM.playerGameObject.Count, lines = game.Log.Count;
         game.GM.SpawnUnit(1, 1, "Melee");
@@ -48,14 +48,14 @@ public sealed class PlacementTests
     [InlineData(0, false)]
     public void The_board_is_full_only_when_all_sixteen_cells_hold_a_troop(int troops, bool full)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops("Melee", 1, Enumerable.Range(0, troops).ToArray())));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops("Melee", 1, Enumerable.Range(0, troops).ToArray())));
         Assert.Equal(full, game.GM.IsSlotFull());
     }
 
     [Fact]
     public void A_troop_of_six_units_is_refused_by_both_placements()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         int lines = game.Log.Count;
         game.GM.SpawnUnit(6, 1, "Melee", 5);
         game.GM.SpawnUnit(6, 1, "Ranger");
@@ -68,7 +68,7 @@ public sealed class PlacementTests
     [Fact]
     public void A_placed_troop_adds_its_other_units_when_it_starts_and_stands_them_in_formation()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         game.GM.SpawnUnit(4, 3, "Ranger", 6);
         var troop = game.RequireTroop(6);
         Assert.Single(troop.units);
@@ -98,7 +98,7 @@ public sealed class PlacementTests
     [Fact]
     public void A_unit_gets_the_tables_health_and_attack_raised_by_the_upgrade_rates_and_the_look_of_its_level()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith());
+        using var game = new GameHarness(GameHarness.ProfileWith());
         var melee = game.GM.unitData.melee;
         melee.health[1] = 100;
         melee.attack[1] = 10;
@@ -122,9 +122,9 @@ public sealed class PlacementTests
     [Fact]
     public void Only_the_first_unit_above_the_highest_level_shows_the_new_unit_popup_and_raises_the_highest_level()
     {
-        var saved = BoardGame.ProfileWith();
+        var saved = GameHarness.ProfileWith();
         saved.unitHighestLevel = [1, 1];
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         var popup = game.GM.myNewUnit!;
         var popupRoot = Rankfold.Game.Screens.UIManager.instance.newUnitPopup;
         Assert.False(popupRoot.ActiveSelf);
@@ -152,14 +152,14 @@ public sealed class DamagedProfileTests
     [Fact]
     public void Upgrade_levels_past_the_table_read_its_last_rate_and_the_board_still_comes_up()
     {
-        var saved = BoardGame.ProfileWith(("Melee", 1, 3, 1));
+        var saved = GameHarness.ProfileWith(("Melee", 1, 3, 1));
         saved.boardLevel = [99, -4, 0, 0, 0, 0, 0, 0, 0];
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
         var rates = game.GM.dataConfig.upgradeBoards;
         Assert.Equal(rates[0].bonusRate[^1], game.GM.UpgradeRate(0));
         Assert.Equal(rates[1].bonusRate[0], game.GM.UpgradeRate(1));
         var unit = game.RequireTroop(3).units[0];
-        Assert.Equal((1 + rates[0].bonusRate[^1]) * BoardGame.Shipped.melee.health[0], unit._soliders!.unitMaxHP);
+        Assert.Equal((1 + rates[0].bonusRate[^1]) * GameHarness.Shipped.melee.health[0], unit._soliders!.unitMaxHP);
         Assert.DoesNotContain(game.Headless.Log.Entries, e => e.Level == Rankfold.Engine.LogLevel.Error);
     }
 }

@@ -17,7 +17,7 @@ public sealed class SceneWiringTests
     [Fact]
     public void Every_part_of_the_game_scene_holds_the_scenes_own_controller_screen_sound_enemy_side_camera_and_numbers()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 2), ("Ranger", 1, 4, 1)));
+        using var game = new GameHarness(GameHarness.ProfileWith(("Melee", 1, 3, 2), ("Ranger", 1, 4, 1)));
         var h = game.Headless;
         var gm = One<GameManager>(h);
         var ui = One<UIManager>(h);
@@ -77,7 +77,7 @@ public sealed class SceneWiringTests
     [Fact]
     public void The_new_unit_popups_close_button_clicks_through_the_scenes_sound_player()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(("Melee", 1, 3, 1)));
+        using var game = new GameHarness(GameHarness.ProfileWith(("Melee", 1, 3, 1)));
         var ui = One<UIManager>(game.Headless);
         var close = ui.newUnitPopup.GetComponent<CloseThisCanvas>()!;
         int before = game.Headless.Audio.Played.Count(p => p.Clip == ui.audioManager.AClick.Name);

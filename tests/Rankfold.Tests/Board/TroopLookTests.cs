@@ -37,7 +37,7 @@ public sealed class TroopLookTests
     [MemberData(nameof(Levels))]
     public void Each_level_wears_the_rank_step_of_its_own_number_on_both_sides(string type, int level, UnitData.SkinType figure)
     {
-        using var s = new Skirmish(BoardGame.Troops(type, level, 3), [(type, level, 7)]);
+        using var s = new Skirmish(GameHarness.Troops(type, level, 3), [(type, level, 7)]);
         var mine = s.Game.RequireTroop(3).units;
         var theirs = Assert.Single(s.Spawner.listOfTroop).enemies;
         Assert.NotEmpty(theirs);
@@ -74,7 +74,7 @@ public sealed class TroopLookTests
     public void Every_unit_of_a_troop_stands_in_its_cell_in_sight_beside_the_others_and_reaches_no_higher_than_the_cell(int size, string type, int level)
     {
         // Both troops in the front row by the track: the player's cell 3, the enemy's cell 7.
-        using var s = new Skirmish(BoardGame.Troops(type, level, 3), [(type, level, 7)]);
+        using var s = new Skirmish(GameHarness.Troops(type, level, 3), [(type, level, 7)]);
         s.Frames(1);
         var mine = s.Game.RequireTroop(3);
         var theirs = Assert.Single(s.Spawner.listOfTroop);
@@ -139,7 +139,7 @@ public sealed class TroopLookTests
     public void A_merge_into_a_taller_look_of_as_many_units_still_fits_the_cell_and_the_battle_brings_everyone_to_full_size()
     {
         // Level 3 (three swordsmen) and level 4 (three spearmen, with their spears) have as many units.
-        using var s = new Skirmish(BoardGame.Troops("Melee", 3, 3, 7), [("Ranger", 8, 7)]);
+        using var s = new Skirmish(GameHarness.Troops("Melee", 3, 3, 7), [("Ranger", 8, 7)]);
         s.Game.Drag(3, 7);
         s.Frames(1);
         var troop = s.Game.RequireTroop(7);
@@ -158,10 +158,10 @@ public sealed class TroopLookTests
 
     // ---- the level badge -----------------------------------------------------------------------------
 
-    private static List<LevelBadge> Badges(BoardGame game) => game.Headless.FindComponents<LevelBadge>().Where(b => b.Shown).ToList();
+    private static List<LevelBadge> Badges(GameHarness game) => game.Headless.FindComponents<LevelBadge>().Where(b => b.Shown).ToList();
 
     /// <summary>The badge shown on a cell: the one whose troop stands there, at the cell's corner, drawn with the troop's level and weapon.</summary>
-    private static LevelBadge BadgeOn(BoardGame game, int cell, int level, UnitType type)
+    private static LevelBadge BadgeOn(GameHarness game, int cell, int level, UnitType type)
     {
         var badge = Assert.Single(Badges(game), b => b.troop == game.TroopOn(cell));
         var expected = game.Cell(cell).Transform.Position with { Z = 0 } + GameScene.BadgePosition;
@@ -182,7 +182,7 @@ public sealed class TroopLookTests
     [Fact]
     public void After_a_merge_the_badge_on_the_drop_cell_shows_the_new_level_and_the_old_badge_is_gone()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops("Melee", 3, 3, 7).Concat(BoardGame.Troops("Ranger", 3, 0)).ToArray()));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops("Melee", 3, 3, 7).Concat(GameHarness.Troops("Ranger", 3, 0)).ToArray()));
         game.Headless.StepFrames(1);
         BadgeOn(game, 3, 3, UnitType.Melee);
         BadgeOn(game, 7, 3, UnitType.Melee);
@@ -208,7 +208,7 @@ public sealed class TroopLookTests
     [MemberData(nameof(Drags))]
     public void The_badges_follow_their_troops_through_moves_swaps_and_sales(string what, int from, int to, (int Cell, int Level, UnitType Type)[] after)
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(BoardGame.Troops("Melee", 2, 3).Concat(BoardGame.Troops("Ranger", 5, 7)).ToArray()));
+        using var game = new GameHarness(GameHarness.ProfileWith(GameHarness.Troops("Melee", 2, 3).Concat(GameHarness.Troops("Ranger", 5, 7)).ToArray()));
         if (to < 0) game.Drag(from, game.SellCellScreen);
         else game.Drag(from, to);
         game.Headless.StepFrames(1);
@@ -220,7 +220,7 @@ public sealed class TroopLookTests
     [Fact]
     public void The_badges_hide_when_the_battle_starts()
     {
-        using var s = new Skirmish(BoardGame.Troops("Melee", 4, 3, 7), [("Melee", 1, 7)]);
+        using var s = new Skirmish(GameHarness.Troops("Melee", 4, 3, 7), [("Melee", 1, 7)]);
         Assert.Equal(2, Badges(s.Game).Count);
         s.StartBattle(keepLooks: false);
         s.Frames(1);

@@ -6,8 +6,6 @@ using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
-using Rankfold.Tests.Board;
-using Rankfold.Tests.ScreenTests;
 
 namespace Rankfold.Tests.Campaign;
 
@@ -32,11 +30,11 @@ internal sealed class ScriptedPlayer : IDisposable
     /// <summary>Frames of a drag between pressing a troop and letting it go over its partner.</summary>
     private const int DragFrames = 6;
 
-    private readonly BoardGame _game;
+    private readonly GameHarness _game;
 
     public ScriptedPlayer(ulong seed = 7)
     {
-        _game = new BoardGame(seed: seed);
+        _game = new GameHarness(seed: seed);
     }
 
     public HeadlessHost Headless => _game.Headless;
@@ -46,7 +44,7 @@ internal sealed class ScriptedPlayer : IDisposable
     /// <summary>The stage the next battle is fought on (the profile's).</summary>
     public int Stage => Profile.currentStage;
 
-    private ScreenParts Screen => new(Headless);
+    private ScreenParts Screen => _game.Screen;
 
     // ---- the board phase ---------------------------------------------------------------------------
 

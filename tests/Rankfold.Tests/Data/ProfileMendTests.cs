@@ -1,6 +1,5 @@
 using Rankfold.Engine;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Data;
 
@@ -227,10 +226,10 @@ public sealed class ProfileMendGameTests
     [Fact]
     public void A_game_whose_saved_board_lost_its_cells_starts_with_no_troops_not_the_first_start_board()
     {
-        var saved = BoardGame.ProfileWith(("Ranger", 1, 2, 1), ("Melee", 1, 9, 1), ("Melee", 1, 13, 1));
+        var saved = GameHarness.ProfileWith(("Ranger", 1, 2, 1), ("Melee", 1, 9, 1), ("Melee", 1, 13, 1));
         saved.index = null!;
 
-        using var game = new BoardGame(saved);
+        using var game = new GameHarness(saved);
 
         Assert.Empty(game.OccupiedCells());
         Assert.Empty(game.Profile.index);

@@ -1,6 +1,5 @@
 using Rankfold.Engine;
 using Rankfold.Game.Scenes;
-using Rankfold.Tests.Board;
 using Rankfold.Tests.Platform;
 
 namespace Rankfold.Tests.Game;
@@ -25,7 +24,7 @@ public sealed class OpenAdOnStartTests
     [InlineData(AdOnStart.None, 0, 0, 0)]
     public void The_game_scene_opens_the_ad_asked_for_once_it_has_loaded_and_once_a_run(AdOnStart kind, int rewarded, int interstitial, int banner)
     {
-        using var game = new BoardGame(options: new GameOptions { OpenAd = kind });
+        using var game = new GameHarness(options: new GameOptions { OpenAd = kind });
         game.Headless.StepFrames(5);
         Assert.Equal((0, 0, 0), Shows(game.Ads)); // nothing has loaded yet
 
@@ -44,7 +43,7 @@ public sealed class OpenAdOnStartTests
     [Fact]
     public void A_rewarded_ad_opened_by_itself_pays_nothing_and_writes_the_games_lines()
     {
-        using var game = new BoardGame(options: new GameOptions { OpenAd = AdOnStart.Rewarded });
+        using var game = new GameHarness(options: new GameOptions { OpenAd = AdOnStart.Rewarded });
         int gold = game.Profile.gold;
         game.Ads.CurrentRewarded.RaiseLoaded();
         game.Headless.StepFrames(3);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Scenes;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Game;
 
@@ -15,11 +14,11 @@ public sealed class ParallelBattleTests
 
     /// <summary>A mixed board against the stage-3 army, close enough that any stray change shows in the end.</summary>
     private static (string, int, int, int)[] Board()
-        => BoardGame.Troops("Melee", 3, 3, 7).Concat(BoardGame.Troops("Ranger", 2, 0, 4)).Concat(BoardGame.Troops("Melee", 1, 11)).ToArray();
+        => GameHarness.Troops("Melee", 3, 3, 7).Concat(GameHarness.Troops("Ranger", 2, 0, 4)).Concat(GameHarness.Troops("Melee", 1, 11)).ToArray();
 
     private static Outcome Play()
     {
-        using var game = new BoardGame(BoardGame.ProfileWith(Board()), options: new GameOptions { AutostartBattle = 0.2f });
+        using var game = new GameHarness(GameHarness.ProfileWith(Board()), options: new GameOptions { AutostartBattle = 0.2f });
         Assert.True(game.Headless.RunUntil(() => game.GM.isGameFinished, 60 * 120), "the battle did not end within two minutes");
         var gm = game.GM;
         var survivors = gm.playerGameObject.Select(u => u.Transform.Position)

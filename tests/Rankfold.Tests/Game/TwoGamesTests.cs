@@ -1,7 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Game;
 
@@ -10,7 +9,7 @@ public sealed class TwoGamesTests
 {
     private static UnitProfile OnStage(int stage)
     {
-        var profile = BoardGame.ProfileWith(BoardGame.Troops("Melee", 2, 3, 7));
+        var profile = GameHarness.ProfileWith(GameHarness.Troops("Melee", 2, 3, 7));
         profile.currentStage = stage;
         return profile;
     }
@@ -18,9 +17,9 @@ public sealed class TwoGamesTests
     [Fact]
     public void Each_host_keeps_its_own_game_and_entering_one_switches_what_the_names_read()
     {
-        using var a = new BoardGame(OnStage(3));
+        using var a = new GameHarness(OnStage(3));
         var gmA = a.GM;
-        using var b = new BoardGame(OnStage(7));
+        using var b = new GameHarness(OnStage(7));
         var gmB = b.GM;
         Assert.NotSame(gmA, gmB);
         Assert.Same(gmB, GameManager.instance); // the newest host is the current one
@@ -54,8 +53,8 @@ public sealed class TwoGamesTests
     [Fact]
     public void Disposing_the_newer_game_makes_the_older_current_again()
     {
-        using var a = new BoardGame(OnStage(3));
-        var b = new BoardGame(OnStage(7));
+        using var a = new GameHarness(OnStage(3));
+        var b = new GameHarness(OnStage(7));
         b.Dispose();
         Assert.Same(a.Headless.Host, Host.Current);
         Assert.Equal(3, GameManager.instance.currentStage);

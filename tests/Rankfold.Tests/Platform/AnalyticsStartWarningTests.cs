@@ -1,6 +1,5 @@
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Platform;
 
@@ -27,19 +26,14 @@ public sealed class AnalyticsStartWarningTests
     public void The_game_scene_warns_of_the_known_issue_with_the_page_of_the_settings_and_goes_on(string name, string? settings, string page)
     {
         _ = name;
-        using var headless = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
-        AdmobMediation.Sdk = new ScriptedAds();
-        GoogleAnalytics.Sdk = new RecordingAnalytics { Check = () => throw new InvalidOperationException("not installed") };
-        if (settings is not null) File.WriteAllText(Path.Combine(headless.DataDirectory, PlatformSettings.FileName), settings);
+        using var game = new GameHarness(
+            analytics: new RecordingAnalytics { Check = () => throw new InvalidOperationException("not installed") }, settings: settings);
 
-        headless.Host.Start(GameScenes.Game);
-        headless.StepFrames(2);
-
-        string warning = Assert.Single(headless.Log.Entries, e => e.Message.StartsWith("Logcat: analytics", StringComparison.Ordinal)).Message;
+        string warning = Assert.Single(game.Headless.Log.Entries, e => e.Message.StartsWith("Logcat: analytics", StringComparison.Ordinal)).Message;
         Assert.Equal(Warning + page, warning);
-        Assert.Equal(LogLevel.Warning, headless.Log.Entries.Single(e => e.Message == warning).Level);
+        Assert.Equal(LogLevel.Warning, game.Headless.Log.Entries.Single(e => e.Message == warning).Level);
         // The start went on past the guard: the ads were started and the board was laid out.
-        Assert.Equal(2, Rankfold.Game.Board.GameManager.instance.listOfCell.Count(c => c.myTroop != null));
+        Assert.Equal(2, game.TroopCount);
         Assert.Null(GoogleAnalytics.app);
     }
 

@@ -23,14 +23,14 @@ public sealed class BattlePayoutTests
     public void A_battle_pays_its_stage_gold_with_the_bonus_and_offers_the_extra_gold_without_it(bool win, int stageGold, float bonus,
         int paid, int extraAtFive, string bonusPercent)
     {
-        using var r = new ResultGame(stageGold: stageGold, goldBonus: bonus);
+        using var r = GameHarness.OnStage(stageGold: stageGold, goldBonus: bonus);
         r.Finish(win);
         r.HoldNeedle(180f);
         r.Headless.StepFrames(1);
         var ui = r.UI;
 
-        Assert.Equal(ResultGame.StartGold + paid, r.Profile.gold);
-        Assert.Equal(ResultGame.StartGold + paid, r.Game.SavedProfile().gold);
+        Assert.Equal(GameHarness.StartGold + paid, r.Profile.gold);
+        Assert.Equal(GameHarness.StartGold + paid, r.SavedProfile().gold);
         Assert.Equal(UIManager.RoundValue(paid), ui.goldEarned.Text);
         // The line names the outcome: a lost battle is no completed level, though it pays its fifth with the bonus.
         Assert.Equal((win ? "Level Completed." : "Level Failed.") + "\n Gold bonus " + bonusPercent + "%", ui.goldBonus.Text);
@@ -49,16 +49,16 @@ public sealed class BattlePayoutTests
     [InlineData(false, 4, "", 0, false)]
     public void A_win_pays_the_stages_gems_and_a_stage_without_gems_says_so_in_the_log(bool win, int stageGems, string line, int gained, bool logsNone)
     {
-        using var r = new ResultGame(stageGem: stageGems);
+        using var r = GameHarness.OnStage(stageGem: stageGems);
         int gems = r.Profile.gem;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Finish(win);
 
         Assert.Equal(line, r.UI.gemEarned.Text);
         Assert.Equal(gems + gained, r.Profile.gem);
-        Assert.Equal(gems + gained, r.Game.SavedProfile().gem);
-        Assert.Equal(logsNone, r.Game.LinesSince(from).Contains("gem = 0"));
-        Assert.DoesNotContain("no gem in this stage", r.Game.Log);
+        Assert.Equal(gems + gained, r.SavedProfile().gem);
+        Assert.Equal(logsNone, r.LinesSince(from).Contains("gem = 0"));
+        Assert.DoesNotContain("no gem in this stage", r.Log);
     }
 
     [Theory]
@@ -67,19 +67,19 @@ public sealed class BattlePayoutTests
     [InlineData(true, true, false)]
     public void Only_an_empty_enemy_side_with_players_left_is_a_win_and_both_sides_empty_is_a_loss(bool enemyGone, bool playerGone, bool won)
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         r.StartBattle();
         r.EmptySides(player: playerGone, enemy: enemyGone);
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Headless.RunSeconds(1.45f);
         Assert.False(r.GM.isGameFinished);
         r.Headless.RunSeconds(0.1f);
 
         Assert.True(r.GM.isGameFinished);
-        var lines = r.Game.LinesSince(from);
+        var lines = r.LinesSince(from);
         Assert.Equal(won ? ["YOU WIN!!"] : ["YOU LOSE!!"], lines.Where(l => l.StartsWith("YOU ", StringComparison.Ordinal)).ToArray());
-        Assert.Equal(ResultGame.PlainStage + (won ? 1 : 0), r.Game.SavedProfile().currentStage);
-        Assert.Equal(ResultGame.PlainStage, r.GM.currentStage);
+        Assert.Equal(GameHarness.PlainStage + (won ? 1 : 0), r.SavedProfile().currentStage);
+        Assert.Equal(GameHarness.PlainStage, r.GM.currentStage);
         Assert.Equal(won, r.UI.winBattle!.ActiveSelf);
         Assert.Equal(!won, r.UI.loseBattle!.ActiveSelf);
         var audio = Rankfold.Game.Sound.AudioManager.instance;
@@ -97,20 +97,20 @@ public sealed class BattlePayoutTests
     public void A_result_pays_and_saves_even_in_a_scene_without_its_result_panel(bool win, int stageGold, int stageGems, float bonus,
         int gold, int gems)
     {
-        using var r = new ResultGame(stageGold: stageGold, stageGem: stageGems, goldBonus: bonus);
+        using var r = GameHarness.OnStage(stageGold: stageGold, stageGem: stageGems, goldBonus: bonus);
         var winPanel = r.UI.winBattle!;
         var lossPanel = r.UI.loseBattle!;
         r.UI.winBattle = null;
         r.UI.loseBattle = null;
         int gemsBefore = r.Profile.gem;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Finish(win);
 
-        Assert.Equal(ResultGame.StartGold + gold, r.Profile.gold);
+        Assert.Equal(GameHarness.StartGold + gold, r.Profile.gold);
         Assert.Equal(gemsBefore + gems, r.Profile.gem);
-        var saved = r.Game.SavedProfile();
-        Assert.Equal((ResultGame.StartGold + gold, gemsBefore + gems), (saved.gold, saved.gem));
-        Assert.Equal(ResultGame.PlainStage + (win ? 1 : 0), saved.currentStage);
+        var saved = r.SavedProfile();
+        Assert.Equal((GameHarness.StartGold + gold, gemsBefore + gems), (saved.gold, saved.gem));
+        Assert.Equal(GameHarness.PlainStage + (win ? 1 : 0), saved.currentStage);
         Assert.Equal(win, r.GM.isWinBattle);
         Assert.Equal(gold, r.GM.Referee.Payout?.Gold);
         // Nothing showed the payout: the panels stayed hidden and the extra gold still counts the battle as won or lost.
@@ -118,7 +118,7 @@ public sealed class BattlePayoutTests
         Assert.False(lossPanel.ActiveSelf);
         r.HoldNeedle(180f);
         Assert.Equal(win ? 5 * stageGold : stageGold, r.UI.GoldAdsEarned());
-        var lines = r.Game.LinesSince(from).Where(l => l.StartsWith("YOU ", StringComparison.Ordinal) || l.StartsWith("gem", StringComparison.Ordinal));
+        var lines = r.LinesSince(from).Where(l => l.StartsWith("YOU ", StringComparison.Ordinal) || l.StartsWith("gem", StringComparison.Ordinal));
         Assert.Equal(win ? (stageGems > 0 ? ["YOU WIN!!"] : ["YOU WIN!!", "gem = 0"]) : ["YOU LOSE!!"], lines.ToArray());
     }
 
@@ -129,7 +129,7 @@ public sealed class BattlePayoutTests
     public void The_result_screen_shows_the_payout_it_is_given_and_credits_nothing(bool won, int gold, int gems, float rate,
         string goldLine, string gemLine, string bonusLine)
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         int goldBefore = r.Profile.gold, gemsBefore = r.Profile.gem;
         r.UI.ShowResult(new BattlePayout(won, gold, gems, rate, GemNote.None));
 

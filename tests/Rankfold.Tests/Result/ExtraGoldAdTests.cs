@@ -7,32 +7,32 @@ namespace Rankfold.Tests.Result;
 /// <summary>The extra gold of the result screen: a rewarded ad through the ads wrapper, paid at the needle's factor.</summary>
 public sealed class ExtraGoldAdTests
 {
-    private static ResultGame WonWithAdReady(float needle = 180f)
+    private static GameHarness WonWithAdReady(float needle = 180f)
     {
-        var r = new ResultGame(stageGold: 100);
+        var r = GameHarness.OnStage(stageGold: 100);
         r.Finish(win: true);
-        r.Ads.LoadRewarded();
+        r.LoadRewarded();
         r.HoldNeedle(needle);
         return r;
     }
 
-    private static Button AdsButton(ResultGame r) => r.UI.adsSpinButton;
+    private static Button AdsButton(GameHarness r) => r.UI.adsSpinButton;
 
     [Fact]
     public void A_watched_ad_pays_the_extra_gold_once_stops_the_needle_flies_the_coins_and_reloads_four_seconds_later()
     {
         using var r = WonWithAdReady();
-        var ad = r.Ads.Rewarded;
+        var ad = r.Rewarded;
         int goldAfterBattle = r.Profile.gold;
         r.Click(AdsButton(r));
         Assert.Equal(1, ad.Shows);
 
-        r.Ads.WatchToTheEnd();
+        r.WatchRewardedToTheEnd();
         long rewardFrame = r.Headless.Frame;
         Assert.True(r.UI.adsClicked);
         Assert.Equal(goldAfterBattle + 500, r.Profile.gold);
-        Assert.Equal(goldAfterBattle + 500, r.Game.SavedProfile().gold);
-        Assert.Contains("Saved!!", r.Game.Log);
+        Assert.Equal(goldAfterBattle + 500, r.SavedProfile().gold);
+        Assert.Contains("Saved!!", r.Log);
         // The coins start from the ad button.
         var coins = r.UI.coinsAnimation;
         Assert.True(coins.ActiveSelf);
@@ -45,8 +45,8 @@ public sealed class ExtraGoldAdTests
         Assert.Equal(at, r.NeedleAngle);
 
         // Two more presses, even with a fresh ad loaded, do nothing.
-        r.Ads.LoadRewarded();
-        var next = r.Ads.Rewarded;
+        r.LoadRewarded();
+        var next = r.Rewarded;
         r.Click(AdsButton(r));
         r.Click(AdsButton(r));
         Assert.Equal(0, next.Shows);
@@ -54,11 +54,11 @@ public sealed class ExtraGoldAdTests
         Assert.False(r.UI.noAdsPopup.ActiveSelf);
 
         int loads = SceneManager.LoadCount;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         Assert.True(r.Headless.RunUntil(() => SceneManager.LoadCount > loads, 300));
         // Four seconds of game time after the reward: 240 frames of 1/60 s.
         Assert.InRange(r.Headless.Frame - rewardFrame, 240, 241);
-        var lines = r.Game.LinesSince(from);
+        var lines = r.LinesSince(from);
         Assert.Single(lines, l => l == "SceneLoading!!");
         // A watched ad never makes an interstitial due, whatever the toss said.
         Assert.False(GameManager.adsInMenu);
@@ -74,7 +74,7 @@ public sealed class ExtraGoldAdTests
         int gold = r.Profile.gold;
         r.Click(AdsButton(r));
         r.HoldNeedle(atReward);
-        r.Ads.WatchToTheEnd();
+        r.WatchRewardedToTheEnd();
         Assert.Equal(gold + extra, r.Profile.gold);
     }
 
@@ -85,15 +85,15 @@ public sealed class ExtraGoldAdTests
         r.Headless.RunSeconds(2.2f);
         Assert.True(r.UI.noThanksButton.GameObject.ActiveSelf);
         r.Click(AdsButton(r));
-        r.Ads.WatchToTheEnd();
+        r.WatchRewardedToTheEnd();
         r.Headless.RunSeconds(0.5f);
 
         int loads = SceneManager.LoadCount;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Headless.Click(r.UI.noThanksButton);
         r.Headless.StepFrames(1);
         Assert.Equal(loads + 1, SceneManager.LoadCount);
-        Assert.Equal(["SceneLoading!!"], r.Game.LinesSince(from).Where(l => l.StartsWith("SceneLoading", StringComparison.Ordinal)).ToArray());
+        Assert.Equal(["SceneLoading!!"], r.LinesSince(from).Where(l => l.StartsWith("SceneLoading", StringComparison.Ordinal)).ToArray());
 
         // The old scene's wait went with it: no second load when its four seconds are up.
         r.Headless.RunSeconds(4.5f);
@@ -103,10 +103,10 @@ public sealed class ExtraGoldAdTests
     [Fact]
     public void Without_a_loaded_ad_the_button_shows_the_no_ads_notice_and_pays_nothing()
     {
-        using var r = new ResultGame(stageGold: 100);
+        using var r = GameHarness.OnStage(stageGold: 100);
         r.Finish(win: true);
         int gold = r.Profile.gold;
-        var ad = r.Ads.Rewarded;
+        var ad = r.Rewarded;
         r.Click(AdsButton(r));
         Assert.True(r.UI.noAdsPopup.ActiveSelf);
         Assert.Equal(0, ad.Shows);
@@ -122,10 +122,10 @@ public sealed class ExtraGoldAdTests
         r.LetNeedleTurn();
         int gold = r.Profile.gold;
         r.Click(AdsButton(r));
-        int from = r.Game.Log.Count;
-        r.Ads.CloseEarly();
+        int from = r.Log.Count;
+        r.CloseRewardedEarly();
 
-        Assert.Contains("Logcat: No Ads", r.Game.LinesSince(from));
+        Assert.Contains("Logcat: No Ads", r.LinesSince(from));
         Assert.Equal(gold, r.Profile.gold);
         Assert.False(r.UI.adsClicked);
         Assert.False(r.UI.coinsAnimation.ActiveSelf);

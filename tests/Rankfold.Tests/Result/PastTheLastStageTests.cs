@@ -23,7 +23,7 @@ public sealed class PastTheLastStageTests
     {
         var last = Shipped.campaign[^1];
         int stage = Last + past;
-        using var r = new ResultGame(stage: stage, stageGold: null, stageGem: null, goldBonus: 0.5f);
+        using var r = GameHarness.OnStage(stage: stage, stageGold: null, stageGem: null, goldBonus: 0.5f);
         Assert.Equal(stage, r.GM.currentStage);
         int gold = r.Profile.gold, gems = r.Profile.gem;
 
@@ -35,8 +35,8 @@ public sealed class PastTheLastStageTests
         Assert.Equal(gold + paid, r.Profile.gold);
         Assert.Equal(gems + (win ? Math.Max(last.gem, 0) : 0), r.Profile.gem);
         Assert.Equal(Gold.Round((win ? 1f : 0.2f) * last.gold * 5), r.UI.GoldAdsEarned());
-        Assert.Equal(stage + (win ? 1 : 0), r.Game.SavedProfile().currentStage);
-        Assert.DoesNotContain("no gem in this stage", r.Game.Log);
+        Assert.Equal(stage + (win ? 1 : 0), r.SavedProfile().currentStage);
+        Assert.DoesNotContain("no gem in this stage", r.Log);
 
         int loads = SceneManager.LoadCount;
         r.Headless.RunSeconds(2.1f);
@@ -51,20 +51,20 @@ public sealed class PastTheLastStageTests
     [Fact]
     public void A_campaign_without_stages_still_records_and_saves_the_win_and_pays_nothing()
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         r.Spawner.campaignData.campaign.Clear();
         int gold = r.Profile.gold, gems = r.Profile.gem;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Finish(win: true);
 
-        var lines = r.Game.LinesSince(from);
+        var lines = r.LinesSince(from);
         Assert.Contains("YOU WIN!!", lines);
         Assert.Contains("no gem in this stage", lines);
         Assert.Equal((gold, gems), (r.Profile.gold, r.Profile.gem));
         Assert.Equal("0", r.UI.goldEarned.Text);
         Assert.Equal("", r.UI.gemEarned.Text);
         Assert.Equal(0, r.UI.GoldAdsEarned());
-        Assert.Equal(ResultGame.PlainStage + 1, r.Game.SavedProfile().currentStage);
+        Assert.Equal(GameHarness.PlainStage + 1, r.SavedProfile().currentStage);
         Assert.DoesNotContain(r.Headless.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -14,7 +14,7 @@ public sealed class ResultFlowTests
     [InlineData(false)]
     public void No_thanks_shows_three_and_a_half_seconds_after_a_side_was_empty_and_leads_into_the_next_battle_on_the_profiles_stage(bool win)
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         r.StartBattle();
         r.EmptySides(player: !win, enemy: win);
         var noThanks = r.UI.noThanksButton.GameObject;
@@ -30,7 +30,7 @@ public sealed class ResultFlowTests
         Assert.Equal(loads + 1, SceneManager.LoadCount);
         r.Headless.StepFrames(2);
 
-        int stage = ResultGame.PlainStage + (win ? 1 : 0);
+        int stage = GameHarness.PlainStage + (win ? 1 : 0);
         Assert.Equal(stage, GameManager.instance.currentStage);
         Assert.Equal(stage, GameManager.instance.unitProfile.currentStage);
         Assert.Equal("Stage: " + stage, UIManager.instance.currentStage.Text);
@@ -51,22 +51,22 @@ public sealed class ResultFlowTests
     [InlineData(7UL)]
     public void Leaving_by_no_thanks_makes_an_interstitial_due_when_the_toss_says_so_and_leaving_after_an_ad_never(ulong seed)
     {
-        using (var r = new ResultGame(seed: seed))
+        using (var r = GameHarness.OnStage(seed: seed))
         {
             r.Finish(win: true);
             r.Headless.RunSeconds(2.1f);
-            int from = r.Game.Log.Count;
+            int from = r.Log.Count;
             r.Click(r.UI.noThanksButton);
             Assert.Equal(r.TossBeforeReload(from), GameManager.adsInMenu);
         }
-        using (var r = new ResultGame(seed: seed))
+        using (var r = GameHarness.OnStage(seed: seed))
         {
             r.Finish(win: true);
-            r.Ads.LoadRewarded();
+            r.LoadRewarded();
             int loads = SceneManager.LoadCount;
             r.Click(r.UI.adsSpinButton);
-            r.Ads.WatchToTheEnd();
-            int from = r.Game.Log.Count;
+            r.WatchRewardedToTheEnd();
+            int from = r.Log.Count;
             Assert.True(r.Headless.RunUntil(() => SceneManager.LoadCount > loads, 300));
             _ = r.TossBeforeReload(from);
             Assert.False(GameManager.adsInMenu);
@@ -76,7 +76,7 @@ public sealed class ResultFlowTests
     [Fact]
     public void The_needle_turns_counter_clockwise_at_400_degrees_a_second_from_when_the_result_shows()
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         var needle = r.UI.luckyWheelObject.Transform;
         r.Headless.RunSeconds(1f);
         // Hidden with the result screen, it does not turn.
@@ -99,7 +99,7 @@ public sealed class ResultFlowTests
     [Fact]
     public void The_extra_gold_line_of_every_frame_is_the_gold_at_the_angle_the_needle_is_drawn_at()
     {
-        using var r = new ResultGame(stageGold: 100);
+        using var r = GameHarness.OnStage(stageGold: 100);
         r.Finish(win: true);
         var needle = r.UI.luckyWheelObject.Transform;
         var seen = new HashSet<string>();
@@ -117,7 +117,7 @@ public sealed class ResultFlowTests
     [Fact]
     public void Showing_the_result_offers_the_ad_afresh()
     {
-        using var r = new ResultGame();
+        using var r = GameHarness.OnStage();
         r.UI.adsClicked = true;
         r.Finish(win: true);
         Assert.False(r.UI.adsClicked);
@@ -130,7 +130,7 @@ public sealed class ResultFlowTests
     [Fact]
     public void The_piece_drawn_under_the_needles_tip_shows_the_factor_that_is_paid()
     {
-        using var r = new ResultGame(stageGold: 100);
+        using var r = GameHarness.OnStage(stageGold: 100);
         r.Finish(win: true);
         var pieces = Enumerable.Range(0, MainScreen.DialPieces)
             .Select(k => r.Headless.FindRequired("Dial Piece " + k).GetComponent<Image>()!).ToArray();

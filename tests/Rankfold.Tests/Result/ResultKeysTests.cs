@@ -11,12 +11,12 @@ public sealed class ResultKeysTests
     [InlineData(false)]
     public void The_extra_gold_and_no_thanks_answer_their_keys_while_they_are_shown(bool win)
     {
-        using var r = new ResultGame(stageGold: 100);
+        using var r = GameHarness.OnStage(stageGold: 100);
         r.StartBattle();
         // In the battle the result's keys belong to nothing: no offer, no notice.
         r.Headless.PressKey(MainScreen.ExtraGoldKey);
         Assert.False(r.UI.noAdsPopup.ActiveSelf);
-        Assert.Equal(0, r.Ads.Rewarded.Shows);
+        Assert.Equal(0, r.Rewarded.Shows);
 
         r.EmptySides(player: !win, enemy: win);
         Assert.True(r.Headless.RunUntil(() => r.GM.isGameFinished, 200));
@@ -34,25 +34,25 @@ public sealed class ResultKeysTests
         // The extra gold's key: the no-video notice while no ad is loaded, the ad once one is.
         r.Headless.PressKey(MainScreen.ExtraGoldKey);
         Assert.True(ui.noAdsPopup.ActiveSelf);
-        r.Ads.LoadRewarded();
-        var ad = r.Ads.Rewarded;
+        r.LoadRewarded();
+        var ad = r.Rewarded;
         r.Headless.PressKey(MainScreen.ExtraGoldKey);
         Assert.Equal(1, ad.Shows);
         int gold = r.Profile.gold;
-        r.Ads.WatchToTheEnd();
+        r.WatchRewardedToTheEnd();
         Assert.True(gold < r.Profile.gold);
         // Paid once: the key does nothing more.
         gold = r.Profile.gold;
-        r.Ads.LoadRewarded();
+        r.LoadRewarded();
         r.Headless.PressKey(MainScreen.ExtraGoldKey);
-        Assert.Equal(0, r.Ads.Rewarded.Shows);
+        Assert.Equal(0, r.Rewarded.Shows);
         Assert.Equal(gold, r.Profile.gold);
 
         Assert.True(r.Headless.RunUntil(() => ui.noThanksButton.GameObject.ActiveSelf, 300));
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
         r.Headless.PressKey(MainScreen.NoThanksKey);
         r.Headless.StepFrames(1);
         Assert.Equal(loads + 1, SceneManager.LoadCount);
-        Assert.Contains("SceneLoading!!", r.Game.LinesSince(from));
+        Assert.Contains("SceneLoading!!", r.LinesSince(from));
     }
 }

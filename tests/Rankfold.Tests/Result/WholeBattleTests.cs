@@ -4,7 +4,6 @@ using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
-using Rankfold.Tests.Board;
 
 namespace Rankfold.Tests.Result;
 
@@ -18,13 +17,13 @@ public sealed class WholeBattleTests
 
     /// <summary>Eight level-10 troops, more than any early army can stand.</summary>
     private static (string, int, int, int)[] StrongBoard()
-        => BoardGame.Troops("Melee", 10, 3, 7, 11, 15).Concat(BoardGame.Troops("Ranger", 10, 0, 4, 8, 12)).ToArray();
+        => GameHarness.Troops("Melee", 10, 3, 7, 11, 15).Concat(GameHarness.Troops("Ranger", 10, 0, 4, 8, 12)).ToArray();
 
     /// <summary>One lone swordsman.</summary>
-    private static (string, int, int, int)[] WeakBoard() => BoardGame.Troops("Melee", 1, 3);
+    private static (string, int, int, int)[] WeakBoard() => GameHarness.Troops("Melee", 1, 3);
 
     /// <summary>Plays the battle of the scene from the start button to its result.</summary>
-    private static void Fight(ResultGame r)
+    private static void Fight(GameHarness r)
     {
         Assert.NotEmpty(r.Spawner.Enemies);
         Assert.NotEmpty(r.GM.playerGameObject);
@@ -35,18 +34,18 @@ public sealed class WholeBattleTests
     }
 
     [Theory]
-    [InlineData(ResultGame.PlainStage)]
+    [InlineData(GameHarness.PlainStage)]
     [InlineData(150 + 5)]
     public void A_strong_army_wins_is_paid_moves_on_a_stage_and_the_reload_brings_the_next_stages_army(int stage)
     {
-        using var r = new ResultGame(stage: stage, stageGold: null, stageGem: null, goldBonus: 0.1f, board: StrongBoard());
+        using var r = GameHarness.OnStage(stage: stage, stageGold: null, stageGem: null, goldBonus: 0.1f, board: StrongBoard());
         var record = Shipped.StageOrLast(stage);
         int gold = r.Profile.gold, gems = r.Profile.gem;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
 
         Fight(r);
 
-        var lines = r.Game.LinesSince(from);
+        var lines = r.LinesSince(from);
         Assert.Contains("YOU WIN!!", lines);
         Assert.DoesNotContain("YOU LOSE!!", lines);
         Assert.Empty(r.Spawner.Enemies);
@@ -57,7 +56,7 @@ public sealed class WholeBattleTests
         Assert.Equal("Level Completed.\n Gold bonus 10%", r.UI.goldBonus.Text);
         Assert.Equal(gems + Math.Max(record.gem, 0), r.Profile.gem);
         Assert.Equal(record.gem > 0 ? "Bonus: " + record.gem + "<sprite=0>" : "", r.UI.gemEarned.Text);
-        var saved = r.Game.SavedProfile();
+        var saved = r.SavedProfile();
         Assert.Equal((stage + 1, gold + paid), (saved.currentStage, saved.gold));
         Assert.True(r.UI.winBattle!.ActiveSelf);
         // The board controls stay hidden over the result.
@@ -83,14 +82,14 @@ public sealed class WholeBattleTests
     public void A_weak_army_loses_is_paid_a_fifth_keeps_its_stage_and_the_extra_gold_reloads_into_the_same_stage()
     {
         const int stage = 40;
-        using var r = new ResultGame(stage: stage, stageGold: null, stageGem: null, goldBonus: 0f, board: WeakBoard());
+        using var r = GameHarness.OnStage(stage: stage, stageGold: null, stageGem: null, goldBonus: 0f, board: WeakBoard());
         var record = Shipped.StageOrLast(stage);
         int gold = r.Profile.gold, gems = r.Profile.gem;
-        int from = r.Game.Log.Count;
+        int from = r.Log.Count;
 
         Fight(r);
 
-        var lines = r.Game.LinesSince(from);
+        var lines = r.LinesSince(from);
         Assert.Contains("YOU LOSE!!", lines);
         Assert.DoesNotContain("YOU WIN!!", lines);
         Assert.Empty(r.GM.playerGameObject);
@@ -98,16 +97,16 @@ public sealed class WholeBattleTests
         Assert.Equal(gold + paid, r.Profile.gold);
         Assert.Equal(gems, r.Profile.gem);
         Assert.Equal("", r.UI.gemEarned.Text);
-        Assert.Equal(stage, r.Game.SavedProfile().currentStage);
+        Assert.Equal(stage, r.SavedProfile().currentStage);
         Assert.True(r.UI.loseBattle!.ActiveSelf);
 
         // The extra gold at x3, then the reload after four seconds into the same stage.
-        r.Ads.LoadRewarded();
+        r.LoadRewarded();
         r.HoldNeedle(60f);
         r.Click(r.UI.adsSpinButton);
-        r.Ads.WatchToTheEnd();
+        r.WatchRewardedToTheEnd();
         int extra = Gold.Round(0.2f * record.gold * 3);
-        Assert.Equal(gold + paid + extra, r.Game.SavedProfile().gold);
+        Assert.Equal(gold + paid + extra, r.SavedProfile().gold);
         int loads = SceneManager.LoadCount;
         Assert.True(r.Headless.RunUntil(() => SceneManager.LoadCount > loads, 300));
         r.Headless.StepFrames(2);

@@ -34,7 +34,7 @@ public sealed class KeyCapTests
     [MemberData(nameof(KeyedButtons))]
     public void A_button_shows_its_key_on_a_readable_cap_that_covers_neither_its_icon_nor_its_caption(string name, Key key)
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var ad = HouseAdOverlay.Open(HouseAdKind.Rewarded, "test-rewarded", 6f, _ => { });
         s.Headless.StepFrames(1);
         // The widest extra gold the offer can name.

@@ -10,15 +10,15 @@ namespace Rankfold.Tests.ScreenTests;
 /// <summary>The battle button, the pause menu, the sound switch and music, the counters and the notices.</summary>
 public sealed class MainScreenButtonsTests
 {
-    private static int Plays(ScreenHost s, string clip) => s.Headless.Audio.Played.Count(p => p.Clip == clip);
+    private static int Plays(GameHarness s, string clip) => s.Headless.Audio.Played.Count(p => p.Clip == clip);
 
     [Fact]
     public void Start_saves_the_board_switches_to_the_battle_music_and_hides_the_board_controls()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 10));
-        s.Game.SpawnUnit(1, 1, "Ranger"); // placed without a save
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 10));
+        s.GM.SpawnUnit(1, 1, "Ranger"); // placed without a save
         s.Headless.StepFrames(1);
-        Assert.Empty(SaveManager.LoadSaveData(s.Game.gameDataScriptableObject).index);
+        Assert.Empty(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).index);
         Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
         var ui = s.UI;
         // The reward screens show their buttons on the main screen; the battle puts them away with the rest.
@@ -32,8 +32,8 @@ public sealed class MainScreenButtonsTests
 
         s.Click(s.Screen.StartBattle);
 
-        Assert.True(s.Game.isGameStart);
-        Assert.Equal(["Ranger"], SaveManager.LoadSaveData(s.Game.gameDataScriptableObject).unitType);
+        Assert.True(s.GM.isGameStart);
+        Assert.Equal(["Ranger"], SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).unitType);
         Assert.Equal(1, Plays(s, nameof(AudioManager.ABattleStart)));
         Assert.Equal(AudioManager.BattleMusic, s.Screen.Audio.currentBgName);
         var music = s.Headless.Audio.Played.Last(p => !p.OneShot);
@@ -46,7 +46,7 @@ public sealed class MainScreenButtonsTests
 
     public static TheoryData<string> BattlePresses => new() { "button", "key" };
 
-    private static void PressBattle(ScreenHost s, string how)
+    private static void PressBattle(GameHarness s, string how)
     {
         if (how == "key") s.Headless.PressKey(MainScreen.StartKey);
         else s.Click(s.Screen.StartBattle);
@@ -56,13 +56,13 @@ public sealed class MainScreenButtonsTests
     [MemberData(nameof(BattlePresses))]
     public void Battle_with_an_empty_board_only_says_to_place_a_troop_and_pays_nothing(string how)
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 1000));
         var notice = s.UI.noTroopPopup!;
         int log = s.Headless.LogMessages.Count;
 
         PressBattle(s, how);
 
-        Assert.False(s.Game.isGameStart);
+        Assert.False(s.GM.isGameStart);
         Assert.True(notice.ActiveSelf);
         Assert.Contains(notice.GetComponentsInChildren<Label>(), l => l.Text == MainScreen.NoTroopTitle);
         Assert.Equal(0, Plays(s, nameof(AudioManager.ABattleStart)));
@@ -70,23 +70,23 @@ public sealed class MainScreenButtonsTests
         // Longer than a battle with nobody in it would take to be lost and paid.
         s.Headless.RunSeconds(GameManager.ResultDelay + NoAdsPopup.ShowSeconds);
         Assert.False(notice.ActiveSelf);
-        Assert.False(s.Game.isGameStart || s.Game.isGameFinished);
+        Assert.False(s.GM.isGameStart || s.GM.isGameFinished);
         Assert.False(s.UI.levelCompletedObject.ActiveSelf);
         Assert.DoesNotContain("YOU LOSE!!", s.LinesSince(log));
         Assert.Equal(1000, s.Profile.gold);
-        Assert.Equal(ScreenHost.PlainStage, s.Profile.currentStage);
+        Assert.Equal(GameHarness.PlainStage, s.Profile.currentStage);
         Assert.True(s.UI.startButton.ActiveSelf);
 
         // With a troop bought the same press starts the battle.
         s.Headless.PressKey(MainScreen.BuyMeleeKey);
         PressBattle(s, how);
-        Assert.True(s.Game.isGameStart);
+        Assert.True(s.GM.isGameStart);
     }
 
     [Fact]
     public void The_home_music_starts_once_and_comes_back_after_the_battle_music()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var audio = s.Screen.Audio;
         Assert.Equal(1, Plays(s, nameof(AudioManager.BgHome)));
 
@@ -104,7 +104,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void Pause_freezes_game_time_and_blocks_the_screen_until_resume()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 1000));
         var start = s.Screen.StartControls;
 
         s.Click(s.Screen.PauseButton);
@@ -119,7 +119,7 @@ public sealed class MainScreenButtonsTests
         // The buy keys and the buttons under the menu do nothing while it is up.
         s.Headless.PressKey(MainScreen.BuyMeleeKey);
         s.Headless.Tap(s.Screen.BuyRanger.ScreenCenter);
-        Assert.Equal(0, s.Troops);
+        Assert.Equal(0, s.TroopCount);
 
         s.Click(s.Screen.ResumeButton);
 
@@ -131,7 +131,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void Retry_reloads_the_scene_at_play_speed_without_making_an_ad_due()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var first = s.UI;
         int loads = SceneManager.LoadCount;
         int log = s.Headless.LogMessages.Count;
@@ -151,7 +151,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void A_scene_loaded_while_paused_starts_at_play_speed()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         s.Click(s.Screen.PauseButton);
         Assert.Equal(0f, Time.TimeScale);
 
@@ -164,7 +164,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void The_sound_switch_mutes_everything_and_the_choice_survives_a_reload()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var audio = s.Screen.Audio;
         var start = s.Screen.StartControls;
         Assert.True(start.unmuteButton.IsActiveAndEnabled);
@@ -173,7 +173,7 @@ public sealed class MainScreenButtonsTests
         s.Click(start.unmuteButton);
 
         Assert.True(s.Profile.isMute);
-        Assert.True(SaveManager.LoadSaveData(s.Game.gameDataScriptableObject).isMute);
+        Assert.True(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).isMute);
         Assert.Equal((0f, 0f), (audio.Audio.Volume, audio.BackgroundAudio.Volume));
         Assert.True(start.muteButton.GameObject.ActiveSelf);
         Assert.False(start.unmuteButton.GameObject.ActiveSelf);
@@ -192,7 +192,7 @@ public sealed class MainScreenButtonsTests
         // The key works the switch too, whichever face is showing.
         s.Headless.PressKey(MainScreen.SoundKey);
         Assert.False(s.Profile.isMute);
-        Assert.False(SaveManager.LoadSaveData(s.Game.gameDataScriptableObject).isMute);
+        Assert.False(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).isMute);
         Assert.Equal((1f, 1f), (audio.Audio.Volume, audio.BackgroundAudio.Volume));
         Assert.True(start.unmuteButton.GameObject.ActiveSelf);
     }
@@ -200,7 +200,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void The_keyboard_buys_starts_and_pauses()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 1000));
         s.Headless.PressKey(MainScreen.BuyMeleeKey);
         s.Headless.PressKey(MainScreen.BuyRangerKey);
         Assert.Equal([1, 1], s.Profile.costSpawner);
@@ -212,7 +212,7 @@ public sealed class MainScreenButtonsTests
         Assert.False(s.Screen.StartControls.pauseMenu.ActiveSelf);
 
         s.Headless.PressKey(MainScreen.StartKey);
-        Assert.True(s.Game.isGameStart);
+        Assert.True(s.GM.isGameStart);
         s.Headless.PressKey(MainScreen.BuyMeleeKey);
         Assert.Equal([1, 1], s.Profile.costSpawner);
     }
@@ -220,7 +220,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void The_pause_menus_keys_answer_only_while_the_menu_is_up()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 1000));
         var menu = s.Screen.StartControls.pauseMenu;
         int loads = SceneManager.LoadCount;
         s.Headless.PressKey(MainScreen.RetryKey);
@@ -241,7 +241,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void The_counters_show_the_profile_in_their_colours()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 1250, gem: 35, stage: 7));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 1250, gem: 35, stage: 7));
         var ui = s.UI;
         Assert.Equal(("1250", UIManager.GoldColor), (ui.goldTMP.Text, ui.goldTMP.Color));
         Assert.Equal(("35", UIManager.GemColor), (ui.gemTMP[0].Text, ui.gemTMP[0].Color));
@@ -259,7 +259,7 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void A_second_notice_gets_its_full_two_seconds()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var notice = s.UI.noSlotPopup;
         s.UI.NoSlotPopup();
         s.Headless.RunSeconds(1.5f);
@@ -275,10 +275,10 @@ public sealed class MainScreenButtonsTests
     [Fact]
     public void The_main_screen_controller_is_there_before_the_game_controller_starts()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         Assert.Same(s.UI, UIManager.instance);
-        Assert.Same(s.UI, s.Game.uiManager);
-        Assert.Same(s.Screen.NewUnit, s.Game.myNewUnit);
+        Assert.Same(s.UI, s.GM.uiManager);
+        Assert.Same(s.Screen.NewUnit, s.GM.myNewUnit);
         Assert.Same(s.Screen.Audio, AudioManager.instance);
     }
 }

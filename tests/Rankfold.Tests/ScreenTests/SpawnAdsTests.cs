@@ -7,11 +7,11 @@ namespace Rankfold.Tests.ScreenTests;
 public sealed class SpawnAdsTests
 {
     /// <summary>A scene where one melee troop was bought for 100 and the 50 gold left buy nothing more.</summary>
-    private static ScreenHost AfterOnePurchase(int stage = 5)
+    private static GameHarness AfterOnePurchase(int stage = 5)
     {
-        var s = new ScreenHost(ScreenHost.NewProfile(gold: 150, stage: stage));
-        s.Game.unitData.melee.value = [100, 150, 200];
-        s.Game.unitData.ranger.value = [120, 130];
+        var s = new GameHarness(GameHarness.NewProfile(gold: 150, stage: stage));
+        s.GM.unitData.melee.value = [100, 150, 200];
+        s.GM.unitData.ranger.value = [120, 130];
         s.Headless.StepFrames(1);
         Assert.False(s.Spawn.meleeSpawnButtonAds.ActiveSelf);
         s.Click(s.Screen.BuyMelee);
@@ -44,7 +44,7 @@ public sealed class SpawnAdsTests
 
         s.Click(s.Screen.BuyMelee);
         Assert.Equal(1, ad.Shows);
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
 
         ad.RaiseEarned();
         ad.RaiseClosed();
@@ -52,7 +52,7 @@ public sealed class SpawnAdsTests
 
         Assert.Contains("Melee Spawn Ads Watch", s.LinesSince(log));
         Assert.DoesNotContain("Watch Ads Failed", s.LinesSince(log));
-        Assert.Equal(2, s.Troops);
+        Assert.Equal(2, s.TroopCount);
         Assert.Equal(50, s.Profile.gold);
         Assert.Equal([2, 0], s.Profile.costSpawner);
         Assert.True(s.Spawn.isWatchedMelee);
@@ -66,9 +66,9 @@ public sealed class SpawnAdsTests
         s.LoadRewarded();
         s.Click(s.Screen.BuyMelee);
         Assert.Equal(0, s.Ads.CurrentRewarded.Shows);
-        Assert.Equal(2, s.Troops);
+        Assert.Equal(2, s.TroopCount);
 
-        Rankfold.Game.Data.UnitProfile SaveManager() => Rankfold.Game.Data.SaveManager.LoadSaveData(s.Game.gameDataScriptableObject);
+        Rankfold.Game.Data.UnitProfile SaveManager() => Rankfold.Game.Data.SaveManager.LoadSaveData(s.GM.gameDataScriptableObject);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class SpawnAdsTests
 
         Assert.Contains("Watch Ads Failed", s.LinesSince(log));
         Assert.DoesNotContain("Ranger Spawn Ads Watch", s.LinesSince(log));
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
         Assert.Equal([1, 0], s.Profile.costSpawner);
         Assert.False(s.Spawn.isWatchedRanger);
         Assert.True(s.Spawn.rangerSpawnButtonAds.ActiveSelf);
@@ -103,7 +103,7 @@ public sealed class SpawnAdsTests
         Assert.Contains("Logcat: No video ads", s.LinesSince(log));
         Assert.True(s.UI.noAdsPopup.ActiveSelf);
         Assert.Contains(s.Headless.Audio.Played, p => p.Clip == nameof(AudioManager.AClick));
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
 
         // The notice hides itself after two seconds of real time, also while the game is paused.
         Time.TimeScale = 0f;
@@ -116,7 +116,7 @@ public sealed class SpawnAdsTests
     {
         using var s = AfterOnePurchase();
         s.LoadRewarded();
-        while (!s.Game.IsSlotFull()) s.Game.SpawnUnit(1, 1, "Ranger");
+        while (!s.GM.IsSlotFull()) s.GM.SpawnUnit(1, 1, "Ranger");
         s.Headless.StepFrames(1);
 
         s.Click(s.Screen.BuyMelee);
@@ -132,7 +132,7 @@ public sealed class SpawnAdsTests
         s.LoadRewarded();
         var ad = s.Ads.CurrentRewarded;
         s.Click(s.Screen.BuyMelee);
-        while (!s.Game.IsSlotFull()) s.Game.SpawnUnit(1, 1, "Ranger");
+        while (!s.GM.IsSlotFull()) s.GM.SpawnUnit(1, 1, "Ranger");
 
         ad.RaiseEarned();
         s.Headless.StepFrames(2);
@@ -141,8 +141,8 @@ public sealed class SpawnAdsTests
         Assert.True(s.UI.noSlotPopup.ActiveSelf);
         Assert.Equal([1, 0], s.Profile.costSpawner);
 
-        var cell = s.Game.listOfCell.First(c => c.myTroop != null && c.myTroop.troopType == Rankfold.Game.Data.UnitType.Ranger);
-        foreach (var unit in cell.myTroop!.units) s.Game.playerGameObject.Remove(unit.GameObject);
+        var cell = s.GM.listOfCell.First(c => c.myTroop != null && c.myTroop.troopType == Rankfold.Game.Data.UnitType.Ranger);
+        foreach (var unit in cell.myTroop!.units) s.GM.playerGameObject.Remove(unit.GameObject);
         EngineObject.Destroy(cell.myTroop.GameObject);
         cell.myTroop = null;
         s.Headless.StepFrames(1);
@@ -164,7 +164,7 @@ public sealed class SpawnAdsTests
 
         s.Click(s.Screen.BuyMelee);
         Assert.Equal(0, s.Ads.CurrentRewarded.Shows);
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class SpawnAdsTests
     {
         using var s = AfterOnePurchase();
         Assert.True(s.Spawn.meleeSpawnButtonAds.ActiveSelf);
-        s.Game.isGameStart = true;
+        s.GM.isGameStart = true;
         s.Headless.StepFrames(1);
         Assert.False(s.Spawn.meleeSpawnButtonAds.ActiveSelf);
     }

@@ -9,9 +9,9 @@ public sealed class SpawnShopTests
     [Fact]
     public void A_purchase_takes_the_list_price_and_raises_only_its_own_type()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 200));
-        s.Game.unitData.melee.value = [100, 150, 180];
-        s.Game.unitData.ranger.value = [90, 95];
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 200));
+        s.GM.unitData.melee.value = [100, 150, 180];
+        s.GM.unitData.ranger.value = [90, 95];
         s.Headless.StepFrames(1);
         Assert.Equal("100", s.Spawn.meleeSpawnPrice.Text);
         Assert.Equal("90", s.Spawn.rangerSpawnPrice.Text);
@@ -20,7 +20,7 @@ public sealed class SpawnShopTests
 
         Assert.Equal(100, s.Profile.gold);
         Assert.Equal([1, 0], s.Profile.costSpawner);
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
         Assert.Equal("150", s.Spawn.meleeSpawnPrice.Text);
         Assert.Equal(SpawnButton.TooDearColor, s.Spawn.meleeSpawnPrice.Color);
         Assert.Equal("90", s.Spawn.rangerSpawnPrice.Text);
@@ -28,7 +28,7 @@ public sealed class SpawnShopTests
         Assert.Contains(s.Headless.Audio.Played, p => p.Clip == nameof(AudioManager.AGoldSpend));
 
         // The purchase is in the saved profile, board included.
-        var saved = SaveManager.LoadSaveData(s.Game.gameDataScriptableObject);
+        var saved = SaveManager.LoadSaveData(s.GM.gameDataScriptableObject);
         Assert.Equal(100, saved.gold);
         Assert.Equal([1, 0], saved.costSpawner);
         Assert.Equal(["Melee"], saved.unitType);
@@ -42,10 +42,10 @@ public sealed class SpawnShopTests
     [InlineData(new[] { 125 }, 3, 125)]
     public void Prices_follow_the_purchase_count_past_the_end_of_the_list(int[] list, int bought, int price)
     {
-        var profile = ScreenHost.NewProfile();
+        var profile = GameHarness.NewProfile();
         profile.costSpawner = [0, bought];
-        using var s = new ScreenHost(profile);
-        s.Game.unitData.ranger.value = list;
+        using var s = new GameHarness(profile);
+        s.GM.unitData.ranger.value = list;
         Assert.Equal(price, s.Spawn.RangerCost());
         Assert.Equal(price, s.Spawn.rangerCost);
     }
@@ -58,9 +58,9 @@ public sealed class SpawnShopTests
     [InlineData(0.3f, 155, 108)] // 108.5 stays at 108
     public void The_cost_reduction_rounds_half_to_even(float rate, int basePrice, int price)
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
-        s.Game.dataConfig.upgradeBoards[UpgradeIndex.CostReduction].bonusRate[0] = rate;
-        s.Game.unitData.melee.value = [basePrice];
+        using var s = new GameHarness(GameHarness.NewProfile());
+        s.GM.dataConfig.upgradeBoards[UpgradeIndex.CostReduction].bonusRate[0] = rate;
+        s.GM.unitData.melee.value = [basePrice];
         Assert.Equal(price, s.Spawn.MeleeCost());
         s.Headless.StepFrames(1);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Spawn.meleeSpawnPrice.Text);
@@ -69,8 +69,8 @@ public sealed class SpawnShopTests
     [Fact]
     public void Prices_are_nothing_in_the_stage_editor()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
-        s.Game.isEditor = true;
+        using var s = new GameHarness(GameHarness.NewProfile());
+        s.GM.isEditor = true;
         Assert.Equal(0, s.Spawn.MeleeCost());
         Assert.Equal(0, s.Spawn.RangerCost());
     }
@@ -78,14 +78,14 @@ public sealed class SpawnShopTests
     [Fact]
     public void Buying_until_the_board_is_full_then_shows_the_no_slot_notice_and_keeps_the_gold()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 100000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 100000));
         for (int i = 0; i < 8; i++)
         {
             s.Click(s.Screen.BuyMelee);
             s.Click(s.Screen.BuyRanger);
         }
-        Assert.Equal(16, s.Troops);
-        Assert.True(s.Game.IsSlotFull());
+        Assert.Equal(16, s.TroopCount);
+        Assert.True(s.GM.IsSlotFull());
         int gold = s.Profile.gold;
         Assert.False(s.UI.noSlotPopup.ActiveSelf);
 
@@ -94,20 +94,20 @@ public sealed class SpawnShopTests
         Assert.True(s.UI.noSlotPopup.ActiveSelf);
         Assert.Equal(gold, s.Profile.gold);
         Assert.Equal([8, 8], s.Profile.costSpawner);
-        Assert.Equal(16, s.Troops);
+        Assert.Equal(16, s.TroopCount);
     }
 
     [Fact]
     public void With_too_little_gold_and_no_purchase_yet_a_press_only_clicks()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 10));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 10));
         s.LoadRewarded();
         s.Headless.Audio.ClearRecord();
         int log = s.Headless.LogMessages.Count;
 
         s.Click(s.Screen.BuyMelee);
 
-        Assert.Equal(0, s.Troops);
+        Assert.Equal(0, s.TroopCount);
         Assert.Equal(10, s.Profile.gold);
         Assert.False(s.Spawn.meleeSpawnButtonAds.ActiveSelf);
         Assert.Equal(0, s.Ads.CurrentRewarded.Shows);
@@ -118,10 +118,10 @@ public sealed class SpawnShopTests
     [Fact]
     public void The_spawn_level_upgrade_sets_the_level_and_size_of_bought_troops_and_the_pictures_on_the_buttons()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 5000));
-        var melee = s.Game.unitData.melee;
-        var ranger = s.Game.unitData.ranger;
-        s.Game.unitScriptableObject = ScreenHost.FigureLooks();
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 5000));
+        var melee = s.GM.unitData.melee;
+        var ranger = s.GM.unitData.ranger;
+        s.GM.unitScriptableObject = GameHarness.FigureLooks();
         var meleeStart = s.Screen.Icons.meleeIcon.Data;
 
         s.Headless.StepFrames(1);
@@ -130,14 +130,14 @@ public sealed class SpawnShopTests
         s.Headless.StepFrames(1);
 
         Assert.Equal(2, s.Screen.Icons.currentSpawnLevel);
-        Assert.Same(ScreenHost.Figures[melee.skinType[2]], s.Screen.Icons.meleeIcon.Data);
-        Assert.Same(ScreenHost.Figures[ranger.skinType[2]], s.Screen.Icons.rangerIcon.Data);
+        Assert.Same(GameHarness.Figures[melee.skinType[2]], s.Screen.Icons.meleeIcon.Data);
+        Assert.Same(GameHarness.Figures[ranger.skinType[2]], s.Screen.Icons.rangerIcon.Data);
         Assert.Equal("blue_lv" + melee.skinLevel[2], s.Screen.Icons.meleeIcon.Skeleton.Skin!.Name);
         Assert.Equal("blue_lv" + ranger.skinLevel[2], s.Screen.Icons.rangerIcon.Skeleton.Skin!.Name);
 
         s.Click(s.Screen.BuyMelee);
 
-        var troop = s.Game.listOfCell.Select(c => c.myTroop).Single(t => t != null)!;
+        var troop = s.GM.listOfCell.Select(c => c.myTroop).Single(t => t != null)!;
         Assert.Equal(3, s.Spawn.level);
         Assert.Equal(3, troop.units[0].Level);
         // The troop is placed with the level's unit count (the board then completes it to that count).
@@ -148,21 +148,21 @@ public sealed class SpawnShopTests
     [Fact]
     public void A_picture_whose_paired_skeleton_lacks_the_skin_keeps_its_own_skeleton_in_the_new_skin()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile());
+        using var s = new GameHarness(GameHarness.NewProfile());
         var icons = s.Screen.Icons;
         var own = icons.meleeIcon.Data!;
         var bare = new Rankfold.Game.Data.UnitDataAssetScriptableObject();
         foreach (var type in Enum.GetValues<UnitData.SkinType>())
             bare.units.Add(new UnitDataAssetScriptableObject.UnitAnimData { Key = type, skeletonDataAsset = Rankfold.Game.Art.Figures.Swordsman });
-        s.Game.unitScriptableObject = bare;
-        s.Game.unitData.ranger.skinLevel[1] = 99; // a skin no skeleton has
+        s.GM.unitScriptableObject = bare;
+        s.GM.unitData.ranger.skinLevel[1] = 99; // a skin no skeleton has
         int log = s.Headless.LogMessages.Count;
 
         s.Profile.boardLevel[UpgradeIndex.SpawnLevel] = 1;
         s.Headless.StepFrames(1);
 
         Assert.Same(own, icons.meleeIcon.Data);
-        Assert.Equal("blue_lv" + s.Game.unitData.melee.skinLevel[1], icons.meleeIcon.Skeleton.Skin!.Name);
+        Assert.Equal("blue_lv" + s.GM.unitData.melee.skinLevel[1], icons.meleeIcon.Skeleton.Skin!.Name);
         Assert.Equal("blue_lv1", icons.rangerIcon.Skeleton.Skin!.Name);
         Assert.Contains(s.LinesSince(log), l => l.Contains("blue_lv99", StringComparison.Ordinal));
     }
@@ -170,21 +170,21 @@ public sealed class SpawnShopTests
     [Fact]
     public void A_bought_level_never_reached_before_shows_the_new_unit_popup()
     {
-        using var s = new ScreenHost(ScreenHost.NewProfile(gold: 5000));
+        using var s = new GameHarness(GameHarness.NewProfile(gold: 5000));
         s.Profile.boardLevel[UpgradeIndex.SpawnLevel] = 2;
         Assert.False(s.UI.newUnitPopup.ActiveSelf);
 
         s.Click(s.Screen.BuyRanger);
 
         Assert.True(s.UI.newUnitPopup.ActiveSelf);
-        var ranger = s.Game.unitData.ranger;
+        var ranger = s.GM.unitData.ranger;
         Assert.Equal("Ranger \nLevel 3", s.Screen.NewUnit.unitName.Text);
         Assert.Equal(ranger.health[2].ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.NewUnit.healthStat.Text);
         Assert.Equal(ranger.attack[2].ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.NewUnit.atkStat.Text);
 
         // Its button closes it, and the buy keys stay off while it is up.
         s.Headless.PressKey(Rankfold.Game.Scenes.MainScreen.BuyRangerKey);
-        Assert.Equal(1, s.Troops);
+        Assert.Equal(1, s.TroopCount);
         s.Click(s.Screen.NewUnitOkButton);
         Assert.False(s.UI.newUnitPopup.ActiveSelf);
     }
