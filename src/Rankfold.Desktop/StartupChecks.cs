@@ -85,19 +85,19 @@ internal static partial class StartupChecks
     public static string? DisplayProblem(Func<string, string?> environment, Func<string, bool?> openDisplay)
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
-        const string Hint = "(set DISPLAY, or run under xvfb-run)";
+        const string hint = "(set DISPLAY, or run under xvfb-run)";
         string? display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-                ? $"No display found: DISPLAY is not set {Hint}."
+                ? $"No display found: DISPLAY is not set {hint}."
                 : "No display found: DISPLAY is not set, and the window needs an X display: WAYLAND_DISPLAY alone is not "
                     + "enough (start XWayland and set DISPLAY, or run under xvfb-run).";
         }
         return openDisplay(display) switch
         {
             true => null,
-            false => $"No display found: the X display '{display}' cannot be opened {Hint}.",
+            false => $"No display found: the X display '{display}' cannot be opened {hint}.",
             null => $"No display found: the X11 library libX11.so.6 is missing (install libx11-6), so the display '{display}' cannot be opened.",
         };
     }

@@ -13,10 +13,10 @@ public sealed class GameSession
     public static GameSession? Current => ItemStore.OfHost?.GetOrAdd<GameSession>();
 
     /// <summary>An interstitial is due when the main screen next shows.</summary>
-    public bool adsInMenu;
+    public bool AdsInMenu;
 
     /// <summary>The cell under the pointer while a troop is dragged.</summary>
-    public Cell? pointerToCell;
+    public Cell? PointerToCell;
 
     /// <summary>The troop being dragged.</summary>
     public GameObject? DraggingTroop;

@@ -25,7 +25,7 @@ public sealed class JsonService
 
     // The error observer of the ToObject call running on this thread (calls may nest through a member setter).
     [ThreadStatic]
-    private static ErrorObserver? _observer;
+    private static ErrorObserver? s_observer;
 
     /// <summary>The object as JSON: indented or on one line; members holding null left out when asked.</summary>
     public string ToJson(object? obj, bool isPrettyPrint = false, bool ignoreNull = false)
@@ -49,9 +49,9 @@ public sealed class JsonService
     public T? ToObject<T>(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
-        ErrorObserver? outer = _observer;
+        ErrorObserver? outer = s_observer;
         var observer = new ErrorObserver();
-        _observer = observer;
+        s_observer = observer;
         T? result;
         try
         {
@@ -59,7 +59,7 @@ public sealed class JsonService
         }
         finally
         {
-            _observer = outer;
+            s_observer = outer;
         }
         if (observer.Message != null) throw new ArgumentException("Invalid JSON, error: " + observer.Message);
         return result;
@@ -86,9 +86,9 @@ public sealed class JsonService
                 {
                     set(target, value);
                 }
-                catch (Exception e) when (_observer != null)
+                catch (Exception e) when (s_observer != null)
                 {
-                    _observer.Message = e.Message;
+                    s_observer.Message = e.Message;
                 }
             };
         }

@@ -30,17 +30,17 @@ namespace Rankfold.Engine;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
-    internal bool _destroyed;
-    internal bool _awake;
-    internal bool _started;
-    internal bool _enabledCalled;
-    internal long _sequence;
-    internal int _runOrder;
+    internal bool DestroyedSelf;
+    internal bool HasAwoken;
+    internal bool HasStarted;
+    internal bool EnableCalled;
+    internal long Sequence;
+    internal int RunOrder;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
-    public override bool IsDestroyed => _destroyed || GameObject.IsDestroyed;
+    public override bool IsDestroyed => DestroyedSelf || GameObject.IsDestroyed;
 
     /// <summary>A disabled component gets no Start, Update or pointer calls; a disabled renderer draws nothing.</summary>
     public bool Enabled

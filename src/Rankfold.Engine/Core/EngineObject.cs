@@ -53,12 +53,12 @@ public abstract class EngineObject
         if (original.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed component.", nameof(original));
         var copy = Instantiate(original.GameObject, parent);
         int index = 0;
-        foreach (var c in original.GameObject._components)
+        foreach (var c in original.GameObject.ComponentList)
         {
             if (ReferenceEquals(c, original)) break;
-            if (!c._destroyed) index++;
+            if (!c.DestroyedSelf) index++;
         }
-        return (T)copy._components[index];
+        return (T)copy.ComponentList[index];
     }
 
     /// <summary>

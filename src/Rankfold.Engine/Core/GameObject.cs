@@ -7,11 +7,11 @@ namespace Rankfold.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> _components = new();
+    internal readonly List<Component> ComponentList = new();
     private bool _activeSelf = true;
-    internal bool _destroyed;
-    internal bool _isTemplate;
-    internal Scene? _scene;
+    internal bool DestroyedSelf;
+    internal bool Templated;
+    internal Scene? OwnerScene;
     private bool _activeInHierarchyCache;
 
     public GameObject(string name = "GameObject") : this(name, template: false) { }
@@ -20,11 +20,11 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Transform = new Transform(this);
-        _isTemplate = template;
+        Templated = template;
         if (!template)
         {
-            _scene = scene ?? Host.Current?.World.Scene;
-            _scene?.AddRoot(this);
+            OwnerScene = scene ?? Host.Current?.World.Scene;
+            OwnerScene?.AddRoot(this);
         }
         _activeInHierarchyCache = ComputeActiveInHierarchy();
     }
@@ -35,26 +35,26 @@ public sealed class GameObject : EngineObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public string Tag { get; set; } = "";
-    public override bool IsDestroyed => _destroyed;
-    public bool IsTemplate => _isTemplate;
-    public Scene? Scene => _scene;
-    public IReadOnlyList<Component> Components => _components;
+    public override bool IsDestroyed => DestroyedSelf;
+    public bool IsTemplate => Templated;
+    public Scene? Scene => OwnerScene;
+    public IReadOnlyList<Component> Components => ComponentList;
 
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its parents are; false for templates and destroyed objects.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchyCache && !_destroyed;
+    public bool ActiveInHierarchy => _activeInHierarchyCache && !DestroyedSelf;
 
     private bool ComputeActiveInHierarchy()
     {
-        if (_destroyed || _isTemplate || !_activeSelf) return false;
+        if (DestroyedSelf || Templated || !_activeSelf) return false;
         var p = Transform.Parent;
-        return p is null ? _scene is not null : p.GameObject._activeInHierarchyCache;
+        return p is null ? OwnerScene is not null : p.GameObject._activeInHierarchyCache;
     }
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || _destroyed) return;
+        if (_activeSelf == active || DestroyedSelf) return;
         _activeSelf = active;
         RefreshActive();
     }
@@ -62,20 +62,20 @@ public sealed class GameObject : EngineObject
     internal void OnParentChanged()
     {
         var parentObj = Transform.Parent?.GameObject;
-        bool template = parentObj is not null ? parentObj._isTemplate : _isTemplate;
-        var scene = parentObj is not null ? parentObj._scene : (_scene ?? Host.Current?.World.Scene);
+        bool template = parentObj is not null ? parentObj.Templated : Templated;
+        var scene = parentObj is not null ? parentObj.OwnerScene : (OwnerScene ?? Host.Current?.World.Scene);
         if (parentObj is null) { if (!template) scene?.AddRoot(this); }
-        else _scene?.RemoveRoot(this);
+        else OwnerScene?.RemoveRoot(this);
         SetSceneRecursive(template ? null : scene, template);
     }
 
     private void SetSceneRecursive(Scene? scene, bool template)
     {
-        bool wasTemplate = _isTemplate;
-        _scene = scene;
-        _isTemplate = template;
+        bool wasTemplate = Templated;
+        OwnerScene = scene;
+        Templated = template;
         if (wasTemplate && !template)
-            foreach (var c in _components) Host.Current?.World.Register(c);
+            foreach (var c in ComponentList) Host.Current?.World.Register(c);
         foreach (var child in Transform.ChildList) child.GameObject.SetSceneRecursive(scene, template);
     }
 
@@ -108,20 +108,20 @@ public sealed class GameObject : EngineObject
         var c = new T();
         Attach(c);
         init?.Invoke(c);
-        if (!_isTemplate) Host.Current?.World.Register(c);
+        if (!Templated) Host.Current?.World.Register(c);
         return c;
     }
 
     internal void Attach(Component c)
     {
         c.GameObject = this;
-        _components.Add(c);
+        ComponentList.Add(c);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (!c._destroyed && c is T t) return t;
+        foreach (var c in ComponentList)
+            if (!c.DestroyedSelf && c is T t) return t;
         return null;
     }
 
@@ -134,15 +134,15 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
+        foreach (var c in ComponentList)
+            if (!c.DestroyedSelf && c is T t) list.Add(t);
         return list;
     }
 
     /// <summary>Depth-first, this object first; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (_destroyed || (!includeInactive && !_activeInHierarchyCache && !_isTemplate)) return null;
+        if (DestroyedSelf || (!includeInactive && !_activeInHierarchyCache && !Templated)) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var child in Transform.ChildList)
@@ -162,9 +162,9 @@ public sealed class GameObject : EngineObject
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (_destroyed || (!includeInactive && !_activeInHierarchyCache && !_isTemplate)) return;
-        foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
+        if (DestroyedSelf || (!includeInactive && !_activeInHierarchyCache && !Templated)) return;
+        foreach (var c in ComponentList)
+            if (!c.DestroyedSelf && c is T t) list.Add(t);
         foreach (var child in Transform.ChildList) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
@@ -181,8 +181,8 @@ public sealed class GameObject : EngineObject
 
     internal void MarkDestroyedRecursive(List<GameObject> collected)
     {
-        if (_destroyed) return;
-        _destroyed = true;
+        if (DestroyedSelf) return;
+        DestroyedSelf = true;
         collected.Add(this);
         foreach (var child in Transform.ChildList) child.GameObject.MarkDestroyedRecursive(collected);
     }

@@ -105,10 +105,10 @@ public static class Noise
         int xi = (int)MathF.Floor(x);
         int yi = (int)MathF.Floor(y);
         float xf = x - xi, yf = y - yi;
-        int X = xi & 255, Y = yi & 255;
+        int xm = xi & 255, ym = yi & 255;
         float u = Fade(xf), v = Fade(yf);
-        int aa = Perm[Perm[X] + Y], ab = Perm[Perm[X] + Y + 1];
-        int ba = Perm[Perm[X + 1] + Y], bb = Perm[Perm[X + 1] + Y + 1];
+        int aa = Perm[Perm[xm] + ym], ab = Perm[Perm[xm] + ym + 1];
+        int ba = Perm[Perm[xm + 1] + ym], bb = Perm[Perm[xm + 1] + ym + 1];
         float x1 = Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1, yf), u);
         float x2 = Lerp(Grad(ab, xf, yf - 1), Grad(bb, xf - 1, yf - 1), u);
         float n = Lerp(x1, x2, v); // about [-1, 1]

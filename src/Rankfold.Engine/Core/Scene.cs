@@ -25,7 +25,7 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
-    internal void PruneDestroyed() => _roots.RemoveAll(static g => g._destroyed);
+    internal void PruneDestroyed() => _roots.RemoveAll(static g => g.DestroyedSelf);
 
     /// <summary>All live objects of the scene, depth first in hierarchy order.</summary>
     public IEnumerable<GameObject> AllObjects()

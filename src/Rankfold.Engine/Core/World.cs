@@ -93,9 +93,9 @@ internal sealed class World
     /// <summary>Gives a component its place in the frame loop (it joins at frame end); false when it has one or is a template's.</summary>
     private bool Enlist(Component c)
     {
-        if (c.GameObject.IsTemplate || c._sequence != 0) return false;
-        c._sequence = ++_sequence;
-        c._runOrder = RunOrderOf(c.GetType());
+        if (c.GameObject.IsTemplate || c.Sequence != 0) return false;
+        c.Sequence = ++_sequence;
+        c.RunOrder = RunOrderOf(c.GetType());
         _pending.Add(c);
         if (_building_) _building.Add(c);
         return true;
@@ -117,14 +117,14 @@ internal sealed class World
     private void Wake(Component c)
     {
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
-        if (!c._awake)
+        if (!c.HasAwoken)
         {
-            c._awake = true;
+            c.HasAwoken = true;
             Call(c, static x => x.Awake(), "Awake");
         }
-        if (c.Enabled && !c._enabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
-            c._enabledCalled = true;
+            c.EnableCalled = true;
             Call(c, static x => x.OnEnable(), "OnEnable");
         }
     }
@@ -136,23 +136,23 @@ internal sealed class World
     private void WakeOrDefer(Component c)
     {
         if (!_building_) Wake(c);
-        else if (c._sequence <= _sequenceBeforeBuild && !_building.Contains(c)) _building.Add(c); // the build's own are listed already
+        else if (c.Sequence <= _sequenceBeforeBuild && !_building.Contains(c)) _building.Add(c); // the build's own are listed already
     }
 
     public void ObjectActivationChanged(GameObject go, bool active)
     {
-        var comps = go._components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             // A call below may flip the object back (SetActive from an OnEnable or OnDisable); that nested change
             // has made the calls for the object's new state, so this pass must not go on with the old one.
             if (go.ActiveInHierarchy != active) return;
             var c = comps[i];
-            if (c._sequence == 0 || c._destroyed) continue;
+            if (c.Sequence == 0 || c.DestroyedSelf) continue;
             if (active) WakeOrDefer(c);
-            else if (c._enabledCalled)
+            else if (c.EnableCalled)
             {
-                c._enabledCalled = false;
+                c.EnableCalled = false;
                 Call(c, static x => x.OnDisable(), "OnDisable");
             }
         }
@@ -161,11 +161,11 @@ internal sealed class World
 
     public void ComponentEnabledChanged(Component c)
     {
-        if (c._sequence == 0 || c.IsDestroyed) return;
+        if (c.Sequence == 0 || c.IsDestroyed) return;
         if (c.Enabled && c.GameObject.ActiveInHierarchy) WakeOrDefer(c);
-        else if (!c.Enabled && c._enabledCalled)
+        else if (!c.Enabled && c.EnableCalled)
         {
-            c._enabledCalled = false;
+            c.EnableCalled = false;
             Call(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -191,7 +191,7 @@ internal sealed class World
                 Destroy(t.GameObject, 0);
                 break;
             case Component c:
-                c._destroyed = true;
+                c.DestroyedSelf = true;
                 Coroutines.StopAll(c);
                 _destroyedComponents.Add(c);
                 break;
@@ -209,13 +209,13 @@ internal sealed class World
             foreach (var c in comps) Retire(c);
             // By index: an OnDestroy may add a component to its own (dying) object.
             foreach (var go in objects)
-                for (int i = 0; i < go._components.Count; i++) Retire(go._components[i]);
-            foreach (var c in comps) c.GameObject._components.Remove(c);
+                for (int i = 0; i < go.ComponentList.Count; i++) Retire(go.ComponentList[i]);
+            foreach (var c in comps) c.GameObject.ComponentList.Remove(c);
             foreach (var go in objects)
             {
                 var parent = go.Transform.Parent;
                 if (parent is null) { go.Scene?.RemoveRoot(go); Scene.RemoveRoot(go); Persistent.RemoveRoot(go); }
-                else if (!parent.GameObject._destroyed) go.Transform.DetachFromParent();
+                else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
         if (_live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
@@ -228,18 +228,18 @@ internal sealed class World
 
     private void Retire(Component c)
     {
-        if (c._sequence == 0) return;
-        if (c._enabledCalled)
+        if (c.Sequence == 0) return;
+        if (c.EnableCalled)
         {
-            c._enabledCalled = false;
+            c.EnableCalled = false;
             Call(c, static x => x.OnDisable(), "OnDisable");
         }
-        if (c._awake)
+        if (c.HasAwoken)
         {
-            c._awake = false;
+            c.HasAwoken = false;
             Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
-        c._sequence = -1;
+        c.Sequence = -1;
     }
 
     // ---- copies ------------------------------------------------------------------------------------
@@ -253,8 +253,8 @@ internal sealed class World
         foreach (var (src, copy) in pairs) ComponentCopier.CopyFields(src, copy, map);
 
         var parentObj = parent is not null && !parent.IsDestroyed ? parent.GameObject : null;
-        bool template = parentObj?._isTemplate ?? false;
-        Scene? scene = template ? null : (parentObj?._scene ?? Scene);
+        bool template = parentObj?.Templated ?? false;
+        Scene? scene = template ? null : (parentObj?.OwnerScene ?? Scene);
         if (parentObj is not null) clone.Transform.AttachTo(parent!);
         else scene!.AddRoot(clone);
         SetTreeScene(clone, scene, template);
@@ -280,14 +280,14 @@ internal sealed class World
 
     private static void SetTreeScene(GameObject go, Scene? scene, bool template)
     {
-        go._scene = template ? null : scene;
-        go._isTemplate = template;
+        go.OwnerScene = template ? null : scene;
+        go.Templated = template;
         foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
     }
 
     private static void CollectTree(GameObject go, List<Component> into)
     {
-        into.AddRange(go._components);
+        into.AddRange(go.ComponentList);
         foreach (var child in go.Transform.ChildList) CollectTree(child.GameObject, into);
     }
 
@@ -300,9 +300,9 @@ internal sealed class World
         copy.Transform.LocalPosition = src.Transform.LocalPosition;
         copy.Transform.LocalRotation = src.Transform.LocalRotation;
         copy.Transform.LocalScale = src.Transform.LocalScale;
-        foreach (var c in src._components)
+        foreach (var c in src.ComponentList)
         {
-            if (c._destroyed) continue;
+            if (c.DestroyedSelf) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.Enabled = c.Enabled;
             copy.Attach(cc);
@@ -396,8 +396,8 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = _live[i];
-            if (c._started || !c._awake || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
-            c._started = true;
+            if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            c.HasStarted = true;
             Call(c, static x => x.Start(), "Start");
         }
     }
@@ -408,7 +408,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = _live[i];
-            if (!c._started || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.Update on '{c.GameObject.Name}'"); }
         }
@@ -430,7 +430,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = _live[i];
-            if (!c._started || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.LateUpdate on '{c.GameObject.Name}'"); }
         }
@@ -485,7 +485,7 @@ internal sealed class World
     }
 
     private static int Compare(Component a, Component b)
-        => a._runOrder != b._runOrder ? a._runOrder.CompareTo(b._runOrder) : a._sequence.CompareTo(b._sequence);
+        => a.RunOrder != b.RunOrder ? a.RunOrder.CompareTo(b.RunOrder) : a.Sequence.CompareTo(b.Sequence);
 
     private static readonly Comparison<Component> WakeOrder = Compare;
 
@@ -601,7 +601,7 @@ internal sealed class World
     private static UIElement? FindHandler(UIElement? hit)
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject._components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is UIElement e && e.HandlesPointer && e.IsActiveAndEnabled) return e;
         return null;
     }
@@ -625,12 +625,12 @@ internal sealed class World
 
     private void SendToObject(GameObject go, Action<Component> call, string what)
     {
-        var comps = go._components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             // Like Update: nothing for a hidden object (one hidden while pressed or hovered), as for a hidden UI element.
-            if (!c._awake || !c.IsActiveAndEnabled) continue;
+            if (!c.HasAwoken || !c.IsActiveAndEnabled) continue;
             Call(c, call, what);
         }
     }
@@ -657,8 +657,8 @@ internal sealed class World
     private static void CollectUI(GameObject go, List<UIElement> into)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go._components)
-            if (c is UIElement e && e.Enabled && !e._destroyed && e._awake) into.Add(e);
+        foreach (var c in go.ComponentList)
+            if (c is UIElement e && e.Enabled && !e.DestroyedSelf && e.HasAwoken) into.Add(e);
         foreach (var child in go.Transform.ChildList)
             CollectUI(child.GameObject, into);
     }
@@ -674,10 +674,10 @@ internal sealed class World
         float bestZ = float.MaxValue;
         foreach (var col in _colliders)
         {
-            if (!col.IsActiveAndEnabled || !col._awake) continue;
+            if (!col.IsActiveAndEnabled || !col.HasAwoken) continue;
             if (!col.ContainsWorldPoint(w)) continue;
             float z = col.Transform.Position.Z;
-            if (best is null || z < bestZ - 1e-5f || (MathF.Abs(z - bestZ) <= 1e-5f && col._sequence > best._sequence))
+            if (best is null || z < bestZ - 1e-5f || (MathF.Abs(z - bestZ) <= 1e-5f && col.Sequence > best.Sequence))
             {
                 best = col;
                 bestZ = z;
@@ -696,7 +696,7 @@ internal sealed class World
         _canvasDrawOrder.Clear();
         foreach (var c in _canvases)
         {
-            if (!c.IsActiveAndEnabled || !c._awake || c.Mode != CanvasMode.Screen || IsNested(c)) continue;
+            if (!c.IsActiveAndEnabled || !c.HasAwoken || c.Mode != CanvasMode.Screen || IsNested(c)) continue;
             _canvasDrawOrder.Add(c);
         }
         _canvasDrawOrder.Sort(CanvasOrder);
@@ -716,9 +716,9 @@ internal sealed class World
             var camM = cam.WorldToScreenMatrix;
             _worldDraw.Clear();
             foreach (var r in _renderers)
-                if (r._awake && r.IsActiveAndEnabled) _worldDraw.Add(r);
+                if (r.HasAwoken && r.IsActiveAndEnabled) _worldDraw.Add(r);
             foreach (var c in _canvases)
-                if (c._awake && c.IsActiveAndEnabled && c.Mode == CanvasMode.World && !IsNested(c)) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
+                if (c.HasAwoken && c.IsActiveAndEnabled && c.Mode == CanvasMode.World && !IsNested(c)) _worldDraw.Add(c.WorldItem ??= new WorldCanvasItem(c));
             foreach (var d in _worldDraw) d.CacheDepth();
             _worldDraw.Sort(RendererOrder);
             foreach (var d in _worldDraw)
@@ -762,10 +762,10 @@ internal sealed class World
     private void DrawUIObject(DrawList list, GameObject go, Canvas canvas, DrawSpace space, Matrix3x2 spaceToScreen)
     {
         if (!go.ActiveInHierarchy) return;
-        var comps = go._components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not UIElement e || !e.Enabled || e._destroyed || !e._awake) continue;
+            if (comps[i] is not UIElement e || !e.Enabled || e.DestroyedSelf || !e.HasAwoken) continue;
             list.Begin(space, canvas.SortOrder, canvas.Transform.Position.Z, e);
             var m = Renderer.To2D(e.Transform.LocalToWorld) * spaceToScreen;
             try { e.DrawUI(list, m); }
@@ -787,7 +787,7 @@ internal sealed class World
     private static int CompareCanvases(Canvas a, Canvas b)
     {
         int c = a.SortOrder.CompareTo(b.SortOrder);
-        return c != 0 ? c : a._sequence.CompareTo(b._sequence);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }
 
@@ -805,7 +805,7 @@ internal sealed class WorldCanvasItem(Canvas canvas) : IWorldDrawable
     public Canvas Canvas { get; } = canvas;
     public int SortingOrder => Canvas.SortOrder;
     public float CachedDepth { get; private set; }
-    public long Sequence => Canvas._sequence;
+    public long Sequence => Canvas.Sequence;
     public void CacheDepth() => CachedDepth = Canvas.Transform.Position.Z;
 }
 

@@ -25,9 +25,9 @@ public sealed class HostOptions
 public sealed class Host : IDisposable
 {
     // The host of this flow of work: set by the constructor, it flows into awaits, tasks and threads started here.
-    private static readonly AsyncLocal<Host?> s_ambient = new();
+    private static readonly AsyncLocal<Host?> Ambient = new();
     // The host whose frame, start or Enter() scope runs on this thread; it wins over the ambient one.
-    [ThreadStatic] private static Host? t_entered;
+    [ThreadStatic] private static Host? s_entered;
 
     private readonly Host? _previous;
     private bool _disposed;
@@ -48,15 +48,15 @@ public sealed class Host : IDisposable
         if (Audio is RecordingAudio rec) rec.Frame = () => Time.FrameCount;
         World = new World(this);
         // Only a host that was built completely becomes the current one: a failed start leaves the one before.
-        _previous = s_ambient.Value;
-        s_ambient.Value = this;
+        _previous = Ambient.Value;
+        Ambient.Value = this;
     }
 
     /// <summary>
     /// The host whose frame or <see cref="Enter"/> scope runs on this thread, else the last host made in this flow
     /// of work (and not disposed), else null.
     /// </summary>
-    public static Host? Current => t_entered ?? s_ambient.Value;
+    public static Host? Current => s_entered ?? Ambient.Value;
 
     /// <summary>The current host; throws when there is none.</summary>
     public static Host Require() => Current ?? throw new InvalidOperationException("No engine host is running.");
@@ -67,8 +67,8 @@ public sealed class Host : IDisposable
     /// </summary>
     public Scope Enter()
     {
-        var previous = t_entered;
-        t_entered = this;
+        var previous = s_entered;
+        s_entered = this;
         return new Scope(previous);
     }
 
@@ -79,7 +79,7 @@ public sealed class Host : IDisposable
 
         internal Scope(Host? previous) => _previous = previous;
 
-        public void Dispose() => t_entered = _previous;
+        public void Dispose() => s_entered = _previous;
     }
 
     /// <summary>What lives as long as the host, one value of each type (see <see cref="ItemStore"/>).</summary>
@@ -144,11 +144,11 @@ public sealed class Host : IDisposable
         {
             Items.DisposeAll(Log);
             Log.Dispose();
-            if (ReferenceEquals(s_ambient.Value, this))
+            if (ReferenceEquals(Ambient.Value, this))
             {
                 var back = _previous;
                 while (back is { _disposed: true }) back = back._previous;
-                s_ambient.Value = back;
+                Ambient.Value = back;
             }
         }
     }

@@ -66,7 +66,7 @@ public abstract class Renderer : Component, IWorldDrawable
     [NotCopied] internal float CachedDepth;
     int IWorldDrawable.SortingOrder => SortingOrder;
     float IWorldDrawable.CachedDepth => CachedDepth;
-    long IWorldDrawable.Sequence => _sequence;
+    long IWorldDrawable.Sequence => Sequence;
     void IWorldDrawable.CacheDepth() => CachedDepth = Transform.Position.Z;
 
     [NotCopied] private ShaderValues _block = new();

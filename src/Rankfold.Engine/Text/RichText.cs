@@ -107,8 +107,8 @@ public static class RichText
 
     // One parse at a time per thread (a parse calls nothing outside), so the text being gathered and the open
     // tags live here between parses: a label whose text changes every frame costs its span strings only.
-    [ThreadStatic] private static StringBuilder? t_pending;
-    [ThreadStatic] private static State? t_state;
+    [ThreadStatic] private static StringBuilder? s_pending;
+    [ThreadStatic] private static State? s_state;
 
     /// <summary>Replaces the contents of <paramref name="into"/> with the spans of <paramref name="text"/>. Neighbouring text of one style is one span.</summary>
     public static void Parse(string text, List<RichSpan> into)
@@ -117,9 +117,9 @@ public static class RichText
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
 
-        var state = t_state ??= new State();
+        var state = s_state ??= new State();
         state.Reset();
-        var pending = t_pending ??= new StringBuilder();
+        var pending = s_pending ??= new StringBuilder();
         pending.Clear();
 
         for (int i = 0; i < text.Length; i++)
@@ -145,7 +145,7 @@ public static class RichText
         }
         Flush(pending, state, into, text);
         // Long texts leave a big buffer behind; let it go rather than keep it for good.
-        if (pending.Capacity > 4096) t_pending = null;
+        if (pending.Capacity > 4096) s_pending = null;
     }
 
     /// <summary>Parses into a new list (for tools and tests; labels reuse theirs).</summary>

@@ -28,7 +28,7 @@ public abstract class Troop : Component
     /// How high above the troop's point its units' pictures may reach on the board (the top of its cell, a little
     /// inside): taller units are drawn smaller until the battle starts. 0 leaves them at full size.
     /// </summary>
-    public float headroom;
+    public float Headroom;
 
     /// <summary>The troop's units, first placed first.</summary>
     protected abstract IReadOnlyList<UnitBehaviour> Members { get; }
@@ -95,17 +95,17 @@ public abstract class Troop : Component
 
     /// <summary>
     /// Before the battle, draws the units as large as their cell allows: the one standing furthest back reaches
-    /// no higher than <see cref="headroom"/> above the troop's point. In the battle they stand at full size.
+    /// no higher than <see cref="Headroom"/> above the troop's point. In the battle they stand at full size.
     /// </summary>
     public void FitInCell()
     {
         var units = Members;
         var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);
-        if (offsets is null || headroom <= 0 || BattleStarted) return;
+        if (offsets is null || Headroom <= 0 || BattleStarted) return;
         var full = FullScale;
         float fit = 1f;
         for (int k = 0; k < units.Count; k++)
-            fit = MathF.Min(fit, CellFit(headroom - offsets[k].Y + yOffset, units[k].Picture, full));
+            fit = MathF.Min(fit, CellFit(Headroom - offsets[k].Y + yOffset, units[k].Picture, full));
         for (int k = 0; k < units.Count; k++) units[k].Transform.LocalScale = full with { X = full.X * fit, Y = full.Y * fit };
     }
 

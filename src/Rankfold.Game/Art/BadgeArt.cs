@@ -22,7 +22,7 @@ public static class BadgeArt
     private static readonly Color Ink = Color.Hex("#1E2433");
 
     private static Sprite? s_sword, s_bow;
-    private static readonly string[] s_numbers = Enumerable.Range(0, 11).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Numbers = Enumerable.Range(0, 11).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>A white upright sword with an ink outline, point up, 48 × 48.</summary>
     public static Sprite Sword => Once.Get(ref s_sword, static () => PaintSword());
@@ -35,7 +35,7 @@ public static class BadgeArt
 
     /// <summary>The number shown for a level ("1" … "10"; other levels as they are).</summary>
     public static string LevelText(int level)
-        => level >= 0 && level < s_numbers.Length ? s_numbers[level] : level.ToString(CultureInfo.InvariantCulture);
+        => level >= 0 && level < Numbers.Length ? Numbers[level] : level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The pieces of one badge.</summary>
     public sealed record Parts(GameObject Root, GameObject Face, Image Plate, Image Weapon, Label Number);

@@ -24,8 +24,8 @@ public static class BoardArt
     private const int CellW = 240, CellH = 166;
     private const float CellPixelsPerUnit = CellW / 1.3f;
 
-    private static readonly Sprite?[] s_cells = new Sprite?[CellCount];
-    private static readonly Sprite?[] s_enemyCells = new Sprite?[CellCount];
+    private static readonly Sprite?[] Cells = new Sprite?[CellCount];
+    private static readonly Sprite?[] EnemyCells = new Sprite?[CellCount];
     private static Sprite? s_sell, s_background;
 
     private static readonly TilePalette Grass = new(
@@ -38,10 +38,10 @@ public static class BoardArt
         Color.Hex("#E0634A"), Color.Hex("#E0634A"), Color.Hex("#8E2F22"), Flowers: false);
 
     /// <summary>The picture of the player's cell <paramref name="index"/> (0 to 15).</summary>
-    public static Sprite Cell(int index) => s_cells[Check(index)] ?? Once.Keep(ref s_cells[index], PaintCell(Grass, index, "cell"));
+    public static Sprite Cell(int index) => Cells[Check(index)] ?? Once.Keep(ref Cells[index], PaintCell(Grass, index, "cell"));
 
     /// <summary>The picture of the enemy's cell <paramref name="index"/> (0 to 15).</summary>
-    public static Sprite EnemyCell(int index) => s_enemyCells[Check(index)] ?? Once.Keep(ref s_enemyCells[index], PaintCell(Clay, index, "enemy cell"));
+    public static Sprite EnemyCell(int index) => EnemyCells[Check(index)] ?? Once.Keep(ref EnemyCells[index], PaintCell(Clay, index, "enemy cell"));
 
     /// <summary>The sell cell: a red slot with a coin, for a label to be put on by the scene.</summary>
     public static Sprite SellCell => Once.Get(ref s_sell, static () => PaintSellCell());

@@ -18,12 +18,12 @@ public static class EffectSkeletons
     /// <summary>Seconds of the merge burst at time scale 1.</summary>
     public const float LevelUpDuration = 0.7f;
 
-    private static readonly Lazy<SkeletonData> s_levelUp = new(BuildLevelUp);
-    private static readonly Lazy<SkeletonData> s_highlight = new(BuildHighlight);
+    private static readonly Lazy<SkeletonData> LevelUpSkeleton = new(BuildLevelUp);
+    private static readonly Lazy<SkeletonData> HighlightSkeleton = new(BuildHighlight);
 
-    public static SkeletonData LevelUp => s_levelUp.Value;
+    public static SkeletonData LevelUp => LevelUpSkeleton.Value;
 
-    public static SkeletonData Highlight => s_highlight.Value;
+    public static SkeletonData Highlight => HighlightSkeleton.Value;
 
     private static readonly Color Light = Color.Hex("#FFDB4D");
     private static readonly Color Warm = Color.Hex("#FFC83D");

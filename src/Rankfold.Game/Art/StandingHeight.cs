@@ -13,17 +13,17 @@ public static class StandingHeight
     /// <summary>Moments of the idle loop that are measured, spread evenly over it.</summary>
     public const int Samples = 8;
 
-    private static readonly Dictionary<(SkeletonData, string), float> s_known = new();
-    private static readonly DrawList s_scratch = new();
+    private static readonly Dictionary<(SkeletonData, string), float> Known = new();
+    private static readonly DrawList Scratch = new();
 
     /// <summary>The height of a skeleton in a skin (the setup pose's own skin when <paramref name="skin"/> is null).</summary>
     public static float Of(SkeletonData data, string? skin)
     {
         ArgumentNullException.ThrowIfNull(data);
         var key = (data, skin ?? "");
-        lock (s_known)
+        lock (Known)
         {
-            if (!s_known.TryGetValue(key, out float height)) s_known[key] = height = Measure(data, skin);
+            if (!Known.TryGetValue(key, out float height)) Known[key] = height = Measure(data, skin);
             return height;
         }
     }
@@ -40,9 +40,9 @@ public static class StandingHeight
             skeleton.SetToSetupPose();
             idle?.Apply(skeleton, idle.Duration * i / Samples, loop: true);
             skeleton.UpdateWorldTransform();
-            s_scratch.Clear();
-            SkeletonDrawing.Draw(s_scratch, skeleton, Matrix3x2.Identity, Color.White);
-            top = MathF.Max(top, Top(s_scratch));
+            Scratch.Clear();
+            SkeletonDrawing.Draw(Scratch, skeleton, Matrix3x2.Identity, Color.White);
+            top = MathF.Max(top, Top(Scratch));
         }
         return top;
     }

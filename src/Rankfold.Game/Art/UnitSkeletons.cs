@@ -41,22 +41,22 @@ public static class UnitSkeletons
     /// <summary>Names by skin type, for tools and logs.</summary>
     public static IReadOnlyList<string> Names { get; } = ["Sword", "Spear", "Cavalry", "Javelin", "Archer", "Mage"];
 
-    private static readonly Lazy<SkeletonData>[] s_data =
+    private static readonly Lazy<SkeletonData>[] Skeletons =
     [
         new(SwordArt.Build), new(SpearArt.Build), new(CavalryArt.Build),
         new(JavelinArt.Build), new(ArcherArt.Build), new(MageArt.Build),
     ];
 
-    public static SkeletonData Sword => s_data[0].Value;
-    public static SkeletonData Spear => s_data[1].Value;
-    public static SkeletonData Cavalry => s_data[2].Value;
-    public static SkeletonData Javelin => s_data[3].Value;
-    public static SkeletonData Archer => s_data[4].Value;
-    public static SkeletonData Mage => s_data[5].Value;
+    public static SkeletonData Sword => Skeletons[0].Value;
+    public static SkeletonData Spear => Skeletons[1].Value;
+    public static SkeletonData Cavalry => Skeletons[2].Value;
+    public static SkeletonData Javelin => Skeletons[3].Value;
+    public static SkeletonData Archer => Skeletons[4].Value;
+    public static SkeletonData Mage => Skeletons[5].Value;
 
     /// <summary>The skeleton of a skin type, 0 to 5.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not a skin type.</exception>
-    public static SkeletonData ByIndex(int skinType) => s_data[Check(skinType)].Value;
+    public static SkeletonData ByIndex(int skinType) => Skeletons[Check(skinType)].Value;
 
     /// <summary>Whether the troop of a skin type shoots (javelin, archer, mage).</summary>
     public static bool IsRanged(int skinType) => Check(skinType) >= 3;
@@ -73,14 +73,14 @@ public static class UnitSkeletons
         _ => null,
     };
 
-    private static readonly Lazy<Vector2?>[] s_anchors = Enumerable.Range(0, Count).Select(static i => new Lazy<Vector2?>(() => MeasureAnchor(i))).ToArray();
+    private static readonly Lazy<Vector2?>[] Anchors = Enumerable.Range(0, Count).Select(static i => new Lazy<Vector2?>(() => MeasureAnchor(i))).ToArray();
 
     /// <summary>
     /// The projectile start of a ranged skin type as a fixed point in the troop's own space (skeleton units are
     /// the troop object's local units, +x forward): where the start point is at the "attack_hit" moment. Put a
     /// projectile anchor there; null for the melee types.
     /// </summary>
-    public static Vector2? ProjectileAnchor(int skinType) => s_anchors[Check(skinType)].Value;
+    public static Vector2? ProjectileAnchor(int skinType) => Anchors[Check(skinType)].Value;
 
     private static Vector2? MeasureAnchor(int skinType)
     {

@@ -9,19 +9,19 @@ namespace Rankfold.Game.Battle;
 /// </summary>
 public class BattleAutostart : Component
 {
-    public Button? startButton;
+    public Button? StartButton;
     /// <summary>Seconds after the scene starts at which the button is pressed.</summary>
-    public float delay = 1.5f;
+    public float Delay = 1.5f;
     [NotCopied] private float _waited;
     [NotCopied] private bool _pressed;
 
     protected override void Update()
     {
-        if (_pressed || startButton == null) return;
+        if (_pressed || StartButton == null) return;
         _waited += Time.UnscaledDeltaTime;
-        if (_waited < delay) return;
-        if (!startButton.GameObject.ActiveInHierarchy || !startButton.Interactable) return;
+        if (_waited < Delay) return;
+        if (!StartButton.GameObject.ActiveInHierarchy || !StartButton.Interactable) return;
         _pressed = true;
-        startButton.OnClick.Invoke();
+        StartButton.OnClick.Invoke();
     }
 }

@@ -41,14 +41,14 @@ public class DamageNumbers : Component
     /// <summary>Clear space kept between two numbers, in canvas pixels.</summary>
     public const float Gap = 2f;
 
-    public static DamageNumbers? instance { get => ItemStore.OfScene?.Get<DamageNumbers>(); set => ItemStore.OfScene?.Set(value); }
+    public static DamageNumbers? Instance { get => ItemStore.OfScene?.Get<DamageNumbers>(); set => ItemStore.OfScene?.Set(value); }
 
     /// <summary>The labels of the pool, made by the scene (all hidden at first).</summary>
-    public List<Label> pool = new();
-    public Color onEnemy = Color.Hex("#FFE58A");
-    public Color onAlly = Color.Hex("#FF9C8F");
+    public List<Label> Pool = new();
+    public Color OnEnemy = Color.Hex("#FFE58A");
+    public Color OnAlly = Color.Hex("#FF9C8F");
     /// <summary>Height above a unit's feet, in world units per unit of the unit's scale.</summary>
-    public float headroom = 1.7f;
+    public float Headroom = 1.7f;
 
     /// <summary>
     /// The spots a new number may take, tried in order: steps of the number's own width (x) and height (y) from the
@@ -73,8 +73,8 @@ public class DamageNumbers : Component
 
     protected override void Awake()
     {
-        instance = this;
-        int n = pool.Count;
+        Instance = this;
+        int n = Pool.Count;
         _age = new float[n];
         _pop = new float[n];
         _from = new Vector3[n];
@@ -86,14 +86,14 @@ public class DamageNumbers : Component
         for (int i = 0; i < n; i++)
         {
             _age[i] = LifeTime;
-            pool[i].GameObject.SetActive(false);
+            Pool[i].GameObject.SetActive(false);
         }
     }
 
     /// <summary>Shows a hit of <paramref name="amount"/> over a unit.</summary>
     public void Show(Soliders unit, float amount)
     {
-        if (pool.Count == 0 || amount <= 0f) return;
+        if (Pool.Count == 0 || amount <= 0f) return;
         Add(unit, amount);
     }
 
@@ -135,7 +135,7 @@ public class DamageNumbers : Component
     private int YoungestOf(Soliders unit)
     {
         int best = -1;
-        for (int i = 0; i < pool.Count; i++)
+        for (int i = 0; i < Pool.Count; i++)
             if (_age[i] < LifeTime && _target[i] == unit && (best < 0 || _age[i] < _age[best])) best = i;
         return best;
     }
@@ -143,7 +143,7 @@ public class DamageNumbers : Component
     /// <summary>Adds a hit into a number when its longer text still overlaps no other number.</summary>
     private bool TryAddInto(int slot, float amount)
     {
-        var label = pool[slot];
+        var label = Pool[slot];
         string before = label.Text;
         label.Text = TextFor(_amount[slot] + amount);
         if (HalfSize(label).X > _half[slot].X)
@@ -165,8 +165,8 @@ public class DamageNumbers : Component
     private void AddInto(int slot, float amount)
     {
         _amount[slot] += amount;
-        pool[slot].Text = TextFor(_amount[slot]);
-        _half[slot] = Vector2.Max(_half[slot], HalfSize(pool[slot]));
+        Pool[slot].Text = TextFor(_amount[slot]);
+        _half[slot] = Vector2.Max(_half[slot], HalfSize(Pool[slot]));
         _pop[slot] = 0f;
     }
 
@@ -180,11 +180,11 @@ public class DamageNumbers : Component
         float scale = unit.Transform.LossyScale.Y;
         var picture = unit.meshRenderer;
         if (picture != null) scale *= picture.Transform.LocalScale.Y;
-        var head = new Vector3(p.X, p.Y + headroom * scale, 0);
+        var head = new Vector3(p.X, p.Y + Headroom * scale, 0);
 
         // The label the number will take; when it still shows the oldest number, that one gives way and counts no more.
         int slot = FreeSlot();
-        var label = pool[slot];
+        var label = Pool[slot];
         string before = label.Text;
         label.Text = TextFor(amount);
         var half = Room(label);
@@ -209,14 +209,14 @@ public class DamageNumbers : Component
     private void Spawn(Soliders unit, float amount, Vector3 at)
     {
         int i = FreeSlot();
-        var label = pool[i];
+        var label = Pool[i];
         label.Text = TextFor(amount);
         _half[i] = Room(label);
         _amount[i] = amount;
         _target[i] = unit;
         _serial[i] = ++_made;
         _from[i] = at;
-        _color[i] = unit.isAlly ? onAlly : onEnemy;
+        _color[i] = unit.isAlly ? OnAlly : OnEnemy;
         _age[i] = 0f;
         _pop[i] = 0f;
         label.Transform.Position = at;
@@ -229,7 +229,7 @@ public class DamageNumbers : Component
     private int FreeSlot()
     {
         int oldest = 0;
-        for (int i = 0; i < pool.Count; i++)
+        for (int i = 0; i < Pool.Count; i++)
         {
             if (_age[i] >= LifeTime) return i;
             if (_age[i] > _age[oldest]) oldest = i;
@@ -241,7 +241,7 @@ public class DamageNumbers : Component
     private float Overlaps(Vector2 centre, Vector2 half, int except)
     {
         float total = 0f;
-        for (int i = 0; i < pool.Count; i++)
+        for (int i = 0; i < Pool.Count; i++)
         {
             if (i == except || _age[i] >= LifeTime) continue;
             var c = Centre(i);
@@ -254,7 +254,7 @@ public class DamageNumbers : Component
 
     private Vector2 Centre(int slot)
     {
-        var p = pool[slot].Transform.Position;
+        var p = Pool[slot].Transform.Position;
         return new Vector2(p.X, p.Y);
     }
 
@@ -289,12 +289,12 @@ public class DamageNumbers : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        for (int i = 0; i < pool.Count; i++)
+        for (int i = 0; i < Pool.Count; i++)
         {
             if (_age[i] >= LifeTime) continue;
             _age[i] += dt;
             _pop[i] += dt;
-            var label = pool[i];
+            var label = Pool[i];
             if (_age[i] >= LifeTime)
             {
                 label.GameObject.SetActive(false);
@@ -314,7 +314,7 @@ public class DamageNumbers : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>The text of an amount, made once: the digits below 10000, then thousands ("12K") and millions ("3M").</summary>

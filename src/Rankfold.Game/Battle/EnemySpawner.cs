@@ -49,7 +49,7 @@ public class EnemySpawner : Component
     /// The pictures of the enemy cells, by cell index; when unset (or too short) an enemy cell shows the board
     /// picture of the same index from the controller's record, as the player's cells do.
     /// </summary>
-    public BattlegroundScriptableObject? enemyCellLook;
+    public BattlegroundScriptableObject? EnemyCellLook;
 
     protected override void Awake()
     {
@@ -93,7 +93,7 @@ public class EnemySpawner : Component
         cell.Name = "Enemy Cell " + index.ToString(CultureInfo.InvariantCulture);
         var picture = cell.GetComponent<SpriteRenderer>();
         if (picture == null) return;
-        var own = enemyCellLook;
+        var own = EnemyCellLook;
         if (own is not null && index < own.row.Count)
         {
             picture.Sprite = own.row[index];

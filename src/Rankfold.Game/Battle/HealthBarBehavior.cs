@@ -24,13 +24,13 @@ public class HealthBarBehavior : Component
     public GameObject? parentObject;
 
     /// <summary>
-    /// The unit's picture, whose height grows with its level's scale: the bar floats <see cref="headroom"/> times
+    /// The unit's picture, whose height grows with its level's scale: the bar floats <see cref="Headroom"/> times
     /// its vertical scale above the unit's feet. Unset, the bar stays where it was placed.
     /// </summary>
-    public Transform? picture;
+    public Transform? Picture;
 
     /// <summary>Height of the bar over the feet in picture units (the picture's own scale multiplies it).</summary>
-    public float headroom = 1.45f;
+    public float Headroom = 1.45f;
 
     /// <summary>
     /// A new bar is hidden until its unit's health says the unit is below full. A unit made during a frame (the
@@ -64,8 +64,8 @@ public class HealthBarBehavior : Component
             else deltaTime = 0f;
         }
 
-        if (shown && picture != null)
-            Transform.LocalPosition = new Vector3(0, headroom * picture.LocalScale.Y, Transform.LocalPosition.Z);
+        if (shown && Picture != null)
+            Transform.LocalPosition = new Vector3(0, Headroom * Picture.LocalScale.Y, Transform.LocalPosition.Z);
         Transform.Rotation = Quaternion.Identity;
     }
 

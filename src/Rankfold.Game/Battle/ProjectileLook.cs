@@ -15,12 +15,12 @@ public class ProjectileLook : Component
     /// <summary>One look: its skeleton, its projectile template and where the projectile leaves, in skeleton units.</summary>
     public sealed class Entry
     {
-        public SkeletonData look = null!;
-        public GameObject bullet = null!;
-        public Vector2 anchor;
+        public SkeletonData Look = null!;
+        public GameObject Bullet = null!;
+        public Vector2 Anchor;
     }
 
-    public List<Entry> looks = new();
+    public List<Entry> Looks = new();
 
     // The look and size the offset was last fitted to.
     [NotCopied] private SkeletonData? _fittedLook;
@@ -30,8 +30,8 @@ public class ProjectileLook : Component
     public Entry? For(SkeletonData? data)
     {
         if (data is null) return null;
-        for (int i = 0; i < looks.Count; i++)
-            if (ReferenceEquals(looks[i].look, data)) return looks[i];
+        for (int i = 0; i < Looks.Count; i++)
+            if (ReferenceEquals(Looks[i].Look, data)) return Looks[i];
         return null;
     }
 
@@ -50,10 +50,10 @@ public class ProjectileLook : Component
         if (entry is null) return;
         looks._fittedLook = data;
         looks._fittedScale = scale;
-        bullet = entry.bullet;
+        bullet = entry.Bullet;
         if (offset == null) return;
         var origin = picture.Transform.LocalPosition;
-        offset.LocalPosition = new Vector3(origin.X + entry.anchor.X * scale.X, origin.Y + entry.anchor.Y * scale.Y, 0);
+        offset.LocalPosition = new Vector3(origin.X + entry.Anchor.X * scale.X, origin.Y + entry.Anchor.Y * scale.Y, 0);
         offset.LocalScale = new Vector3(scale.X, scale.Y, 1);
     }
 }

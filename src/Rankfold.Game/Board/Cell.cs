@@ -26,7 +26,7 @@ public class Cell : Component
 public static class MergeManager
 {
     /// <summary>The cell under the pointer while a troop is dragged; none when no drag is under way.</summary>
-    public static Cell? pointerToCell { get => GameSession.Current?.pointerToCell; set => GameSession.Current?.pointerToCell = value; }
+    public static Cell? pointerToCell { get => GameSession.Current?.PointerToCell; set => GameSession.Current?.PointerToCell = value; }
 
     /// <summary>The troop being dragged; none when no drag is under way.</summary>
     public static GameObject? DraggingTroop { get => GameSession.Current?.DraggingTroop; set => GameSession.Current?.DraggingTroop = value; }

@@ -70,7 +70,7 @@ public class GameManager : Component
     /// <summary>The scene's sound player.</summary>
     public AudioManager? Sound;
     public GameObject gridPlayer = null!;
-    public static bool adsInMenu { get => GameSession.Current?.adsInMenu ?? false; set => GameSession.Current?.adsInMenu = value; }
+    public static bool adsInMenu { get => GameSession.Current?.AdsInMenu ?? false; set => GameSession.Current?.AdsInMenu = value; }
 
     // ---- creation, start, frame --------------------------------------------------------------------
 

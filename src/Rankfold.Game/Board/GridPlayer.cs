@@ -24,20 +24,20 @@ public class GridPlayer : Component
 
 /// <summary>
 /// A piece of board decoration that finds its own place: the k-th decoration under its parent stands at
-/// <see cref="origin"/> + (k mod <see cref="columns"/>) × <see cref="spacing"/>.X along x and
-/// (k div <see cref="columns"/>) × <see cref="spacing"/>.Y along y, in the parent's space.
+/// <see cref="Origin"/> + (k mod <see cref="Columns"/>) × <see cref="Spacing"/>.X along x and
+/// (k div <see cref="Columns"/>) × <see cref="Spacing"/>.Y along y, in the parent's space.
 /// </summary>
 public class GridDecoration : Component
 {
-    public int columns = 9;
-    public Vector2 origin;
-    public Vector2 spacing = Vector2.One;
-    public float depth;
+    public int Columns = 9;
+    public Vector2 Origin;
+    public Vector2 Spacing = Vector2.One;
+    public float Depth;
 
     protected override void Awake()
     {
         var parent = Transform.Parent;
-        if (parent is null || columns <= 0) return;
+        if (parent is null || Columns <= 0) return;
         int k = 0;
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -45,7 +45,7 @@ public class GridDecoration : Component
             if (ReferenceEquals(sibling, Transform)) break;
             if (sibling.GameObject.GetComponent<GridDecoration>() is not null) k++;
         }
-        Transform.LocalPosition = new Vector3(origin.X + k % columns * spacing.X, origin.Y + k / columns * spacing.Y, depth);
+        Transform.LocalPosition = new Vector3(Origin.X + k % Columns * Spacing.X, Origin.Y + k / Columns * Spacing.Y, Depth);
     }
 }
 

@@ -11,11 +11,11 @@ namespace Rankfold.Game.Board;
 /// </summary>
 public class LevelBadge : Component
 {
-    public TroopUnit? troop;
-    public GameObject? face;
-    public Image? plate;
-    public Image? weapon;
-    public Label? number;
+    public TroopUnit? Troop;
+    public GameObject? Face;
+    public Image? Plate;
+    public Image? Weapon;
+    public Label? Number;
     /// <summary>The scene's game controller, which says whether the battle runs.</summary>
     public GameManager? Controller;
 
@@ -29,7 +29,7 @@ public class LevelBadge : Component
     public UnitType ShownType => _type;
 
     /// <summary>Whether the badge is on show.</summary>
-    public bool Shown => face != null && face.ActiveSelf;
+    public bool Shown => Face != null && Face.ActiveSelf;
 
     protected override void Start() => Refresh();
 
@@ -37,12 +37,12 @@ public class LevelBadge : Component
 
     private void Refresh()
     {
-        if (troop == null || face == null || plate == null || weapon == null || number == null) return;
+        if (Troop == null || Face == null || Plate == null || Weapon == null || Number == null) return;
         bool board = Controller == null || !Controller.isGameStart;
-        if (face.ActiveSelf != board) face.SetActive(board);
-        if (troop.troopLevel == _level && troop.troopType == _type) return;
-        _level = troop.troopLevel;
-        _type = troop.troopType;
-        BadgeArt.Dress(plate, weapon, number, _level, _type == UnitType.Melee);
+        if (Face.ActiveSelf != board) Face.SetActive(board);
+        if (Troop.troopLevel == _level && Troop.troopType == _type) return;
+        _level = Troop.troopLevel;
+        _type = Troop.troopType;
+        BadgeArt.Dress(Plate, Weapon, Number, _level, _type == UnitType.Melee);
     }
 }

@@ -10,10 +10,10 @@ namespace Rankfold.Game.Board;
 public class SellCellSwitch : Component
 {
     /// <summary>The sell cell's object, hidden except during a drag.</summary>
-    public GameObject? sellCell;
+    public GameObject? SellCell;
 
     /// <summary>The control that stands where the sell cell shows.</summary>
-    public GameObject? replaces;
+    public GameObject? Replaces;
 
     /// <summary>The scene's game controller, which says whether the battle runs.</summary>
     public GameManager? Controller;
@@ -29,14 +29,14 @@ public class SellCellSwitch : Component
         _showing = dragging;
         if (dragging)
         {
-            _replacedWasShown = replaces != null && replaces.ActiveSelf;
-            if (replaces != null) replaces.SetActive(false);
-            if (sellCell != null) sellCell.SetActive(true);
+            _replacedWasShown = Replaces != null && Replaces.ActiveSelf;
+            if (Replaces != null) Replaces.SetActive(false);
+            if (SellCell != null) SellCell.SetActive(true);
         }
         else
         {
-            if (sellCell != null) sellCell.SetActive(false);
-            if (replaces != null && _replacedWasShown && gm != null && !gm.isGameStart) replaces.SetActive(true);
+            if (SellCell != null) SellCell.SetActive(false);
+            if (Replaces != null && _replacedWasShown && gm != null && !gm.isGameStart) Replaces.SetActive(true);
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed class GameDataScriptableObject
         "Rankfold.GameData.DailyRewardData.txt",
     };
 
-    private static readonly Lazy<string[]> s_shippedTexts = new(static () => ResourceNames.Select(ReadResource).ToArray());
+    private static readonly Lazy<string[]> ShippedTexts = new(static () => ResourceNames.Select(ReadResource).ToArray());
 
     /// <summary>
     /// A new record holding the texts shipped with the game. The texts are read from the assembly once and shared;
@@ -53,7 +53,7 @@ public sealed class GameDataScriptableObject
     /// </summary>
     public static GameDataScriptableObject Shipped()
     {
-        var texts = s_shippedTexts.Value;
+        var texts = ShippedTexts.Value;
         return new GameDataScriptableObject
         {
             unitData = texts[0],

@@ -22,10 +22,10 @@ namespace Rankfold.Game.Data;
 public static partial class SaveManager
 {
     /// <summary>Name of the previous profile, kept beside it by every save.</summary>
-    public static readonly string fileSaveDataBackup = "PlayerProfile.txt.bak";
+    public static readonly string FileSaveDataBackup = "PlayerProfile.txt.bak";
 
     /// <summary>The files the store works on for the running host; tests put in failing ones.</summary>
-    internal static IProfileFiles profileFiles
+    internal static IProfileFiles ProfileFiles
     {
         get => ProfileStoreState.Current?.Files ?? StorageProfileFiles.Instance;
         set => ProfileStoreState.Current?.Files = value;
@@ -54,7 +54,7 @@ public static partial class SaveManager
         string path = Storage.PersistentDataPath + saveDataDictionary + fileSaveData;
         EngineLog.Info("logcat: " + path);
         var unitProfile = new UnitProfile();
-        if (!profileFiles.Exists(path))
+        if (!ProfileFiles.Exists(path))
         {
             isNewPlayerProfile = isNew = true;
             EngineLog.Info("Not found!");
@@ -86,7 +86,7 @@ public static partial class SaveManager
         string path = folder + fileSaveData;
         try
         {
-            profileFiles.WriteAllTextSafely(path, text, folder + fileSaveDataBackup);
+            ProfileFiles.WriteAllTextSafely(path, text, folder + FileSaveDataBackup);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -104,8 +104,8 @@ public static partial class SaveManager
         EngineLog.Error($"logcat: the profile {path} cannot be read ({why})");
         bool setAside = SetAside(path, "");
 
-        string backupPath = folder + fileSaveDataBackup;
-        if (profileFiles.Exists(backupPath))
+        string backupPath = folder + FileSaveDataBackup;
+        if (ProfileFiles.Exists(backupPath))
         {
             if (TryReadProfile(backupPath, out var backup, out string backupText, out string backupWhy))
             {
@@ -116,7 +116,7 @@ public static partial class SaveManager
                     string text = backup.Mended ? ProfileJson.Write(backup.Profile, Clock.Provider.LocalTimeZone) : backupText;
                     try
                     {
-                        profileFiles.WriteAllTextSafely(path, text, null);
+                        ProfileFiles.WriteAllTextSafely(path, text, null);
                     }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
@@ -141,7 +141,7 @@ public static partial class SaveManager
         text = "";
         try
         {
-            text = profileFiles.ReadAllText(path);
+            text = ProfileFiles.ReadAllText(path);
             read = ProfileJson.Read(text, Clock.Provider.LocalTimeZone, Clock.Now.DateTime);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -166,7 +166,7 @@ public static partial class SaveManager
         }
         try
         {
-            profileFiles.WriteAllTextSafely(path, ProfileJson.Write(mended, Clock.Provider.LocalTimeZone), aside);
+            ProfileFiles.WriteAllTextSafely(path, ProfileJson.Write(mended, Clock.Provider.LocalTimeZone), aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -184,14 +184,14 @@ public static partial class SaveManager
         {
             try
             {
-                profileFiles.Move(path, aside);
+                ProfileFiles.Move(path, aside);
                 EngineLog.Error($"logcat: the unreadable file is kept as {aside}");
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // Taken between the look and the move: try the next name.
-                if (profileFiles.Exists(aside)) continue;
+                if (ProfileFiles.Exists(aside)) continue;
                 EngineLog.Error($"logcat: the unreadable file {path} could not be set aside ({ex.Message})");
                 return false;
             }
@@ -210,7 +210,7 @@ public static partial class SaveManager
         for (int n = 1; n <= 100; n++)
         {
             string aside = folder + stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension;
-            if (!profileFiles.Exists(aside)) return aside;
+            if (!ProfileFiles.Exists(aside)) return aside;
         }
         return null;
     }
@@ -221,6 +221,6 @@ internal sealed class ProfileStoreState
 {
     public static ProfileStoreState? Current => ItemStore.OfHost?.GetOrAdd<ProfileStoreState>();
 
-    public bool isNewPlayerProfile;
+    public bool IsNewPlayerProfile;
     public IProfileFiles Files = StorageProfileFiles.Instance;
 }

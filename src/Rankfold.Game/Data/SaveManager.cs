@@ -34,7 +34,7 @@ public static partial class SaveManager
     public static readonly string fileSaveData = "PlayerProfile.txt";
 
     /// <summary>Set when a profile load finds no file; cleared by the controller once it has made the first profile.</summary>
-    public static bool isNewPlayerProfile { get => ProfileStoreState.Current?.isNewPlayerProfile ?? false; set => ProfileStoreState.Current?.isNewPlayerProfile = value; }
+    public static bool isNewPlayerProfile { get => ProfileStoreState.Current?.IsNewPlayerProfile ?? false; set => ProfileStoreState.Current?.IsNewPlayerProfile = value; }
 
     /// <summary>The unit table read from the record's <c>unitData</c> text.</summary>
     /// <exception cref="JsonException">The text is not a unit table (or is the bare word null).</exception>

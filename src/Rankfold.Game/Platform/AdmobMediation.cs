@@ -20,12 +20,12 @@ public static class AdmobMediation
     public const string RewardedPaidEvent = "ad_paid_reward";
 
     // The running host's ads; with no host they read as none and writes are dropped.
-    private static IBannerAd? _bannerAd { get => AdsState.Current?.bannerAd; set => AdsState.Current?.bannerAd = value; }
-    private static bool _bannerAdLoaded { get => AdsState.Current?.bannerAdLoaded ?? false; set => AdsState.Current?.bannerAdLoaded = value; }
-    private static IInterstitialAd? _interstitialAd { get => AdsState.Current?.interstitialAd; set => AdsState.Current?.interstitialAd = value; }
-    private static IRewardedAd? _rewardVideoAd { get => AdsState.Current?.rewardVideoAd; set => AdsState.Current?.rewardVideoAd = value; }
-    private static Action? _adMobRewardVideoAdOnFinish { get => AdsState.Current?.adMobRewardVideoAdOnFinish; set => AdsState.Current?.adMobRewardVideoAdOnFinish = value; }
-    private static Action? _adMobRewardVideoAdOnElse { get => AdsState.Current?.adMobRewardVideoAdOnElse; set => AdsState.Current?.adMobRewardVideoAdOnElse = value; }
+    private static IBannerAd? _bannerAd { get => AdsState.Current?.BannerAd; set => AdsState.Current?.BannerAd = value; }
+    private static bool _bannerAdLoaded { get => AdsState.Current?.BannerAdLoaded ?? false; set => AdsState.Current?.BannerAdLoaded = value; }
+    private static IInterstitialAd? _interstitialAd { get => AdsState.Current?.InterstitialAd; set => AdsState.Current?.InterstitialAd = value; }
+    private static IRewardedAd? _rewardVideoAd { get => AdsState.Current?.RewardVideoAd; set => AdsState.Current?.RewardVideoAd = value; }
+    private static Action? _adMobRewardVideoAdOnFinish { get => AdsState.Current?.AdMobRewardVideoAdOnFinish; set => AdsState.Current?.AdMobRewardVideoAdOnFinish = value; }
+    private static Action? _adMobRewardVideoAdOnElse { get => AdsState.Current?.AdMobRewardVideoAdOnElse; set => AdsState.Current?.AdMobRewardVideoAdOnElse = value; }
 
     /// <summary>
     /// The advertising service in use. Left unset, it is the desktop house-ads stand-in, made for the running host

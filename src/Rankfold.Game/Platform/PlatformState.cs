@@ -7,12 +7,12 @@ internal sealed class AdsState
 {
     public static AdsState? Current => ItemStore.OfHost?.GetOrAdd<AdsState>();
 
-    public IBannerAd? bannerAd;
-    public bool bannerAdLoaded;
-    public IInterstitialAd? interstitialAd;
-    public IRewardedAd? rewardVideoAd;
-    public Action? adMobRewardVideoAdOnFinish;
-    public Action? adMobRewardVideoAdOnElse;
+    public IBannerAd? BannerAd;
+    public bool BannerAdLoaded;
+    public IInterstitialAd? InterstitialAd;
+    public IRewardedAd? RewardVideoAd;
+    public Action? AdMobRewardVideoAdOnFinish;
+    public Action? AdMobRewardVideoAdOnElse;
     /// <summary>The service a caller chose; null for the house ads below.</summary>
     public IAdsSdk? Chosen;
     /// <summary>The house ads made for this host when none was chosen.</summary>

@@ -19,14 +19,14 @@ public sealed class AdLab : Component
     public const int RewardGold = 100;
 
     /// <summary>The ad to open as soon as it is loaded (the game's options: the desktop's --open-ad).</summary>
-    public AdOnStart openOnStart;
+    public AdOnStart OpenOnStart;
 
-    public Button rewardButton = null!, interstitialButton = null!, coinsButton = null!, noticeButton = null!;
-    public Image rewardReady = null!, interstitialReady = null!;
-    public CoinFlyingToCounter coinBurst = null!;
-    public GameObject noAdsPopup = null!;
-    public TrainingDirector director = null!;
-    public AudioClip click = null!;
+    public Button RewardButton = null!, InterstitialButton = null!, CoinsButton = null!, NoticeButton = null!;
+    public Image RewardReady = null!, InterstitialReady = null!;
+    public CoinFlyingToCounter CoinBurst = null!;
+    public GameObject NoAdsPopup = null!;
+    public TrainingDirector Director = null!;
+    public AudioClip ClickClip = null!;
 
     private AudioSource _audio = null!;
     private bool _openedOnStart;
@@ -48,22 +48,22 @@ public sealed class AdLab : Component
         }
         AdmobMediation.Init();
 
-        rewardButton.OnClick.AddListener(WatchForGold);
-        interstitialButton.OnClick.AddListener(ShowInterstitial);
-        coinsButton.OnClick.AddListener(() => { Click(); Burst(coinsButton.Transform.Position); });
-        noticeButton.OnClick.AddListener(() => { Click(); Notice(); });
+        RewardButton.OnClick.AddListener(WatchForGold);
+        InterstitialButton.OnClick.AddListener(ShowInterstitial);
+        CoinsButton.OnClick.AddListener(() => { Click(); Burst(CoinsButton.Transform.Position); });
+        NoticeButton.OnClick.AddListener(() => { Click(); Notice(); });
     }
 
     protected override void Update()
     {
-        rewardReady.Color = AdmobMediation.HasVideoAds() ? Ready : NotReady;
-        interstitialReady.Color = AdmobMediation.IsAdMobInterstitialAdLoaded() ? Ready : NotReady;
+        RewardReady.Color = AdmobMediation.HasVideoAds() ? Ready : NotReady;
+        InterstitialReady.Color = AdmobMediation.IsAdMobInterstitialAdLoaded() ? Ready : NotReady;
         if (!_openedOnStart) OpenWhenLoaded();
     }
 
     private void OpenWhenLoaded()
     {
-        switch (openOnStart)
+        switch (OpenOnStart)
         {
             case AdOnStart.Rewarded when AdmobMediation.HasVideoAds():
                 _openedOnStart = true;
@@ -89,11 +89,11 @@ public sealed class AdLab : Component
             Notice();
             return;
         }
-        var from = rewardButton.Transform.Position;
+        var from = RewardButton.Transform.Position;
         AdmobMediation.ShowRewardedAd(
             () =>
             {
-                director.AddGold(RewardGold);
+                Director.AddGold(RewardGold);
                 Burst(from);
                 Platform.Log.LogMessage("Ads Watched: +" + RewardGold + " gold");
             },
@@ -114,19 +114,19 @@ public sealed class AdLab : Component
     private void Burst(Vector3 from)
     {
         // A burst already under way finishes first; showing the object again does not start another.
-        if (coinBurst.GameObject.ActiveSelf) return;
-        coinBurst.Transform.Position = from;
-        coinBurst.StartAnimation();
+        if (CoinBurst.GameObject.ActiveSelf) return;
+        CoinBurst.Transform.Position = from;
+        CoinBurst.StartAnimation();
     }
 
     /// <summary>Hides and shows the notice again so that it gets its full time.</summary>
     private void Notice()
     {
-        noAdsPopup.SetActive(false);
-        noAdsPopup.SetActive(true);
+        NoAdsPopup.SetActive(false);
+        NoAdsPopup.SetActive(true);
     }
 
-    private void Click() => _audio.PlayOneShot(click);
+    private void Click() => _audio.PlayOneShot(ClickClip);
 
     // ---- building ------------------------------------------------------------------------------
 
@@ -145,17 +145,17 @@ public sealed class AdLab : Component
         var burst = ScreenPieces.CoinBurst(canvas, goldIcon);
         return row.AddComponent<AdLab>(l =>
         {
-            l.rewardButton = reward;
-            l.interstitialButton = inter;
-            l.coinsButton = coins;
-            l.noticeButton = notice;
-            l.rewardReady = rewardReady!;
-            l.interstitialReady = interReady!;
-            l.coinBurst = burst;
-            l.noAdsPopup = popup;
-            l.director = director;
-            l.click = click;
-            l.openOnStart = openOnStart;
+            l.RewardButton = reward;
+            l.InterstitialButton = inter;
+            l.CoinsButton = coins;
+            l.NoticeButton = notice;
+            l.RewardReady = rewardReady!;
+            l.InterstitialReady = interReady!;
+            l.CoinBurst = burst;
+            l.NoAdsPopup = popup;
+            l.Director = director;
+            l.ClickClip = click;
+            l.OpenOnStart = openOnStart;
         });
     }
 

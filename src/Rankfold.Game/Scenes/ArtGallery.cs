@@ -43,8 +43,8 @@ public static class ArtGallery
         var director = new GameObject("Gallery Director");
         director.AddComponent<GalleryDirector>(d =>
         {
-            d.pages = pages;
-            d.title = title;
+            d.Pages = pages;
+            d.Title = title;
         });
         _ = scene;
     }
@@ -410,8 +410,8 @@ public sealed class GalleryDirector : Component
         return f;
     }
 
-    public List<GalleryPage> pages = new();
-    public Label title = null!;
+    public List<GalleryPage> Pages = new();
+    public Label Title = null!;
 
     private int _page = -1, _animation, _clock;
     private bool _hold;
@@ -424,12 +424,12 @@ public sealed class GalleryDirector : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Space)) _hold = !_hold;
-        if (Input.GetKeyDown(Key.Right)) Show((_page + 1) % pages.Count, _animation);
-        if (Input.GetKeyDown(Key.Left)) Show((_page + pages.Count - 1) % pages.Count, _animation);
+        if (Input.GetKeyDown(Key.Right)) Show((_page + 1) % Pages.Count, _animation);
+        if (Input.GetKeyDown(Key.Left)) Show((_page + Pages.Count - 1) % Pages.Count, _animation);
         if (Input.GetKeyDown(Key.Up)) Show(_page, (_animation + 1) % Animations.Length);
         if (Input.GetKeyDown(Key.Down)) Show(_page, (_animation + Animations.Length - 1) % Animations.Length);
         // Digits 1 to 9 and 0 jump to the first ten pages.
-        for (int i = 0; i < 10 && i < pages.Count; i++)
+        for (int i = 0; i < 10 && i < Pages.Count; i++)
             if (Input.GetKeyDown(i == 9 ? Key.Digit0 : Key.Digit1 + i)) Show(i, _animation);
 
         _clock++;
@@ -437,12 +437,12 @@ public sealed class GalleryDirector : Component
         {
             int next = _animation + 1;
             if (next < Animations.Length) Show(_page, next);
-            else Show((_page + 1) % pages.Count, 0);
+            else Show((_page + 1) % Pages.Count, 0);
         }
         // A troop that has fallen gets up again for another look.
         if (Animation == UnitSkeletons.Die && _clock >= Durations[_animation] && _hold)
             Show(_page, _animation);
-        foreach (var (effect, name, every) in pages[_page].Effects)
+        foreach (var (effect, name, every) in Pages[_page].Effects)
         {
             var entry = effect.State.GetCurrent(0);
             if (entry is null || entry.TrackTime >= every) effect.State.SetAnimation(0, name, false).TimeScale = 1.3f;
@@ -451,7 +451,7 @@ public sealed class GalleryDirector : Component
 
     protected override void LateUpdate()
     {
-        foreach (var (marker, unit, start) in pages[_page].Markers)
+        foreach (var (marker, unit, start) in Pages[_page].Markers)
             marker.Position = start.InWorld(unit) + new Vector3(0, 0, -0.1f);
     }
 
@@ -459,25 +459,25 @@ public sealed class GalleryDirector : Component
     {
         if (page != _page)
         {
-            for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
-            if (Camera.Main is { } cam) cam.OrthographicSize = pages[page].CameraSize;
+            for (int i = 0; i < Pages.Count; i++) Pages[i].SetActive(i == page);
+            if (Camera.Main is { } cam) cam.OrthographicSize = Pages[page].CameraSize;
         }
         _page = page;
         _animation = animation;
         _clock = 0;
         string name = Animations[animation];
         bool loop = name != UnitSkeletons.Die;
-        foreach (var unit in pages[page].Units)
+        foreach (var unit in Pages[page].Units)
         {
             unit.Skeleton.SetToSetupPose();
             unit.State.SetAnimation(0, name, loop).MixDuration = name == UnitSkeletons.Die ? 0 : 0.2f;
         }
-        foreach (var (effect, anim, at) in pages[page].Frozen)
+        foreach (var (effect, anim, at) in Pages[page].Frozen)
         {
             var entry = effect.State.SetAnimation(0, anim, false);
             effect.State.Update(at);
             entry.TimeScale = 0;
         }
-        title.Text = $"{pages[page].Name}  <color=#2F7BEA>{name}</color>  ({page + 1}/{pages.Count})";
+        Title.Text = $"{Pages[page].Name}  <color=#2F7BEA>{name}</color>  ({page + 1}/{Pages.Count})";
     }
 }

@@ -137,16 +137,16 @@ public static class GameScene
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);
         if (options.AutostartBattle is { } autostart)
-            new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.startButton = screen.StartBattle; a.delay = autostart; });
+            new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.StartButton = screen.StartBattle; a.Delay = autostart; });
         if (options.OpenAd != AdOnStart.None)
-            new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => { o.gameManager = gameManager; o.ad = options.OpenAd; });
+            new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => { o.GameManager = gameManager; o.Ad = options.OpenAd; });
         // The sell cell lies under the battle button and takes its place while a troop is dragged.
         FitUnder(sellCell.GameObject, screen.StartBattle);
         new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
         {
             s.Controller = gameManager;
-            s.sellCell = sellCell.GameObject;
-            s.replaces = screen.UI.startButton;
+            s.SellCell = sellCell.GameObject;
+            s.Replaces = screen.UI.startButton;
         });
     }
 
@@ -277,7 +277,7 @@ public static class GameScene
                 a.projectileOffset = anchor.Transform;
             });
         }
-        unit.AddComponent<ProjectileLook>(p => p.looks = ProjectileLooks(enemy ? ArmyColors.Red : ArmyColors.Blue));
+        unit.AddComponent<ProjectileLook>(p => p.Looks = ProjectileLooks(enemy ? ArmyColors.Red : ArmyColors.Blue));
         return unit;
     }
 
@@ -303,7 +303,7 @@ public static class GameScene
             h.unitHPBackground = back;
             h.unitHPWhiteBar = white;
             h.parentObject = parent;
-            h.picture = picture;
+            h.Picture = picture;
         });
     }
 
@@ -338,9 +338,9 @@ public static class GameScene
             int k = (int)kind;
             looks.Add(new ProjectileLook.Entry
             {
-                look = UnitSkeletons.ByIndex(k),
-                bullet = bullet,
-                anchor = UnitSkeletons.ProjectileAnchor(k) ?? Vector2.Zero,
+                Look = UnitSkeletons.ByIndex(k),
+                Bullet = bullet,
+                Anchor = UnitSkeletons.ProjectileAnchor(k) ?? Vector2.Zero,
             });
         }
     }
@@ -370,7 +370,7 @@ public static class GameScene
             t.troop4Units = Troop4Units;
             t.troop5Units = Troop5Units;
             t.yOffset = TroopYOffset;
-            t.headroom = TroopHeadroom;
+            t.Headroom = TroopHeadroom;
         });
 
         var unit = UnitTemplate(enemy: true);
@@ -387,7 +387,7 @@ public static class GameScene
             s.maxCol = 4;
             s.unitScriptableObject = UnitLooks();
             s.gameDataScriptableObject = GameDataScriptableObject.Shipped();
-            s.enemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
+            s.EnemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
         });
         troop.GetComponent<TroopEnemy>()!.enemySpawner = spawner;
         return spawner;
@@ -414,7 +414,7 @@ public static class GameScene
                 l.RaycastTarget = false;
             }));
         }
-        return go.AddComponent<DamageNumbers>(d => d.pool = pool);
+        return go.AddComponent<DamageNumbers>(d => d.Pool = pool);
     }
 
     /// <summary>How many hit numbers can float at once; the oldest gives way to a new one.</summary>
@@ -460,17 +460,17 @@ public static class GameScene
             t.troop4Units = Troop4Units;
             t.troop5Units = Troop5Units;
             t.yOffset = TroopYOffset;
-            t.headroom = TroopHeadroom;
+            t.Headroom = TroopHeadroom;
         });
 
         var badge = BadgeArt.Build(troop.Transform, BadgePosition, HealthBarOrder);
         badge.Root.AddComponent<LevelBadge>(b =>
         {
-            b.troop = unitTroop;
-            b.face = badge.Face;
-            b.plate = badge.Plate;
-            b.weapon = badge.Weapon;
-            b.number = badge.Number;
+            b.Troop = unitTroop;
+            b.Face = badge.Face;
+            b.Plate = badge.Plate;
+            b.Weapon = badge.Weapon;
+            b.Number = badge.Number;
         });
         return troop;
     }
@@ -483,10 +483,10 @@ public static class GameScene
         var bush = GameObject.CreateTemplate("Grid Decoration");
         bush.AddComponent<GridDecoration>(d =>
         {
-            d.columns = 2;
-            d.origin = new Vector2(-DeltaX / 2f - margin / 2f, -DeltaY / 2f + 0.05f);
-            d.spacing = new Vector2(4 * DeltaX + margin, (4 * DeltaY - 0.1f) / 8f);
-            d.depth = 0.5f;
+            d.Columns = 2;
+            d.Origin = new Vector2(-DeltaX / 2f - margin / 2f, -DeltaY / 2f + 0.05f);
+            d.Spacing = new Vector2(4 * DeltaX + margin, (4 * DeltaY - 0.1f) / 8f);
+            d.Depth = 0.5f;
         });
         Leaf(bush.Transform, new Vector2(0, 0.04f), new Vector2(0.26f, 0.2f), Color.Hex("#4F9C4B"));
         Leaf(bush.Transform, new Vector2(-0.05f, 0.09f), new Vector2(0.15f, 0.13f), Color.Hex("#67B25A"));

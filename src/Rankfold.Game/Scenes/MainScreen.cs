@@ -168,7 +168,7 @@ public sealed class MainScreen
             u.newUnitPopup = popupRoot;
             u.noAdsPopup = noAds;
             u.noSlotPopup = noSlot;
-            u.noTroopPopup = noTroop;
+            u.NoTroopPopupPanel = noTroop;
         });
         gameManager.myNewUnit = popup;
         gameManager.uiManager = ui;
@@ -439,7 +439,7 @@ public sealed class MainScreen
     private static GameObject WinPanel(Transform card, GameObject rays)
     {
         var panel = Child(card, "Win Battle");
-        panel.AddComponent<ShownAlong>(a => a.companions = [rays]);
+        panel.AddComponent<ShownAlong>(a => a.Companions = [rays]);
         Star(panel.Transform, "Win Star Left", new Vector2(-98, 362), 76, 16);
         Star(panel.Transform, "Win Star Right", new Vector2(98, 362), 76, -16);
         Star(panel.Transform, "Win Star Middle", new Vector2(0, 390), 100, 0);
@@ -717,15 +717,15 @@ public sealed class SlowTurn : Component
 /// <summary>Shows and hides other objects together with its own (a panel's parts that lie elsewhere in the screen).</summary>
 public sealed class ShownAlong : Component
 {
-    public GameObject[] companions = [];
+    public GameObject[] Companions = [];
 
     protected override void OnEnable()
     {
-        foreach (var c in companions) if (c != null) c.SetActive(true);
+        foreach (var c in Companions) if (c != null) c.SetActive(true);
     }
 
     protected override void OnDisable()
     {
-        foreach (var c in companions) if (c != null) c.SetActive(false);
+        foreach (var c in Companions) if (c != null) c.SetActive(false);
     }
 }

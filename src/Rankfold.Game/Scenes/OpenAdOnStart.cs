@@ -12,8 +12,8 @@ namespace Rankfold.Game.Scenes;
 /// </summary>
 public sealed class OpenAdOnStart : Component
 {
-    public GameManager gameManager = null!;
-    public AdOnStart ad;
+    public GameManager GameManager = null!;
+    public AdOnStart Ad;
 
     // Marks, in the host's items, the run in which the ad was opened.
     private sealed class Opened { }
@@ -22,9 +22,9 @@ public sealed class OpenAdOnStart : Component
     {
         var items = Host.Require().Items;
         if (items.Get<Opened>() is not null) return;
-        bool opened = ad switch
+        bool opened = Ad switch
         {
-            AdOnStart.Rewarded when AdmobMediation.HasVideoAds() => Open(() => AdmobMediation.ShowRewardedAd(gameManager.AdsWatched, gameManager.AdsNotWatched)),
+            AdOnStart.Rewarded when AdmobMediation.HasVideoAds() => Open(() => AdmobMediation.ShowRewardedAd(GameManager.AdsWatched, GameManager.AdsNotWatched)),
             AdOnStart.Interstitial when AdmobMediation.IsAdMobInterstitialAdLoaded() => Open(AdmobMediation.ShowInterstitialAd),
             AdOnStart.Banner when AdmobMediation.IsAdMobBannerAdLoaded() => Open(AdmobMediation.ShowAdMobBannerAd),
             _ => false,

@@ -138,22 +138,22 @@ public static class TrainingGround
         var director = new GameObject("Training Director");
         director.AddComponent<TrainingDirector>(d =>
         {
-            d.blue = blue;
-            d.red = red;
-            d.aimLine = aimLine;
-            d.stateLabel = state;
-            d.foeHealth = hpFill;
-            d.foeHealthTrail = hpWhite;
-            d.foeHealthBar = hpBack.GameObject;
-            d.goldLabel = goldLabel;
-            d.gemLabel = gemLabel;
-            d.coinTemplate = coinTemplate;
-            d.damageTemplate = popupTemplate;
-            d.canvas = ui.Transform;
-            d.cheer = cheer;
-            d.wheel = wheel.Transform;
-            d.wheelLabel = wheelLabel;
-            d.sounds = sounds;
+            d.Blue = blue;
+            d.Red = red;
+            d.AimLine = aimLine;
+            d.StateLabel = state;
+            d.FoeHealth = hpFill;
+            d.FoeHealthTrail = hpWhite;
+            d.FoeHealthBar = hpBack.GameObject;
+            d.GoldLabel = goldLabel;
+            d.GemLabel = gemLabel;
+            d.CoinTemplate = coinTemplate;
+            d.DamageTemplate = popupTemplate;
+            d.CanvasRoot = ui.Transform;
+            d.CheerButton = cheer;
+            d.Wheel = wheel.Transform;
+            d.WheelLabel = wheelLabel;
+            d.Sounds = sounds;
         });
 
         // The ad buttons between the tip and the fighters; their notice and coin burst lie over the rest of the camp.
@@ -311,16 +311,16 @@ public sealed class CampSounds
 /// <summary>Runs the drill: idle, march, strike until the foe falls, then the foe gets up again.</summary>
 public sealed class TrainingDirector : Component
 {
-    public SkeletonAnimation blue = null!, red = null!;
-    public LineRenderer aimLine = null!;
-    public Label stateLabel = null!, goldLabel = null!, gemLabel = null!, wheelLabel = null!;
-    public Image foeHealth = null!, foeHealthTrail = null!;
-    public GameObject foeHealthBar = null!;
-    public GameObject coinTemplate = null!, damageTemplate = null!;
-    public Transform canvas = null!;
-    public Button cheer = null!;
-    public Transform wheel = null!;
-    public CampSounds sounds = null!;
+    public SkeletonAnimation Blue = null!, Red = null!;
+    public LineRenderer AimLine = null!;
+    public Label StateLabel = null!, GoldLabel = null!, GemLabel = null!, WheelLabel = null!;
+    public Image FoeHealth = null!, FoeHealthTrail = null!;
+    public GameObject FoeHealthBar = null!;
+    public GameObject CoinTemplate = null!, DamageTemplate = null!;
+    public Transform CanvasRoot = null!;
+    public Button CheerButton = null!;
+    public Transform Wheel = null!;
+    public CampSounds Sounds = null!;
 
     private const float FoeMaxHp = 100f;
     private float _foeHp = FoeMaxHp;
@@ -338,42 +338,42 @@ public sealed class TrainingDirector : Component
     public void AddGold(int amount)
     {
         _gold += amount;
-        goldLabel.Text = _gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GoldLabel.Text = _gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void Awake()
     {
         _audio = GameObject.AddComponent<AudioSource>();
-        _music = GameObject.AddComponent<AudioSource>(m => { m.Clip = sounds.Music; m.Loop = true; m.Volume = 0.35f; });
+        _music = GameObject.AddComponent<AudioSource>(m => { m.Clip = Sounds.Music; m.Loop = true; m.Volume = 0.35f; });
     }
 
     protected override void Start()
     {
         _music.Play();
-        cheer.OnClick.AddListener(Cheer);
-        blue.State.Event += OnBlueEvent;
+        CheerButton.OnClick.AddListener(Cheer);
+        Blue.State.Event += OnBlueEvent;
         StartCoroutine(Drill());
         SpinWheel();
     }
 
     protected override void Update()
     {
-        var a = blue.Transform.Position;
-        var b = red.Transform.Position;
-        aimLine.Positions = AimPoints(a, b);
+        var a = Blue.Transform.Position;
+        var b = Red.Transform.Position;
+        AimLine.Positions = AimPoints(a, b);
         float fill = Math.Clamp(_foeHp / FoeMaxHp, 0f, 1f);
-        foeHealth.FillAmount = fill;
-        if (foeHealthTrail.FillAmount > fill)
+        FoeHealth.FillAmount = fill;
+        if (FoeHealthTrail.FillAmount > fill)
         {
             _trailWait += Time.DeltaTime;
-            if (_trailWait >= 0.2f) foeHealthTrail.FillAmount = MathF.Max(fill, foeHealthTrail.FillAmount - 0.6f * Time.DeltaTime);
+            if (_trailWait >= 0.2f) FoeHealthTrail.FillAmount = MathF.Max(fill, FoeHealthTrail.FillAmount - 0.6f * Time.DeltaTime);
         }
         else
         {
             _trailWait = 0;
-            foeHealthTrail.FillAmount = fill;
+            FoeHealthTrail.FillAmount = fill;
         }
-        foeHealthBar.SetActive(_foeHp > 0 && _foeHp < FoeMaxHp);
+        FoeHealthBar.SetActive(_foeHp > 0 && _foeHp < FoeMaxHp);
     }
 
     private readonly Vector3[] _aim = new Vector3[2];
@@ -389,22 +389,22 @@ public sealed class TrainingDirector : Component
     {
         while (true)
         {
-            Show(blue, "idle", true, "Resting: idle");
+            Show(Blue, "idle", true, "Resting: idle");
             yield return Wait.Seconds(1.6f);
-            Show(blue, "run", true, "Marching: run");
+            Show(Blue, "run", true, "Marching: run");
             yield return Wait.Seconds(1.5f);
             while (_foeHp > 0)
             {
-                Show(blue, "attack", false, "Striking: attack");
-                _audio.PlayOneShot(sounds.Swing);
-                yield return Wait.Seconds(blue.Data!.FindAnimation("attack")!.Duration + 0.15f);
+                Show(Blue, "attack", false, "Striking: attack");
+                _audio.PlayOneShot(Sounds.Swing);
+                yield return Wait.Seconds(Blue.Data!.FindAnimation("attack")!.Duration + 0.15f);
             }
-            Show(red, "die", false, "The foe falls: die");
-            _audio.PlayOneShot(sounds.Fall);
-            Show(blue, "idle", true, "The foe falls: die");
+            Show(Red, "die", false, "The foe falls: die");
+            _audio.PlayOneShot(Sounds.Fall);
+            Show(Blue, "idle", true, "The foe falls: die");
             yield return Wait.Seconds(2.0f);
-            red.Skeleton.SetToSetupPose();
-            Show(red, "idle", true, "Back on its feet");
+            Red.Skeleton.SetToSetupPose();
+            Show(Red, "idle", true, "Back on its feet");
             _foeHp = FoeMaxHp;
             yield return Wait.Seconds(0.8f);
         }
@@ -414,7 +414,7 @@ public sealed class TrainingDirector : Component
     {
         var entry = who.State.SetAnimation(0, animation, loop);
         entry.MixDuration = 0.2f;
-        stateLabel.Text = caption;
+        StateLabel.Text = caption;
     }
 
     private void OnBlueEvent(TrackEntry entry, AnimationEvent e)
@@ -423,8 +423,8 @@ public sealed class TrainingDirector : Component
         _hits++;
         float damage = 20 + (_hits % 3) * 5;
         _foeHp -= damage;
-        _audio.PlayOneShot(sounds.Hit);
-        StartCoroutine(Flash(red));
+        _audio.PlayOneShot(Sounds.Hit);
+        StartCoroutine(Flash(Red));
         ShowDamage(damage);
     }
 
@@ -442,9 +442,9 @@ public sealed class TrainingDirector : Component
     private void ShowDamage(float damage)
     {
         var cam = Camera.Main!;
-        var s = cam.WorldToScreenPoint(red.Transform.Position + new Vector3(0, 1.9f, 0));
+        var s = cam.WorldToScreenPoint(Red.Transform.Position + new Vector3(0, 1.9f, 0));
         var c = new Vector2(s.X - Screen.Width / 2f, Screen.Height / 2f - s.Y);
-        var popup = Instantiate(damageTemplate, canvas);
+        var popup = Instantiate(DamageTemplate, CanvasRoot);
         popup.Transform.LocalPosition = new Vector3(c + new Vector2(Rng.Cosmetic.Range(-20f, 20f), 0), 0);
         popup.GetComponent<Label>()!.Text = "-" + damage.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
         Tweens.MoveLocal(popup.Transform, popup.Transform.LocalPosition + new Vector3(0, 70, 0), 0.7f)
@@ -454,13 +454,13 @@ public sealed class TrainingDirector : Component
 
     private void Cheer()
     {
-        _audio.PlayOneShot(sounds.Click);
-        var from = cheer.Transform.Position;
-        var to = goldLabel.Transform.Position;
+        _audio.PlayOneShot(Sounds.Click);
+        var from = CheerButton.Transform.Position;
+        var to = GoldLabel.Transform.Position;
         var seq = Tweens.Sequence();
         for (int i = 0; i < 8; i++)
         {
-            var coin = Instantiate(coinTemplate, canvas);
+            var coin = Instantiate(CoinTemplate, CanvasRoot);
             coin.Transform.Position = from;
             var scatter = from + new Vector3(Rng.Cosmetic.Range(-60f, 60f), Rng.Cosmetic.Range(30f, 90f), 0);
             seq.Insert(0, Tweens.Move(coin.Transform, scatter, 0.2f).SetEase(Ease.OutQuad));
@@ -468,8 +468,8 @@ public sealed class TrainingDirector : Component
             {
                 Destroy(coin);
                 _gold += 5;
-                goldLabel.Text = _gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                _audio.PlayOneShot(sounds.Coin, 0.6f);
+                GoldLabel.Text = _gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _audio.PlayOneShot(Sounds.Coin, 0.6f);
             }));
         }
     }
@@ -478,14 +478,14 @@ public sealed class TrainingDirector : Component
     {
         int prize = Rng.Range(0, WheelDisc.Prizes.Length);
         float target = 360f * 3 + prize * (360f / WheelDisc.Prizes.Length);
-        wheelLabel.Text = "Spinning...";
+        WheelLabel.Text = "Spinning...";
         Tweens.Sequence()
-            .Append(Tweens.Rotate(wheel, new Vector3(0, 0, target), 3.2f, RotateMode.FastBeyond360).SetEase(Ease.InOutQuart))
-            .AppendCallback(() => wheelLabel.Text = "Prize: <color=#E0413A>" + WheelDisc.Prizes[prize] + "</color>")
+            .Append(Tweens.Rotate(Wheel, new Vector3(0, 0, target), 3.2f, RotateMode.FastBeyond360).SetEase(Ease.InOutQuart))
+            .AppendCallback(() => WheelLabel.Text = "Prize: <color=#E0413A>" + WheelDisc.Prizes[prize] + "</color>")
             .AppendInterval(1.5f)
             .AppendCallback(() =>
             {
-                wheel.LocalEulerAngles = new Vector3(0, 0, wheel.LocalEulerAngles.Z % 360f);
+                Wheel.LocalEulerAngles = new Vector3(0, 0, Wheel.LocalEulerAngles.Z % 360f);
                 SpinWheel();
             });
     }

@@ -55,7 +55,7 @@ public partial class UIManager : Component
     public bool adsClicked;
     public GameObject noAdsPopup = null!, noSlotPopup = null!;
     /// <summary>The notice that a battle needs a troop on the board.</summary>
-    public GameObject? noTroopPopup;
+    public GameObject? NoTroopPopupPanel;
 
     // The counters' texts, made again only when their numbers change.
     [NotCopied] private NumberText _goldText, _gemText, _stageText;
@@ -140,7 +140,7 @@ public partial class UIManager : Component
     /// <summary>Shows the no-troop notice (the battle button was pressed with an empty board) for its full time.</summary>
     public void NoTroopPopup()
     {
-        if (noTroopPopup != null) Reshow(noTroopPopup);
+        if (NoTroopPopupPanel != null) Reshow(NoTroopPopupPanel);
     }
 
     private static void Reshow(GameObject notice)

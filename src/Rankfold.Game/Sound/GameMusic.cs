@@ -17,7 +17,7 @@ internal static class GameMusic
 
     // ---- Home: a sunny stroll in C major, 100 beats a minute, eight bars -----------------------------------
 
-    private static readonly Chord[] s_homeChords =
+    private static readonly Chord[] HomeChords =
     [
         new(48, [60, 64, 67]), // C
         new(43, [59, 62, 67]), // G
@@ -29,7 +29,7 @@ internal static class GameMusic
         new(43, [59, 62, 67]), // G
     ];
 
-    private static readonly Note[] s_homeTune =
+    private static readonly Note[] HomeTune =
     [
         new(0, 76, 1.5f), new(1.5f, 74, 0.5f), new(2, 72, 1), new(3, 79, 1),
         new(4, 79, 1.5f), new(5.5f, 77, 0.5f), new(6, 74, 2),
@@ -42,19 +42,19 @@ internal static class GameMusic
     ];
 
     /// <summary>Which chord note (3 = the lowest an octave up) each eighth of a bar plucks.</summary>
-    private static readonly int[] s_homeArpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
+    private static readonly int[] HomeArpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
 
     public static float[] Home()
     {
         const float beat = 0.6f;
-        int bars = s_homeChords.Length;
+        int bars = HomeChords.Length;
         var tape = new Tape(bars * 4 * beat, loop: true);
         var noise = new Noise(101);
         var voices = new Voices();
 
         for (int bar = 0; bar < bars; bar++)
         {
-            var chord = s_homeChords[bar];
+            var chord = HomeChords[bar];
             float at = bar * 4 * beat;
             var notes = chord.Notes.Select(n => Hz(n)).ToArray();
             tape.Add(at, voices.Get(("pad", chord.Notes[0], chord.Notes[1], chord.Notes[2]),
@@ -68,7 +68,7 @@ internal static class GameMusic
 
             for (int e = 0; e < 8; e++)
             {
-                int pick = s_homeArpeggio[e];
+                int pick = HomeArpeggio[e];
                 int midi = pick == 3 ? chord.Notes[0] + 12 : chord.Notes[pick];
                 float accent = e % 2 == 0 ? 1f : 0.75f;
                 tape.Add(at + e * beat * 0.5f + noise.Range(0, 0.006f), voices.Get(("pluck", midi, 0, 0), () => Pluck(Hz(midi), 0.3f, 0.8f)),
@@ -84,11 +84,11 @@ internal static class GameMusic
                 tape.Add(at + s * beat * 0.5f, Shaker(seed: (ulong)(200 + bar * 8 + s)), s % 2 == 1 ? 0.22f : 0.12f, 0.2f);
         }
 
-        foreach (var n in s_homeTune)
+        foreach (var n in HomeTune)
             tape.Add(n.Beat * beat, Flute(Hz(n.Midi), n.Beats * beat - 0.06f, seed: (ulong)(300 + n.Beat * 2)), 0.22f, 0.6f);
 
         // The same tune an octave up on a soft bell in the second half, for a little lift.
-        foreach (var n in s_homeTune.Where(n => n.Beat >= 16))
+        foreach (var n in HomeTune.Where(n => n.Beat >= 16))
             tape.Add(n.Beat * beat, Bell(Hz(n.Midi + 12), 0.35f), 0.08f, 0.7f);
 
         return tape.Finish(0.5f, room: 1.2f, drive: 0.8f);
@@ -96,19 +96,19 @@ internal static class GameMusic
 
     // ---- Battle: a charge in A minor, 150 beats a minute, sixteen bars -------------------------------------
 
-    private static readonly Chord s_am = new(45, [57, 60, 64]);
-    private static readonly Chord s_f = new(41, [57, 60, 65]);
-    private static readonly Chord s_g = new(43, [55, 59, 62]);
-    private static readonly Chord s_e = new(40, [56, 59, 64]);
-    private static readonly Chord s_em = new(40, [55, 59, 64]);
+    private static readonly Chord Am = new(45, [57, 60, 64]);
+    private static readonly Chord F = new(41, [57, 60, 65]);
+    private static readonly Chord G = new(43, [55, 59, 62]);
+    private static readonly Chord E = new(40, [56, 59, 64]);
+    private static readonly Chord Em = new(40, [55, 59, 64]);
 
-    private static readonly Chord[] s_battleChords =
+    private static readonly Chord[] BattleChords =
     [
-        s_am, s_f, s_g, s_am, s_am, s_f, s_g, s_e,
-        s_f, s_g, s_em, s_am, s_f, s_g, s_e, s_e,
+        Am, F, G, Am, Am, F, G, E,
+        F, G, Em, Am, F, G, E, E,
     ];
 
-    private static readonly Note[] s_battleTune = Bars(
+    private static readonly Note[] BattleTune = Bars(
         [(0, 76, 1.5f), (1.5f, 74, 0.5f), (2, 72, 1), (3, 69, 1)],
         [(0, 72, 1.5f), (1.5f, 74, 0.5f), (2, 76, 1), (3, 77, 1)],
         [(0, 79, 1.5f), (1.5f, 77, 0.5f), (2, 76, 1), (3, 74, 1)],
@@ -127,19 +127,19 @@ internal static class GameMusic
         [(0, 76, 2)]);
 
     /// <summary>Eighth-note bass: root, root, octave, root, and so on through the bar.</summary>
-    private static readonly int[] s_battleBass = [0, 0, 12, 0, 0, 0, 12, 7];
+    private static readonly int[] BattleBass = [0, 0, 12, 0, 0, 0, 12, 7];
 
     public static float[] Battle()
     {
         const float beat = 0.4f;
-        int bars = s_battleChords.Length;
+        int bars = BattleChords.Length;
         var tape = new Tape(bars * 4 * beat, loop: true);
         var noise = new Noise(401);
         var voices = new Voices();
 
         for (int bar = 0; bar < bars; bar++)
         {
-            var chord = s_battleChords[bar];
+            var chord = BattleChords[bar];
             float at = bar * 4 * beat;
             bool chorus = bar >= 8;
             bool fill = bar % 8 == 7;
@@ -152,7 +152,7 @@ internal static class GameMusic
             for (int e = 0; e < 8; e++)
             {
                 float accent = e % 2 == 0 ? 1f : 0.8f;
-                int midi = chord.Root + s_battleBass[e];
+                int midi = chord.Root + BattleBass[e];
                 float bite = e == 0 ? 1f : 0.6f;
                 tape.Add(at + e * beat * 0.5f, voices.Get(("bass", midi, bite, 0), () => DriveBass(Hz(midi), beat * 0.42f, bite)),
                     0.3f * accent);
@@ -207,10 +207,10 @@ internal static class GameMusic
             if (bar % 8 == 0) tape.Add(at, Crash(1.8f, seed: (ulong)(900 + bar)), 0.16f, 0.4f);
         }
 
-        foreach (var n in s_battleTune)
+        foreach (var n in BattleTune)
             tape.Add(n.Beat * beat, Lead(Hz(n.Midi), n.Beats * beat - 0.04f), n.Beat >= 32 ? 0.26f : 0.22f, 0.45f);
         // Brass doubles the tune an octave down in the second half.
-        foreach (var n in s_battleTune.Where(n => n.Beat >= 32))
+        foreach (var n in BattleTune.Where(n => n.Beat >= 32))
             tape.Add(n.Beat * beat, Brass(Hz(n.Midi - 12), n.Beats * beat - 0.05f, 0.1f), 0.15f, 0.4f);
 
         return tape.Finish(0.5f, room: 0.9f, drive: 1.6f);

@@ -13,7 +13,7 @@ public static class GameSounds
     /// <summary>Effects peak here; the music sits lower so effects stay clear over it.</summary>
     internal const float EffectPeak = 0.85f, MusicPeak = 0.5f;
 
-    private static readonly Dictionary<string, Func<float[]>> s_recipes = new()
+    private static readonly Dictionary<string, Func<float[]>> Recipes = new()
     {
         [nameof(BgHome)] = GameMusic.Home,
         [nameof(BgBattle)] = GameMusic.Battle,
@@ -32,8 +32,8 @@ public static class GameSounds
         [nameof(CoinCollect)] = Coin,
     };
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_clips =
-        s_recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(() => Synth.Clip(r.Key, r.Value())));
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips =
+        Recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(() => Synth.Clip(r.Key, r.Value())));
 
     /// <summary>The home screen's music: a relaxed, cheerful loop.</summary>
     public static AudioClip BgHome => Get(nameof(BgHome));
@@ -81,7 +81,7 @@ public static class GameSounds
     public static AudioClip CoinCollect => Get(nameof(CoinCollect));
 
     /// <summary>The names of all clips (each the name of its property).</summary>
-    public static IReadOnlyCollection<string> Names => s_recipes.Keys;
+    public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The music loops, which are meant to play looped; all the others are one-shots.</summary>
     public static bool IsMusic(string name) => name is nameof(BgHome) or nameof(BgBattle);
@@ -90,12 +90,12 @@ public static class GameSounds
     /// Makes every clip now, so none is made in the middle of play. The clips are made side by side on worker
     /// threads (each is plain arithmetic on its own buffers); the call returns when all are ready.
     /// </summary>
-    public static void Preload() => Parallel.ForEach(s_clips.Values, clip => _ = clip.Value);
+    public static void Preload() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
 
-    private static AudioClip Get(string name) => s_clips[name].Value;
+    private static AudioClip Get(string name) => Clips[name].Value;
 
     /// <summary>Makes a clip's samples afresh, whether or not it was made before.</summary>
-    internal static float[] Build(string name) => s_recipes[name]();
+    internal static float[] Build(string name) => Recipes[name]();
 
     // ---- Effects -----------------------------------------------------------------------------------------
 

@@ -206,7 +206,7 @@ internal static class Instruments
         return SealEnd(s, 0.02f);
     }
 
-    private static readonly (float Ratio, float Gain, float Decay)[] s_bellPartials =
+    private static readonly (float Ratio, float Gain, float Decay)[] BellPartials =
     [
         (1f, 1f, 1f), (2.0f, 0.45f, 0.6f), (2.76f, 0.4f, 0.45f), (5.4f, 0.22f, 0.25f), (8.93f, 0.12f, 0.15f),
     ];
@@ -216,7 +216,7 @@ internal static class Instruments
     {
         var s = Buffer(ring * 3f);
         var trem = new Phasor(9f, 0.25f);
-        foreach (var (ratio, gain, decay) in s_bellPartials)
+        foreach (var (ratio, gain, decay) in BellPartials)
         {
             float f = hz * ratio;
             if (f > TopHz) continue;
@@ -391,7 +391,7 @@ internal static class Instruments
         return s;
     }
 
-    private static readonly (float Ratio, float Gain, float Decay)[] s_clinkPartials =
+    private static readonly (float Ratio, float Gain, float Decay)[] ClinkPartials =
     [
         (1f, 1f, 1f), (1.59f, 0.7f, 0.8f), (2.41f, 0.55f, 0.6f), (3.17f, 0.35f, 0.45f),
     ];
@@ -400,7 +400,7 @@ internal static class Instruments
     public static float[] Clink(float hz, float ring = 0.09f, ulong seed = 32)
     {
         var s = Buffer(ring * 3.5f);
-        foreach (var (ratio, gain, decay) in s_clinkPartials)
+        foreach (var (ratio, gain, decay) in ClinkPartials)
         {
             float f = hz * ratio;
             if (f > TopHz) continue;

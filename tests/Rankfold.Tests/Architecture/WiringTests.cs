@@ -17,7 +17,7 @@ public sealed partial class WiringTests
         { "AudioManager", "instance" },
         { "EnemySpawner", "instance" },
         { "GridPlayer", "instance" },
-        { "DamageNumbers", "instance" },
+        { "DamageNumbers", "Instance" },
         { "CameraSize", "myCamera" },
     };
 

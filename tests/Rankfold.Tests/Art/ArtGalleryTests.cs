@@ -13,7 +13,7 @@ public sealed class ArtGalleryTests
         host.StepFrames(2);
         var director = host.FindComponent<GalleryDirector>()!;
         Assert.Equal(0, director.Page);
-        for (int page = 0; page < director.pages.Count; page++)
+        for (int page = 0; page < director.Pages.Count; page++)
         {
             if (page > 0) host.PressKey(Key.Right);
             host.StepFrames(2);
@@ -25,10 +25,10 @@ public sealed class ArtGalleryTests
                 if (a > 0) host.PressKey(Key.Up);
                 host.StepFrames(20);
                 Assert.Equal(GalleryDirector.Animations[(first + a) % GalleryDirector.Animations.Length], director.Animation);
-                Assert.Contains(director.pages[page].Name, string.Join(" ", host.DrawList.Texts()));
+                Assert.Contains(director.Pages[page].Name, string.Join(" ", host.DrawList.Texts()));
                 int world = 0;
                 foreach (ref readonly var c in host.DrawList.Commands) if (c.Space == DrawSpace.World) world++;
-                Assert.True(world > 20, $"page {director.pages[page].Name} draws {world} shapes in the world");
+                Assert.True(world > 20, $"page {director.Pages[page].Name} draws {world} shapes in the world");
             }
         }
         host.PressKey(Key.Digit3);

@@ -147,15 +147,15 @@ public sealed class HealthTests
     {
         var (s, health, _) = Quiet(1e6f, 1e6f);
         using var __ = s;
-        var numbers = DamageNumbers.instance!;
-        var pool = numbers.pool;
+        var numbers = DamageNumbers.Instance!;
+        var pool = numbers.Pool;
         Assert.All(pool, l => Assert.False(l.GameObject.ActiveSelf));
 
         health.TakeDamage(12.4f);
         var first = Assert.Single(pool, l => l.GameObject.ActiveSelf);
         Assert.Equal("12", first.Text);
         Assert.True(first.Transform.Position.Y > health.Transform.Position.Y + 0.5f, "over the unit's head");
-        Assert.Equal(numbers.onAlly.R, first.Color.R);
+        Assert.Equal(numbers.OnAlly.R, first.Color.R);
         float startY = first.Transform.Position.Y;
         s.Frames(20);
         Assert.True(first.Transform.Position.Y > startY, "it rises");

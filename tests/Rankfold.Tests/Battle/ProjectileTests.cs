@@ -149,19 +149,19 @@ public sealed class ProjectileTests
         var (s, shooter, _) = Range(3);
         using var __ = s;
         var looks = shooter.GetComponent<ProjectileLook>()!;
-        Assert.Equal(["Javelin", "Arrow", "Magic Bolt"], looks.looks.Select(l => l.bullet.Name));
+        Assert.Equal(["Javelin", "Arrow", "Magic Bolt"], looks.Looks.Select(l => l.Bullet.Name));
 
         var shot = FirstShot(s);
         Assert.StartsWith("Javelin", shot.Name);
         var anchor = shooter.projectileOffset!;
         var picture = shooter._SkeletonAnimation.Transform;
-        Assert.Equal(looks.looks[0].anchor.X * picture.LocalScale.X, anchor.LocalPosition.X, 4);
+        Assert.Equal(looks.Looks[0].Anchor.X * picture.LocalScale.X, anchor.LocalPosition.X, 4);
 
         // The level of an archer: the next throw is an arrow from the archer's hand.
         shooter.Level = 4;
         s.GM.UpdateUnit(shooter);
         Assert.True(s.Host.RunUntil(() => InFlight(s).Any(b => b.Name.StartsWith("Arrow", StringComparison.Ordinal)), 240));
-        Assert.Equal(looks.looks[1].anchor.Y * picture.LocalScale.Y, anchor.LocalPosition.Y, 4);
+        Assert.Equal(looks.Looks[1].Anchor.Y * picture.LocalScale.Y, anchor.LocalPosition.Y, 4);
     }
 
     [Fact]

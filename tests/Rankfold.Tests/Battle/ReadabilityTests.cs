@@ -58,7 +58,7 @@ public sealed class ReadabilityTests
         var boxes = new Dictionary<Label, (Vector2 Min, Vector2 Max)>();
         foreach (ref readonly var c in host.DrawList.Commands)
         {
-            if (c.Kind != DrawKind.Text || c.Source is not Label label || !numbers.pool.Contains(label)) continue;
+            if (c.Kind != DrawKind.Text || c.Source is not Label label || !numbers.Pool.Contains(label)) continue;
             var min = c.A;
             var max = c.A + new Vector2(c.Font!.Measure(c.Text, c.FontSize), c.Font.LineHeight(c.FontSize));
             boxes[label] = boxes.TryGetValue(label, out var b) ? (Vector2.Min(b.Min, min), Vector2.Max(b.Max, max)) : (min, max);
@@ -87,7 +87,7 @@ public sealed class ReadabilityTests
     /// </summary>
     private static List<(Soliders Unit, float Amount)> Watch(Skirmish s, int frames)
     {
-        var numbers = DamageNumbers.instance!;
+        var numbers = DamageNumbers.Instance!;
         int most = (int)MathF.Ceiling(DamageNumbers.LifeTime / DamageNumbers.MergeWindow);
         var made = new Dictionary<long, (Soliders Unit, float Amount)>();
         for (int f = 0; f < frames; f++)
@@ -95,11 +95,11 @@ public sealed class ReadabilityTests
             s.Frames();
             AssertApart(s.Host, numbers);
             var perUnit = new Dictionary<Soliders, int>();
-            for (int i = 0; i < numbers.pool.Count; i++)
+            for (int i = 0; i < numbers.Pool.Count; i++)
             {
                 if (!numbers.IsShowing(i)) continue;
                 var unit = numbers.TargetOf(i)!;
-                Assert.Equal(numbers.TextFor(numbers.AmountIn(i)), numbers.pool[i].Text);
+                Assert.Equal(numbers.TextFor(numbers.AmountIn(i)), numbers.Pool[i].Text);
                 made[numbers.SerialOf(i)] = (unit, numbers.AmountIn(i));
                 perUnit[unit] = perUnit.GetValueOrDefault(unit) + 1;
             }
@@ -174,14 +174,14 @@ public sealed class ReadabilityTests
         var health = Skirmish.Health(s.Enemy());
         Skirmish.Toughen(s.Enemy(), 1e5f);
         s.Enemy().Enabled = false;
-        var numbers = DamageNumbers.instance!;
-        List<int> Showing() => Enumerable.Range(0, numbers.pool.Count).Where(numbers.IsShowing).ToList();
+        var numbers = DamageNumbers.Instance!;
+        List<int> Showing() => Enumerable.Range(0, numbers.Pool.Count).Where(numbers.IsShowing).ToList();
 
         health.TakeDamage(40);
         s.Frames(6);
         health.TakeDamage(45.4f);
         int first = Assert.Single(Showing());
-        Assert.Equal("85", numbers.pool[first].Text);
+        Assert.Equal("85", numbers.Pool[first].Text);
         Assert.Equal(85.4f, numbers.AmountIn(first), 3);
 
         s.Host.RunSeconds(DamageNumbers.MergeWindow);
@@ -189,7 +189,7 @@ public sealed class ReadabilityTests
         var two = Showing();
         Assert.Equal(2, two.Count);
         int second = two.Single(i => i != first);
-        Assert.Equal("7", numbers.pool[second].Text);
+        Assert.Equal("7", numbers.Pool[second].Text);
         s.Frames();
         AssertApart(s.Host, numbers);
     }

@@ -38,7 +38,7 @@ public sealed class StrikeTests
         Skirmish.Place(enemy, 0, 3);
         Skirmish.Match(shooter, enemy, 0.4f);
         shooter._SkeletonAnimation.Initialize(Drill(eventName), "blue_lv1");
-        shooter.bullet = shooter.GetComponent<ProjectileLook>()!.looks[0].bullet;
+        shooter.bullet = shooter.GetComponent<ProjectileLook>()!.Looks[0].Bullet;
         s.GM.unitProfile.isMute = muted;
         string clip = AudioManager.instance.AUnitRangerAttack.Name;
 

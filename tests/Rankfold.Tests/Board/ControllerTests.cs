@@ -219,7 +219,7 @@ public sealed class BattleResultTests
     public void The_last_enemy_gone_for_more_than_a_second_and_a_half_is_a_win_that_pays_and_moves_the_profile_on_a_stage()
     {
         var (game, _) = Battle(enemyLeft: false, playerLeft: true);
-        using var _game = game;
+        using var owned = game;
         var ui = UIManager.instance;
 
         game.Headless.RunSeconds(1.45f);
@@ -252,7 +252,7 @@ public sealed class BattleResultTests
     public void The_last_player_unit_gone_is_a_loss_that_pays_a_fifth_and_keeps_the_stage_even_when_both_sides_are_empty(bool enemyLeft)
     {
         var (game, _) = Battle(enemyLeft, playerLeft: false);
-        using var _game = game;
+        using var owned = game;
         var ui = UIManager.instance;
         game.Headless.RunSeconds(1.6f);
 

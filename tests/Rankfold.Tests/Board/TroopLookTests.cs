@@ -163,7 +163,7 @@ public sealed class TroopLookTests
     /// <summary>The badge shown on a cell: the one whose troop stands there, at the cell's corner, drawn with the troop's level and weapon.</summary>
     private static LevelBadge BadgeOn(GameHarness game, int cell, int level, UnitType type)
     {
-        var badge = Assert.Single(Badges(game), b => b.troop == game.TroopOn(cell));
+        var badge = Assert.Single(Badges(game), b => b.Troop == game.TroopOn(cell));
         var expected = game.Cell(cell).Transform.Position with { Z = 0 } + GameScene.BadgePosition;
         Assert.True(Vector3.Distance(expected, badge.Transform.Position) < 1e-3f, $"the badge of cell {cell} stands at {badge.Transform.Position}, not {expected}");
         Assert.Equal((level, type), (badge.ShownLevel, badge.ShownType));
@@ -171,8 +171,8 @@ public sealed class TroopLookTests
         bool number = false, weapon = false;
         foreach (ref readonly var c in list.Commands)
         {
-            if (c.Source == badge.number && c.Kind == DrawKind.Text && c.Text == level.ToString(System.Globalization.CultureInfo.InvariantCulture)) number = true;
-            if (c.Source == badge.weapon && c.Texture == BadgeArt.Weapon(type == UnitType.Melee).Texture) weapon = true;
+            if (c.Source == badge.Number && c.Kind == DrawKind.Text && c.Text == level.ToString(System.Globalization.CultureInfo.InvariantCulture)) number = true;
+            if (c.Source == badge.Weapon && c.Texture == BadgeArt.Weapon(type == UnitType.Melee).Texture) weapon = true;
         }
         Assert.True(number, $"the badge of cell {cell} does not draw {level}");
         Assert.True(weapon, $"the badge of cell {cell} does not draw the {(type == UnitType.Melee ? "sword" : "bow")}");
@@ -225,7 +225,7 @@ public sealed class TroopLookTests
         s.StartBattle(keepLooks: false);
         s.Frames(1);
         Assert.Empty(Badges(s.Game));
-        var pieces = s.Host.FindComponents<LevelBadge>().SelectMany(b => new EngineObject?[] { b.plate, b.weapon, b.number }).ToHashSet();
+        var pieces = s.Host.FindComponents<LevelBadge>().SelectMany(b => new EngineObject?[] { b.Plate, b.Weapon, b.Number }).ToHashSet();
         Assert.Equal(6, pieces.Count);
         foreach (ref readonly var c in s.Host.DrawList.Commands)
             Assert.False(c.Source is not null && pieces.Contains(c.Source), "a badge is drawn in the battle");

@@ -116,13 +116,13 @@ public sealed class ConfigurationTableTests
 
         SaveManager.Save(table);
 
-        const string Expected = """{"upgradeBoards":[{"name":"damage","bonusRate":[0,0.1],"gemCost":[0,10]},{"name":"gold","bonusRate":[0],"gemCost":[0]}]}""";
+        const string expected = """{"upgradeBoards":[{"name":"damage","bonusRate":[0,0.1],"gemCost":[0,10]},{"name":"gold","bonusRate":[0],"gemCost":[0]}]}""";
         string file = Path.Combine(host.DataDirectory, "GameData_fenlark", "DataConfig.txt");
-        Assert.Equal(Expected, File.ReadAllText(file));
-        Assert.Contains(Expected, host.LogMessages);
+        Assert.Equal(expected, File.ReadAllText(file));
+        Assert.Contains(expected, host.LogMessages);
 
         // The export is for the designers: its keys are not the ones the game's loader reads.
-        var error = Assert.Throws<KeyNotFoundException>(() => SaveManager.LoadDataConfig(new GameDataScriptableObject { dataConfig = Expected }));
+        var error = Assert.Throws<KeyNotFoundException>(() => SaveManager.LoadDataConfig(new GameDataScriptableObject { dataConfig = expected }));
         Assert.Equal("damageBonus", error.Message);
 
         SaveManager.Save(Upgrades("{ name: x, xBonus: [1], xCost: [2] }"));

@@ -21,7 +21,7 @@ internal sealed class ProfileHost : IDisposable
         Headless = new HeadlessHost(new SceneRegistry().Add(0, "empty", _ => { }),
             new HeadlessOptions { TimeProvider = Clock, AutoStart = false });
         using var scope = Headless.Enter();
-        SaveManager.profileFiles = Files = new FaultyFiles();
+        SaveManager.ProfileFiles = Files = new FaultyFiles();
     }
 
     public FakeTimeProvider Clock { get; }

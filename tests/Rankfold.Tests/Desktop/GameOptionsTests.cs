@@ -23,8 +23,8 @@ public sealed class GameOptionsTests
 
         Assert.Equal(ads, PlatformSettings.AdsOverride);
         Assert.Equal(ads ?? AdFill.Normal, PlatformSettings.Current.EffectiveAds);
-        Assert.Equal(autostart, host.FindComponent<BattleAutostart>()?.delay);
-        Assert.Equal(openAd, host.FindComponent<OpenAdOnStart>()?.ad ?? AdOnStart.None);
+        Assert.Equal(autostart, host.FindComponent<BattleAutostart>()?.Delay);
+        Assert.Equal(openAd, host.FindComponent<OpenAdOnStart>()?.Ad ?? AdOnStart.None);
         using (plain.Enter())
         {
             Assert.Null(PlatformSettings.AdsOverride);

@@ -69,11 +69,11 @@ public sealed class DrawListTests
             arrow.Shape = ShapeKind.Polygon;
             arrow.Points = [new(0, 0), new(1, 0), new(0, 0.5f)];
         });
-        float maxX() => host.DrawList.Points.ToArray().Max(p => p.X);
-        Assert.Equal(270 + 96, maxX(), 3);
+        float MaxX() => host.DrawList.Points.ToArray().Max(p => p.X);
+        Assert.Equal(270 + 96, MaxX(), 3);
         arrow!.Transform.EulerAngles = new Vector3(0, 180, 0);
         host.StepFrames(1);
-        Assert.Equal(270, maxX(), 3);
+        Assert.Equal(270, MaxX(), 3);
         Assert.Equal(270 - 96, host.DrawList.Points.ToArray().Min(p => p.X), 3);
     }
 

@@ -30,7 +30,7 @@ public sealed class AdLabTests
 
         // The ad keeps the game's keys and pointer: no cheer, no second ad.
         host.PressKey(Key.Space);
-        host.Click(director.cheer);
+        host.Click(director.CheerButton);
         host.RunSeconds(1.5f);
         Assert.Equal(gold, director.Gold);
 
@@ -38,12 +38,12 @@ public sealed class AdLabTests
         host.Click(overlay.CloseButton);
         host.StepFrames(2);
         Assert.Equal(gold + AdLab.RewardGold, director.Gold);
-        Assert.True(lab.coinBurst.GameObject.ActiveSelf);
+        Assert.True(lab.CoinBurst.GameObject.ActiveSelf);
         Assert.Contains("logcat: Ads Watched: +100 gold", host.LogMessages);
 
         var file = File.ReadAllLines(Path.Combine(host.DataDirectory, FileAnalytics.DefaultFileName));
         Assert.Contains(file, l => l.Contains("\"event\":\"ad_paid_reward\"", StringComparison.Ordinal));
-        Assert.True(host.RunUntil(() => !lab.coinBurst.GameObject.ActiveSelf, 180));
+        Assert.True(host.RunUntil(() => !lab.CoinBurst.GameObject.ActiveSelf, 180));
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public sealed class AdLabTests
         using var host = Camp(AdFill.None);
         var lab = host.FindComponent<AdLab>()!;
         host.RunSeconds(1);
-        host.Click(lab.rewardButton);
-        Assert.True(lab.noAdsPopup.ActiveSelf);
+        host.Click(lab.RewardButton);
+        Assert.True(lab.NoAdsPopup.ActiveSelf);
         Assert.Null(((HouseAds)AdmobMediation.Sdk).Showing);
         host.PressKey(Key.I);
         Assert.Null(((HouseAds)AdmobMediation.Sdk).Showing);
         host.RunSeconds(NoAdsPopup.ShowSeconds + 0.1f);
-        Assert.False(lab.noAdsPopup.ActiveSelf);
+        Assert.False(lab.NoAdsPopup.ActiveSelf);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -24,8 +24,8 @@ public sealed class TrainingGroundTests
                 sawLine |= c.Kind == DrawKind.Line;
                 sawTexture |= c.Kind == DrawKind.Quad && c.Texture is not null;
             }
-            seenStates.Add(director.blue.State.GetCurrent(0)!.Animation.Name);
-            sawFoeDie |= director.red.State.GetCurrent(0)!.Animation.Name == "die";
+            seenStates.Add(director.Blue.State.GetCurrent(0)!.Animation.Name);
+            sawFoeDie |= director.Red.State.GetCurrent(0)!.Animation.Name == "die";
         }
         Assert.Equal(new[] { "attack", "idle", "run" }, seenStates.Order());
         Assert.True(sawFoeDie, "the foe fell");
@@ -43,7 +43,7 @@ public sealed class TrainingGroundTests
         var director = host.FindComponent<TrainingDirector>()!;
         host.StepFrames(2);
         int gold = director.Gold;
-        host.Click(director.cheer);
+        host.Click(director.CheerButton);
         host.RunSeconds(1.5f);
         Assert.Equal(gold + 40, director.Gold);
         Assert.Contains(host.Audio.Played, p => p.Clip == "coin");

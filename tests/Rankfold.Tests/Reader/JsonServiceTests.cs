@@ -7,16 +7,16 @@ public class JsonServiceTests
 {
     public sealed class Record
     {
-        public string? name;
-        public int level;
-        public List<int> cells = new();
-        public Record? child;
+        public string? Name;
+        public int Level;
+        public List<int> Cells = new();
+        public Record? Child;
     }
 
     public sealed class Picky
     {
-        public int before;
-        public int after;
+        public int Before;
+        public int After;
 
         public int Checked
         {
@@ -31,37 +31,37 @@ public class JsonServiceTests
     private static readonly JsonService Json = new();
 
     [Theory]
-    [InlineData(false, false, "{\"name\":\"a\",\"level\":3,\"cells\":[1,2],\"child\":null}")]
-    [InlineData(false, true, "{\"name\":\"a\",\"level\":3,\"cells\":[1,2]}")]
+    [InlineData(false, false, "{\"Name\":\"a\",\"Level\":3,\"Cells\":[1,2],\"Child\":null}")]
+    [InlineData(false, true, "{\"Name\":\"a\",\"Level\":3,\"Cells\":[1,2]}")]
     public void ToJson_writes_fields_by_name(bool pretty, bool ignoreNull, string expected)
     {
-        var record = new Record { name = "a", level = 3, cells = [1, 2] };
+        var record = new Record { Name = "a", Level = 3, Cells = [1, 2] };
         Assert.Equal(expected, Json.ToJson(record, pretty, ignoreNull));
     }
 
     [Fact]
     public void ToJson_indents_when_asked()
     {
-        var record = new Record { name = null, level = 1 };
+        var record = new Record { Name = null, Level = 1 };
         string pretty = Json.ToJson(record, isPrettyPrint: true, ignoreNull: true);
         Assert.Contains('\n', pretty);
-        Assert.DoesNotContain("name", pretty);
-        Assert.Equal("{\"level\":1,\"cells\":[]}", JsonSerializer.Serialize(JsonDocument.Parse(pretty).RootElement));
+        Assert.DoesNotContain("Name", pretty);
+        Assert.Equal("{\"Level\":1,\"Cells\":[]}", JsonSerializer.Serialize(JsonDocument.Parse(pretty).RootElement));
     }
 
     [Fact]
     public void ToObject_reads_what_ToJson_wrote()
     {
-        var record = new Record { name = "n", level = 7, cells = [4, 5], child = new Record { name = "c" } };
+        var record = new Record { Name = "n", Level = 7, Cells = [4, 5], Child = new Record { Name = "c" } };
         Record? back = Json.ToObject<Record>(Json.ToJson(record, false, false));
         Assert.NotNull(back);
-        Assert.Equal(("n", 7, "c"), (back.name, back.level, back.child?.name));
-        Assert.Equal([4, 5], back.cells);
+        Assert.Equal(("n", 7, "c"), (back.Name, back.Level, back.Child?.Name));
+        Assert.Equal([4, 5], back.Cells);
     }
 
     [Theory]
-    [InlineData("{\"level\": }")]
-    [InlineData("{\"level\": \"three\"}")]
+    [InlineData("{\"Level\": }")]
+    [InlineData("{\"Level\": \"three\"}")]
     [InlineData("[1]")]
     public void A_serializer_failure_reaches_the_caller_unchanged(string text)
     {
@@ -72,10 +72,10 @@ public class JsonServiceTests
     public void A_member_that_refuses_its_value_fails_after_the_whole_text_is_read()
     {
         ArgumentException e = Assert.Throws<ArgumentException>(
-            () => Json.ToObject<Picky>("{\"before\":1,\"Checked\":-1,\"after\":2}"));
+            () => Json.ToObject<Picky>("{\"Before\":1,\"Checked\":-1,\"After\":2}"));
         Assert.Equal("Invalid JSON, error: Checked must not be negative", e.Message);
 
-        Picky? fine = Json.ToObject<Picky>("{\"before\":1,\"Checked\":1,\"after\":2}");
-        Assert.Equal((1, 2), (fine!.before, fine.after));
+        Picky? fine = Json.ToObject<Picky>("{\"Before\":1,\"Checked\":1,\"After\":2}");
+        Assert.Equal((1, 2), (fine!.Before, fine.After));
     }
 }

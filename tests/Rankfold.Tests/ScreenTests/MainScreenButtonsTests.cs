@@ -57,7 +57,7 @@ public sealed class MainScreenButtonsTests
     public void Battle_with_an_empty_board_only_says_to_place_a_troop_and_pays_nothing(string how)
     {
         using var s = new GameHarness(GameHarness.NewProfile(gold: 1000));
-        var notice = s.UI.noTroopPopup!;
+        var notice = s.UI.NoTroopPopupPanel!;
         int log = s.Headless.LogMessages.Count;
 
         PressBattle(s, how);
