@@ -49,6 +49,7 @@ public sealed partial class WiringTests
     [InlineData("var g = GameManager.instance;", 1)]
     [InlineData("if (Rankfold.Game.Sound.AudioManager.instance != null) x();", 1)]
     [InlineData("var c = CameraSize.myCamera;", 1)]
+    [InlineData("DamageNumbers.Instance.Show(1, p); var f = StorageProfileFiles.Instance;", 1)]
     [InlineData("// GameManager.instance is set in Awake\nvar a = 1;", 0)]
     [InlineData("/* UIManager.instance\n GameManager.instance */ var a = 1;", 0)]
     [InlineData("/// <see cref=\"UIManager.instance\"/>\nvar a = 1;", 0)]
@@ -105,7 +106,7 @@ public sealed partial class WiringTests
         return reads;
     }
 
-    [GeneratedRegex(@"\b(?<type>[A-Z]\w*)\s*\.\s*(?<member>instance|myCamera)\b")]
+    [GeneratedRegex(@"\b(?<type>[A-Z]\w*)\s*\.\s*(?<member>instance|myCamera)\b|\b(?<type>DamageNumbers)\s*\.\s*(?<member>Instance)\b")]
     private static partial Regex StaticRead();
 
     // ---- comments and strings out ------------------------------------------------------------------
