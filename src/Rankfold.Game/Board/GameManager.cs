@@ -6,6 +6,7 @@ using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Board;
@@ -20,7 +21,7 @@ namespace Rankfold.Game.Board;
 /// the other parts of the game read, the operations they call, the board save, the weighted toss and the scene
 /// reloads. The scene hands it its main screen, enemy army and sound player.
 /// </summary>
-public class GameManager : Component
+public class GameManager : GameController
 {
     /// <summary>Seconds a side must have been empty before the battle is decided.</summary>
     public const float ResultDelay = BattleRules.ResultDelay;
@@ -30,20 +31,12 @@ public class GameManager : Component
 
     public const string TooManyUnitsLine = "Currently, there are 5 units at most in a troop!!!!";
 
-    public bool isEditor;
     public GameObject cellObject = null!;
-    public bool isGameStart;
     public GameObject spineObject = null!;
     public GameObject troopObject = null!;
-    public UnitData unitData = null!;
-    public UnitProfile unitProfile = null!;
-    public DataConfig dataConfig = null!;
     public RandomChestData randomChestData = null!;
     public static GameManager instance { get => ItemStore.OfScene?.Get<GameManager>()!; set => ItemStore.OfScene?.Set(value); }
     public int cellIndex;
-    public UnitDataAssetScriptableObject unitScriptableObject = null!;
-    public BattlegroundScriptableObject bgScriptableObject = null!;
-    public List<GameObject> playerGameObject = new();
     public EnemySpawner? enemySpawner;
     public int maxRow;
     public int maxCol = 4;
@@ -51,18 +44,13 @@ public class GameManager : Component
     public float rowIndex, columnIndex;
     public List<Cell> listOfCell = new();
     public int r, c;
-    public GameDataScriptableObject gameDataScriptableObject = null!;
-    public int currentStage;
-    public bool isShaking;
     public GameObject? flyingChest;
     public readonly int[] firstRow = { 3, 7, 11, 15 };
     public readonly int[] secondRow = { 2, 6, 10, 14 };
     public readonly int[] thirdRow = { 1, 5, 9, 13 };
     public readonly int[] forthRow = { 0, 4, 8, 12 };
     public UIManager? uiManager;
-    public bool isGameFinished;
     public float delayTime;
-    public bool isWinBattle;
     public float loadAdsTime;
     public string skinTypeString = "";
     public UnitData.SkinType skinType;
@@ -170,21 +158,21 @@ public class GameManager : Component
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the
     /// back row forward. A full board places nothing (callers that must tell the player ask <see cref="IsSlotFull"/>).
     /// </summary>
-    public void SpawnUnit(int amount, int level, string type) => Placement.PlaceOnFreeCell(amount, level, type);
+    public override void SpawnUnit(int amount, int level, string type) => Placement.PlaceOnFreeCell(amount, level, type);
 
     /// <summary>Lays stage <paramref name="stageNumber"/> of the campaign out on the player's board (stage editor).</summary>
     public void GameManagerLoadUnit(int stageNumber) => Placement.LayOutStage(stageNumber);
 
     /// <summary>True when every one of the sixteen cells holds a troop (the sell cell never counts).</summary>
-    public bool IsSlotFull() => Placement.IsSlotFull();
+    public override bool IsSlotFull() => Placement.IsSlotFull();
 
     /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
-    public bool IsBoardEmpty() => Placement.IsBoardEmpty();
+    public override bool IsBoardEmpty() => Placement.IsBoardEmpty();
 
     // ---- units ---------------------------------------------------------------------------------------
 
     /// <summary>The current rate of an upgrade: its table rate at the profile's level of it, held within the table.</summary>
-    public float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
+    public override float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
 
     /// <summary>Gives a unit the stats, size and look of its level and type; a level never reached before shows the new-unit popup.</summary>
     public void UpdateUnit(AnimCharacter character) => Stats.Update(character);
@@ -195,10 +183,10 @@ public class GameManager : Component
     public void UpdateUnitProfile() => Placement.WriteBoard();
 
     /// <summary>Saves the profile as it is, without copying the board into it.</summary>
-    public void SaveData() => SaveManager.Save(unitProfile);
+    public override void SaveData() => SaveManager.Save(unitProfile);
 
     /// <summary>Copies the board into the profile and saves it.</summary>
-    public void SaveGame()
+    public override void SaveGame()
     {
         UpdateUnitProfile();
         EngineLog.Info("Saved!!");
@@ -230,7 +218,7 @@ public class GameManager : Component
     /// A weighted toss: true with a chance of <paramref name="probNumber"/> percent (always above 100). The draw is
     /// uniform in [0, 100], both ends included, and logged with the answer.
     /// </summary>
-    public bool ProbabilityCalculation(float probNumber)
+    public override bool ProbabilityCalculation(float probNumber)
     {
         if (probNumber > 100f) return true;
         float r = Rng.Range(0f, 100f);
@@ -244,7 +232,7 @@ public class GameManager : Component
     }
 
     /// <summary>Loads the game scene anew; three reloads in ten make an interstitial due, unless an ad was just watched.</summary>
-    public void ReloadScene()
+    public override void ReloadScene()
     {
         var ui = uiManager;
         bool adWatched = ui != null && ui.adsClicked;
@@ -254,11 +242,16 @@ public class GameManager : Component
     }
 
     /// <summary>Loads the game scene anew without touching the interstitial due.</summary>
-    public void ReloadSceneWithNoAds()
+    public override void ReloadSceneWithNoAds()
     {
         EngineLog.Info("SceneLoading!! with no ads");
         SceneManager.LoadScene(GameScenes.Game);
     }
+
+    public override int PayExtraGold(float needleAngle) => Referee.PayExtraGold(needleAngle);
+
+    /// <summary>The scene's enemy army, while it exists.</summary>
+    public override IEnemyArmy? EnemyArmy => enemySpawner != null ? enemySpawner : null;
 
     public void AdsWatched() => EngineLog.Info("Logcat: Ads Watched");
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Screens;
@@ -24,7 +24,7 @@ public partial class UIManager : Component
     public static readonly Color GemColor = Color.FromBytes(255, 0, 255);
     public static readonly Color StageColor = Color.White;
 
-    public GameManager gameManager = null!;
+    public GameController gameManager = null!;
     /// <summary>The coin burst that flies to the gold counter when gold is paid.</summary>
     public GameObject coinsAnimation = null!;
     public AudioManager audioManager = null!;
