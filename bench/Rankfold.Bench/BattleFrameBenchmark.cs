@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Rankfold.Game.Battle;
+using Rankfold.Game.Army;
 using Rankfold.Game.Board;
 
 namespace Rankfold.Bench;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
@@ -31,7 +30,7 @@ public abstract class UnitBehaviour : Component
 
     public GameController? gameManager;
     /// <summary>The enemy side of the scene, which holds the enemy registry.</summary>
-    public EnemySpawner? Spawner;
+    public IEnemyArmy? Spawner;
     /// <summary>The scene's sound player, whose strike and shot sounds the unit plays.</summary>
     public AudioManager? Sound;
     public AudioSource? audioSource;
@@ -341,7 +340,7 @@ public abstract class UnitBehaviour : Component
     {
         ProjectileLook.Fit(this, Picture, ref bullet, projectileOffset);
         if (bullet == null || projectileOffset == null) return;
-        Battle.Bullet.Release(bullet, projectileOffset);
+        Army.Bullet.Release(bullet, projectileOffset);
     }
 
     /// <summary>The unit's own strike or shot sound, unless the player switched the sound off.</summary>

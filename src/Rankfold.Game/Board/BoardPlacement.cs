@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Army;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 

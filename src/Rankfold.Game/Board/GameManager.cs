@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;

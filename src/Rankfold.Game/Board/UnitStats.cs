@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 

@@ -1,10 +1,9 @@
 using System.Globalization;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Army;
 using Rankfold.Game.Data;
 
-namespace Rankfold.Game.Army;
+namespace Rankfold.Game.Board;
 
 /// <summary>
 /// The player's army: troops copied onto the board's cells and named "Troop" and their cell, units copied straight

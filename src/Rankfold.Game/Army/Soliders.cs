@@ -1,7 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game.Session;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// A unit's health: hit points, damage per hit and the death flag, which is decided here and nowhere else (dead
