@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Rankfold.Engine;
 using Rankfold.Game.Data;
 
@@ -17,13 +16,3 @@ public interface IEnemyArmy
     EnemyUnitData? EnemyUnitTable { get; }
 }
 
-/// <summary>Whether an enemy side is there.</summary>
-public static class EnemyArmyPresence
-{
-    /// <summary>
-    /// True when the reference is set and, for an engine object, the object has not been destroyed: a reference
-    /// typed as the interface does not compare equal to null once the object is gone.
-    /// </summary>
-    public static bool IsPresent([NotNullWhen(true)] this IEnemyArmy? army)
-        => army is EngineObject o ? o.Exists() : army is not null;
-}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Scenes;
 using Rankfold.Tests.Platform;

@@ -39,7 +39,7 @@ public sealed class AnalyticsStartWarningTests
         Assert.Equal(Warning + page, warning);
         Assert.Equal(LogLevel.Warning, headless.Log.Entries.Single(e => e.Message == warning).Level);
         // The start went on past the guard: the ads were started and the board was laid out.
-        Assert.Equal(2, Rankfold.Game.Board.GameManager.instance.listOfCell.Count(c => c.myTroop != null));
+        Assert.Equal(2, Rankfold.Game.Control.GameManager.instance.listOfCell.Count(c => c.myTroop != null));
         Assert.Null(GoogleAnalytics.app);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 using Rankfold.Tests.Board;

@@ -3,14 +3,14 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
+using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
-using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
-namespace Rankfold.Game.Board;
+namespace Rankfold.Game.Control;
 
 /// <summary>
 /// The controller of the game scene. At creation it loads the tables and the profile, makes a first profile for a
@@ -22,34 +22,16 @@ namespace Rankfold.Game.Board;
 /// the other parts of the game read, the operations they call, the board save, the weighted toss and the scene
 /// reloads. The scene hands it its main screen, enemy army and sound player.
 /// </summary>
-public class GameManager : GameController
+public class GameManager : BoardController
 {
     /// <summary>Seconds a side must have been empty before the battle is decided.</summary>
     public const float ResultDelay = BattleRules.ResultDelay;
 
-    /// <summary>Cells of the board.</summary>
-    public const int CellCount = PlacementRules.CellCount;
-
-    public const string TooManyUnitsLine = "Currently, there are 5 units at most in a troop!!!!";
-
-    public GameObject cellObject = null!;
-    public GameObject spineObject = null!;
-    public GameObject troopObject = null!;
     public RandomChestData randomChestData = null!;
     public static GameManager instance { get => ItemStore.OfScene?.Get<GameManager>()!; set => ItemStore.OfScene?.Set(value); }
-    public int cellIndex;
     public EnemySpawner? enemySpawner;
-    public int maxRow;
-    public int maxCol = 4;
-    public float deltaX, deltaY;
-    public float rowIndex, columnIndex;
-    public List<Cell> listOfCell = new();
     public int r, c;
     public GameObject? flyingChest;
-    public readonly int[] firstRow = { 3, 7, 11, 15 };
-    public readonly int[] secondRow = { 2, 6, 10, 14 };
-    public readonly int[] thirdRow = { 1, 5, 9, 13 };
-    public readonly int[] forthRow = { 0, 4, 8, 12 };
     public UIManager? uiManager;
     public float delayTime;
     public float loadAdsTime;
@@ -58,7 +40,8 @@ public class GameManager : GameController
     public NewUnitPopup? myNewUnit;
     /// <summary>The scene's sound player.</summary>
     public AudioManager? Sound;
-    public GameObject gridPlayer = null!;
+    /// <summary>The index of the scene a reload loads: the game scene, as its builder hands it.</summary>
+    public int SceneIndex;
     public static bool adsInMenu { get => GameSession.Current?.adsInMenu ?? false; set => GameSession.Current?.adsInMenu = value; }
 
     // ---- creation, start, frame --------------------------------------------------------------------
@@ -133,7 +116,7 @@ public class GameManager : GameController
     public BattleReferee Referee => _referee ??= new BattleReferee(this);
 
     /// <summary>The board's cells and the troops placed on them.</summary>
-    public BoardPlacement Placement => _placement ??= new BoardPlacement(this);
+    public override BoardPlacement Placement => _placement ??= new BoardPlacement(this);
 
     /// <summary>The stats and looks of the player's units.</summary>
     public UnitStats Stats => _stats ??= new UnitStats(this);
@@ -143,17 +126,17 @@ public class GameManager : GameController
 
     // ---- cells and placing troops -------------------------------------------------------------------
 
-    /// <summary>Stores the column number (index div 4) in <see cref="rowIndex"/> and the row number in <see cref="columnIndex"/>.</summary>
+    /// <summary>Stores the column number (index div 4) in <see cref="BoardController.rowIndex"/> and the row number in <see cref="BoardController.columnIndex"/>.</summary>
     public void CellPos(int cellIndex) => Placement.CellPos(cellIndex);
 
-    /// <summary>Creates cell <paramref name="cellIndex"/> under the grid node and appends it to <see cref="listOfCell"/>.</summary>
+    /// <summary>Creates cell <paramref name="cellIndex"/> under the grid node and appends it to <see cref="BoardController.listOfCell"/>.</summary>
     public void GetCellPosition(int cellIndex) => Placement.CreateCell(cellIndex);
 
     /// <summary>Creates the sixteen cells in order.</summary>
     public void CellSpawning() => Placement.CreateCells();
 
     /// <summary>Places a troop of <paramref name="amount"/> units of a level and type ("Melee" or "Ranger") on a cell.</summary>
-    public void SpawnUnit(int amount, int level, string type, int index) => Placement.PlaceTroop(amount, level, type, index);
+    public override void SpawnUnit(int amount, int level, string type, int index) => Placement.PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the
@@ -176,7 +159,7 @@ public class GameManager : GameController
     public override float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
 
     /// <summary>Gives a unit the stats, size and look of its level and type; a level never reached before shows the new-unit popup.</summary>
-    public void UpdateUnit(AnimCharacter character) => Stats.Update(character);
+    public override void UpdateUnit(AnimCharacter character) => Stats.Update(character);
 
     // ---- board, profile, saves -----------------------------------------------------------------------
 
@@ -239,14 +222,14 @@ public class GameManager : GameController
         bool adWatched = ui != null && ui.adsClicked;
         Cadence.Reloading(adWatched);
         EngineLog.Info("SceneLoading!!");
-        SceneManager.LoadScene(GameScenes.Game);
+        SceneManager.LoadScene(SceneIndex);
     }
 
     /// <summary>Loads the game scene anew without touching the interstitial due.</summary>
     public override void ReloadSceneWithNoAds()
     {
         EngineLog.Info("SceneLoading!! with no ads");
-        SceneManager.LoadScene(GameScenes.Game);
+        SceneManager.LoadScene(SceneIndex);
     }
 
     public override int PayExtraGold(float needleAngle) => Referee.PayExtraGold(needleAngle);
