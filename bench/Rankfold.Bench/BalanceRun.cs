@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 
 namespace Rankfold.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Army;
+using Rankfold.Game.Control;
 
 namespace Rankfold.Bench;
 

@@ -1,6 +1,7 @@
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Scenes;
 

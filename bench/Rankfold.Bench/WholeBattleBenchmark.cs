@@ -4,7 +4,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 
 namespace Rankfold.Bench;
 

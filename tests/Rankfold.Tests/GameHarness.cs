@@ -4,6 +4,7 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;

@@ -13,7 +13,7 @@ public sealed class GameHarnessTests
         using var second = new GameHarness(GameHarness.NewProfile(gold: 10));
 
         Assert.NotEqual(first.Headless.DataDirectory, second.Headless.DataDirectory);
-        Rankfold.Game.Board.GameManager firstController;
+        Rankfold.Game.Control.GameManager firstController;
         using (first.Headless.Enter())
         {
             firstController = first.GM;

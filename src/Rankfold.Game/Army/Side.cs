@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
+using Rankfold.Game.Session;
 
 namespace Rankfold.Game.Army;
 
@@ -58,12 +58,12 @@ public abstract class Side
         public override bool TargetsAtStart => true;
         public override bool ClearsTargetWhenDead => false;
 
-        public override bool Ready(UnitBehaviour unit) => unit.Spawner != null;
+        public override bool Ready(UnitBehaviour unit) => unit.Spawner.IsPresent();
 
         public override List<GameObject>? Foes(UnitBehaviour unit)
         {
             var spawner = unit.Spawner;
-            return spawner != null ? spawner.Enemies : null;
+            return spawner.IsPresent() ? spawner.Enemies : null;
         }
 
         public override List<GameObject>? Own(UnitBehaviour unit)
@@ -92,7 +92,7 @@ public abstract class Side
         public override List<GameObject>? Own(UnitBehaviour unit)
         {
             var spawner = unit.Spawner;
-            return spawner != null ? spawner.Enemies : null;
+            return spawner.IsPresent() ? spawner.Enemies : null;
         }
 
         public override void BeforeLocate(UnitBehaviour unit)

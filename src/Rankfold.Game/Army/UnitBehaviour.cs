@@ -1,8 +1,7 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Army;
@@ -29,9 +28,9 @@ public abstract class UnitBehaviour : Component
     /// <summary>A unit that has arrived walks again once its hit point is this far away.</summary>
     public const float LeaveReach = 0.5f;
 
-    public GameManager? gameManager;
+    public GameController? gameManager;
     /// <summary>The enemy side of the scene, which holds the enemy registry.</summary>
-    public EnemySpawner? Spawner;
+    public IEnemyArmy? Spawner;
     /// <summary>The scene's sound player, whose strike and shot sounds the unit plays.</summary>
     public AudioManager? Sound;
     public AudioSource? audioSource;
@@ -341,7 +340,7 @@ public abstract class UnitBehaviour : Component
     {
         ProjectileLook.Fit(this, Picture, ref bullet, projectileOffset);
         if (bullet == null || projectileOffset == null) return;
-        Battle.Bullet.Release(bullet, projectileOffset);
+        Army.Bullet.Release(bullet, projectileOffset);
     }
 
     /// <summary>The unit's own strike or shot sound, unless the player switched the sound off.</summary>

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Session;
 
 namespace Rankfold.Game.Battle;
 
@@ -13,7 +13,7 @@ namespace Rankfold.Game.Battle;
 /// their targets from it, a dying enemy leaves it, and the controller calls the battle won when it is empty), and
 /// the campaign and enemy tables other parts read. One per scene, reachable through <see cref="instance"/>.
 /// </summary>
-public class EnemySpawner : Component
+public class EnemySpawner : Component, IEnemyArmy
 {
     /// <summary>Units an enemy troop can hold.</summary>
     public const int MaxTroopUnits = Troop.MaxUnits;
@@ -25,7 +25,7 @@ public class EnemySpawner : Component
 
     public static EnemySpawner? instance { get => ItemStore.OfScene?.Get<EnemySpawner>(); set => ItemStore.OfScene?.Set(value); }
     /// <summary>The scene's game controller: its stage is the one fielded, and it says when the battle runs.</summary>
-    public GameManager? Controller;
+    public GameController? Controller;
     public GameObject? prefabs;
     public GameObject? enemyCell;
     public GameObject? enemyTroop;
@@ -171,6 +171,12 @@ public class EnemySpawner : Component
         UnitOutfit.Dress(character, UnitOutfit.SetOf(unitScriptableObject, skinType), skinTypeString);
         character.Name = UnitOutfit.NameOf(character.Type, level, skinTypeString);
     }
+
+    List<GameObject> IEnemyArmy.Enemies => Enemies;
+
+    CampaignData IEnemyArmy.Campaign => campaignData;
+
+    EnemyUnitData? IEnemyArmy.EnemyUnitTable => enemyUnitData;
 
     /// <summary>The stage editor keeps its edits in memory; there is nothing to write.</summary>
     public void SaveCamapaignData() { }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Army;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 
@@ -14,10 +13,10 @@ namespace Rankfold.Game.Board;
 /// </summary>
 public sealed class BoardPlacement
 {
-    private readonly GameManager _game;
+    private readonly BoardController _game;
     private readonly PlayerRoster _roster;
 
-    public BoardPlacement(GameManager game)
+    public BoardPlacement(BoardController game)
     {
         ArgumentNullException.ThrowIfNull(game);
         _game = game;
@@ -71,7 +70,7 @@ public sealed class BoardPlacement
     {
         if (PlacementRules.TooManyUnits(amount))
         {
-            EngineLog.Info(GameManager.TooManyUnitsLine);
+            EngineLog.Info(BoardController.TooManyUnitsLine);
             return;
         }
         var g = _game;
@@ -105,9 +104,9 @@ public sealed class BoardPlacement
             EngineObject.Destroy(troop.GameObject);
             cell.myTroop = null;
         }
-        var spawner = g.enemySpawner ?? throw new InvalidOperationException("Laying out a stage needs the enemy army's tables.");
-        var enemyTable = spawner.enemyUnitData ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
-        var stage = spawner.campaignData.campaign[stageNumber - 1];
+        var spawner = g.EnemyArmy ?? throw new InvalidOperationException("Laying out a stage needs the enemy army's tables.");
+        var enemyTable = spawner.EnemyUnitTable ?? throw new InvalidOperationException("The enemy unit table is not loaded yet.");
+        var stage = spawner.Campaign.campaign[stageNumber - 1];
         for (int i = 0; i < stage.index.Count; i++)
         {
             string type = stage.unitType[i];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
 
 namespace Rankfold.Game.Board;
 

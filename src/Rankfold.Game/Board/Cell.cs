@@ -1,5 +1,5 @@
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
+using Rankfold.Game.Army;
 
 namespace Rankfold.Game.Board;
 

@@ -52,7 +52,7 @@ public class GridDecoration : Component
 /// <summary>A second copy of the saved profile, read when the scene starts; nothing reads it.</summary>
 public class LoadUnitData : Component
 {
-    public GameManager? gameManager;
+    public BoardController? gameManager;
     public UnitProfile? unitProfile;
 
     protected override void Start()

@@ -17,7 +17,7 @@ public class LevelBadge : Component
     public Image? Weapon;
     public Label? Number;
     /// <summary>The scene's game controller, which says whether the battle runs.</summary>
-    public GameManager? Controller;
+    public BoardController? Controller;
 
     [NotCopied] private int _level = -1;
     [NotCopied] private UnitType _type;

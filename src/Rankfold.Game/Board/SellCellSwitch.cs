@@ -16,7 +16,7 @@ public class SellCellSwitch : Component
     public GameObject? Replaces;
 
     /// <summary>The scene's game controller, which says whether the battle runs.</summary>
-    public GameManager? Controller;
+    public BoardController? Controller;
 
     [NotCopied] private bool _showing;
     [NotCopied] private bool _replacedWasShown;

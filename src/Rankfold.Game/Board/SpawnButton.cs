@@ -2,7 +2,7 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
-using Rankfold.Game.Screens;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Board;
@@ -23,11 +23,11 @@ public class SpawnButton : Component
     /// <summary>The price colour when the gold falls short: full red.</summary>
     public static readonly Color TooDearColor = new(1f, 0f, 0f);
 
-    public GameManager gameManager = null!;
+    public BoardController gameManager = null!;
     /// <summary>The scene's sound player.</summary>
     public AudioManager Sound = null!;
     /// <summary>The main screen, which shows the notices.</summary>
-    public UIManager UI = null!;
+    public INotices UI = null!;
     /// <summary>Level of the troop being bought: the spawn-level upgrade level + 1, set at each press.</summary>
     public int level;
     /// <summary>Not read.</summary>
@@ -144,7 +144,7 @@ public class SpawnButton : Component
 
     private static void ShowPrice(Label label, ref NumberText text, int price, int gold)
     {
-        label.Text = text.Get(price, UIManager.RoundValue);
+        label.Text = text.Get(price, NumberText.Compact);
         label.Color = gold >= price ? AffordableColor : TooDearColor;
     }
 

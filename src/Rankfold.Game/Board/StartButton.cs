@@ -1,5 +1,5 @@
 using Rankfold.Engine;
-using Rankfold.Game.Screens;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Board;
@@ -18,11 +18,11 @@ public class StartButton : Component
     /// <summary>Shown while the sound is on; pressing it switches the sound off.</summary>
     public Button unmuteButton = null!;
     /// <summary>The scene's game controller.</summary>
-    public GameManager Controller = null!;
+    public BoardController Controller = null!;
     /// <summary>The scene's sound player.</summary>
     public AudioManager Sound = null!;
     /// <summary>The main screen, which shows the notices.</summary>
-    public UIManager? UI;
+    public INotices? UI;
 
     // A scene starts in play: nothing is paused and no menu is open, whatever the scene before was left in (a
     // reload at midnight can come while the pause menu or another menu is up).
@@ -72,7 +72,7 @@ public class StartButton : Component
         if (Controller.IsBoardEmpty())
         {
             audio.AudioClick();
-            if (UI != null) UI.NoTroopPopup();
+            if (UI.IsPresent()) UI.NoTroopPopup();
             return;
         }
         audio.AudioBattleStart();

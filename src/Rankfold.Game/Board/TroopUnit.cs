@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 
@@ -24,7 +23,7 @@ public class TroopUnit : Troop
     public GameObject? FxEffect;
     public LevelUpEffect? levelUpEffect;
     public bool isSuccess;
-    public GameManager gameManager = null!;
+    public BoardController gameManager = null!;
     public List<AnimCharacter> units = new();
     public Cell? myCell;
     public Cell? tempCell;
@@ -74,7 +73,8 @@ public class TroopUnit : Troop
         if (digits.Length == 0 || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int typed)) return;
         newTroopLevel = typed;
         if (newTroopLevel == 0 || newTroopLevel == troopLevel) return;
-        var enemyTable = gameManager.enemySpawner == null ? null : gameManager.enemySpawner.enemyUnitData;
+        var army = gameManager.EnemyArmy;
+        var enemyTable = army == null ? null : army.EnemyUnitTable;
         if (enemyTable is null) return;
         var row = troopType == UnitType.Melee ? enemyTable.melee : enemyTable.ranger;
         if (newTroopLevel > row.amount.Count) return;
@@ -161,7 +161,7 @@ public class TroopUnit : Troop
     /// The price of the next troop of a type: the price list's entry for the number bought so far, less the
     /// cost-reduction upgrade, rounded half to even in single precision; 0 in the stage editor.
     /// </summary>
-    public static int Price(GameManager gameManager, UnitType type)
+    public static int Price(BoardController gameManager, UnitType type)
     {
         ArgumentNullException.ThrowIfNull(gameManager);
         return Prices.TroopPrice(gameManager.unitData, gameManager.unitProfile, gameManager.dataConfig, type, gameManager.isEditor);

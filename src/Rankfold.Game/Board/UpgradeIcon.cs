@@ -12,7 +12,7 @@ public class UpgradeIcon : Component
 {
     public const string PlayerSkinPrefix = "blue_lv";
 
-    public GameManager gameManager = null!;
+    public BoardController gameManager = null!;
     public SkeletonGraphic meleeIcon = null!;
     public SkeletonGraphic rangerIcon = null!;
     /// <summary>The spawn-level upgrade level last shown.</summary>

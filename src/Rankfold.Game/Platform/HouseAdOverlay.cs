@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Art;
-using Rankfold.Game.Scenes;
 
 namespace Platform;
 
@@ -151,7 +150,7 @@ public sealed class HouseAdOverlay : Component
             bar.Transform.LocalEulerAngles = new Vector3(0, 0, i == 0 ? 45 : -45);
         }
         CloseButton.OnClick.AddListener(OnCloseClicked);
-        ScreenPieces.Shortcut(CloseButton, CloseKey, new Vector2(-28, 0), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(CloseButton, CloseKey, new Vector2(-28, 0), new Vector2(1, 0.5f));
 
         // The bottom: progress of the rewarded video and the small print.
         _progressBar = Node(root, "Progress", new Vector2(0, -432));
@@ -180,8 +179,8 @@ public sealed class HouseAdOverlay : Component
         LeaveButton = MakeButton(panel.Transform, "Close Anyway", new Vector2(104, -98), new Vector2(190, 72), Color.Hex("#8B93A8"), Color.Hex("#5A6178"), "CLOSE AD", 30);
         ResumeButton.OnClick.AddListener(() => ConfirmPanel.SetActive(false));
         LeaveButton.OnClick.AddListener(() => Close(earned: false));
-        ScreenPieces.Shortcut(ResumeButton, ResumeKey, new Vector2(97, 36), new Vector2(1, 0.5f));
-        ScreenPieces.Shortcut(LeaveButton, LeaveKey, new Vector2(97, 36), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(ResumeButton, ResumeKey, new Vector2(97, 36), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(LeaveButton, LeaveKey, new Vector2(97, 36), new Vector2(1, 0.5f));
         confirm.SetActive(false);
     }
 

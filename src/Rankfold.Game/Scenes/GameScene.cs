@@ -4,6 +4,7 @@ using Rankfold.Game.Army;
 using Rankfold.Game.Art;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Sound;
 
@@ -114,6 +115,7 @@ public static class GameScene
         controller.Transform.Position = BoardOrigin;
         var gameManager = controller.AddComponent<GameManager>(g =>
         {
+            g.SceneIndex = GameScenes.Game;
             g.cellObject = cellTemplate;
             g.spineObject = unitTemplate;
             g.troopObject = troopTemplate;

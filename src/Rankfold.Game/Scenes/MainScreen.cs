@@ -2,6 +2,7 @@ using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;

@@ -1,6 +1,6 @@
 using Platform;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 
 namespace Rankfold.Game.Scenes;
 

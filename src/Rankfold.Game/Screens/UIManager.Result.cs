@@ -67,8 +67,8 @@ public partial class UIManager
     {
         var gm = gameManager;
         if (gm == null) return null;
-        var spawner = gm.enemySpawner;
-        return spawner == null ? null : Payouts.PlayedStage(spawner.campaignData, gm.currentStage);
+        var army = gm.EnemyArmy;
+        return army == null ? null : Payouts.PlayedStage(army.Campaign, gm.currentStage);
     }
 
     /// <summary>The gold of the stage just played: the base of every payout; 0 without a campaign.</summary>
@@ -143,7 +143,7 @@ public partial class UIManager
         // A reward that arrives after this scene has gone, or a second one for the same result, pays nothing.
         if (this == null || adsClicked) return;
         adsClicked = true;
-        gameManager.Referee.PayExtraGold(NeedleAngle());
+        gameManager.PayExtraGold(NeedleAngle());
         if (coinsAnimation != null)
         {
             if (adsSpinButton != null) coinsAnimation.Transform.Position = adsSpinButton.Transform.Position;

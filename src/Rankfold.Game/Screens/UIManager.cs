@@ -1,6 +1,6 @@
 using System.Globalization;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Game.Screens;
@@ -16,7 +16,7 @@ namespace Rankfold.Game.Screens;
 /// It runs early, before the game controller starts; the scene hands it the controller and the sound player.
 /// </remarks>
 [RunOrder(-100)]
-public partial class UIManager : Component
+public partial class UIManager : Component, INotices
 {
     /// <summary>The gold counter's yellow.</summary>
     public static readonly Color GoldColor = Color.FromBytes(255, 235, 4);
@@ -24,7 +24,7 @@ public partial class UIManager : Component
     public static readonly Color GemColor = Color.FromBytes(255, 0, 255);
     public static readonly Color StageColor = Color.White;
 
-    public GameManager gameManager = null!;
+    public GameController gameManager = null!;
     /// <summary>The coin burst that flies to the gold counter when gold is paid.</summary>
     public GameObject coinsAnimation = null!;
     public AudioManager audioManager = null!;
@@ -121,12 +121,7 @@ public partial class UIManager : Component
     /// The compact text of a gold, gem or price amount: above 999999 the whole millions and "M", from 10000 the
     /// whole thousands and "K", below that (negative amounts too) the plain digits. Never rounded up.
     /// </summary>
-    public static string RoundValue(int number)
-    {
-        if (number > 999999) return (number / 1000000).ToString(CultureInfo.InvariantCulture) + "M";
-        if (number >= 10000) return (number / 1000).ToString(CultureInfo.InvariantCulture) + "K";
-        return number.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string RoundValue(int number) => NumberText.Compact(number);
 
     /// <summary>Shows the new-unit popup.</summary>
     public void NewUnitPopup() => newUnitPopup.SetActive(true);
@@ -147,26 +142,5 @@ public partial class UIManager : Component
     {
         notice.SetActive(false);
         notice.SetActive(true);
-    }
-}
-
-/// <summary>
-/// The text of a number a label shows every frame, made again only when the number changes (the same number
-/// gives back the same string, so the label keeps its layout and the frame makes no garbage).
-/// </summary>
-public struct NumberText
-{
-    private int _value;
-    private string? _text;
-
-    /// <summary>The text of <paramref name="value"/>; <paramref name="format"/> runs only for a new value (pass a static method or lambda).</summary>
-    public string Get(int value, Func<int, string> format)
-    {
-        if (_text is null || value != _value)
-        {
-            _text = format(value);
-            _value = value;
-        }
-        return _text;
     }
 }

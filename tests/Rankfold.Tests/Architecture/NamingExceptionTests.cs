@@ -69,11 +69,11 @@ public sealed partial class NamingExceptionTests
     {
         const string text = """
             // A comment with Target = "~F:Not.An.Entry"
-            [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Rankfold.Game.Board.GameManager.instance", Justification = "Named by the game's design")]
+            [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Rankfold.Game.Control.GameManager.instance", Justification = "Named by the game's design")]
             [assembly: SuppressMessage("Style", "IDE0130", Scope = "namespace", Target = "~N:Platform", Justification = "Kept")]
             """;
         var entry = Assert.Single(Parse(text));
-        Assert.Equal(('P', "Rankfold.Game.Board.GameManager.instance", "member"), (entry.Kind, entry.Name, entry.Scope));
+        Assert.Equal(('P', "Rankfold.Game.Control.GameManager.instance", "member"), (entry.Kind, entry.Name, entry.Scope));
     }
 
     private sealed record Entry(string Scope, string Target)

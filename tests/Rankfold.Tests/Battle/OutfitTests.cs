@@ -1,6 +1,5 @@
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Battle;

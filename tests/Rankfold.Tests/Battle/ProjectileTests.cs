@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Battle;
 
 namespace Rankfold.Tests.Battle;
 

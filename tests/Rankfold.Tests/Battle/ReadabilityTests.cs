@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
+using Rankfold.Game.Army;
 
 namespace Rankfold.Tests.Battle;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Battle;

@@ -1,6 +1,6 @@
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Art;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Tests.Battle;

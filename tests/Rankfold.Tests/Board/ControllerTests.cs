@@ -1,7 +1,9 @@
 using System.Globalization;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Screens;
 
 namespace Rankfold.Tests.Board;

@@ -2,6 +2,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
 

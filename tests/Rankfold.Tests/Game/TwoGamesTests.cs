@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 
 namespace Rankfold.Tests.Game;

@@ -1,5 +1,5 @@
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;

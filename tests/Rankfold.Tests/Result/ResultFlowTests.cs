@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
 

@@ -1,6 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Rankfold.Engine;
 using Rankfold.Game.Sound;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>Puts its object in the world under a screen-space marker when the scene starts, and hides the marker.</summary>
 public class ScreenToWorldPoint : Component

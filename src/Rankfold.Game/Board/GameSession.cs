@@ -1,7 +1,6 @@
 using Rankfold.Engine;
-using Rankfold.Game.Board;
 
-namespace Rankfold.Game;
+namespace Rankfold.Game.Board;
 
 /// <summary>
 /// What the game keeps for as long as its host runs, across scene loads: the interstitial that is due and the two

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rankfold.Engine;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// The numbers that float up from a unit when it is hit: pale gold over the enemy's units, pale red over the

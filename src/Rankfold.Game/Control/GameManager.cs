@@ -1,14 +1,16 @@
 using System.Globalization;
 using Platform;
 using Rankfold.Engine;
+using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
+using Rankfold.Game.Board;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
-using Rankfold.Game.Scenes;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
 
-namespace Rankfold.Game.Board;
+namespace Rankfold.Game.Control;
 
 /// <summary>
 /// The controller of the game scene. At creation it loads the tables and the profile, makes a first profile for a
@@ -20,56 +22,26 @@ namespace Rankfold.Game.Board;
 /// the other parts of the game read, the operations they call, the board save, the weighted toss and the scene
 /// reloads. The scene hands it its main screen, enemy army and sound player.
 /// </summary>
-public class GameManager : Component
+public class GameManager : BoardController
 {
     /// <summary>Seconds a side must have been empty before the battle is decided.</summary>
     public const float ResultDelay = BattleRules.ResultDelay;
 
-    /// <summary>Cells of the board.</summary>
-    public const int CellCount = PlacementRules.CellCount;
-
-    public const string TooManyUnitsLine = "Currently, there are 5 units at most in a troop!!!!";
-
-    public bool isEditor;
-    public GameObject cellObject = null!;
-    public bool isGameStart;
-    public GameObject spineObject = null!;
-    public GameObject troopObject = null!;
-    public UnitData unitData = null!;
-    public UnitProfile unitProfile = null!;
-    public DataConfig dataConfig = null!;
     public RandomChestData randomChestData = null!;
     public static GameManager instance { get => ItemStore.OfScene?.Get<GameManager>()!; set => ItemStore.OfScene?.Set(value); }
-    public int cellIndex;
-    public UnitDataAssetScriptableObject unitScriptableObject = null!;
-    public BattlegroundScriptableObject bgScriptableObject = null!;
-    public List<GameObject> playerGameObject = new();
     public EnemySpawner? enemySpawner;
-    public int maxRow;
-    public int maxCol = 4;
-    public float deltaX, deltaY;
-    public float rowIndex, columnIndex;
-    public List<Cell> listOfCell = new();
     public int r, c;
-    public GameDataScriptableObject gameDataScriptableObject = null!;
-    public int currentStage;
-    public bool isShaking;
     public GameObject? flyingChest;
-    public readonly int[] firstRow = { 3, 7, 11, 15 };
-    public readonly int[] secondRow = { 2, 6, 10, 14 };
-    public readonly int[] thirdRow = { 1, 5, 9, 13 };
-    public readonly int[] forthRow = { 0, 4, 8, 12 };
     public UIManager? uiManager;
-    public bool isGameFinished;
     public float delayTime;
-    public bool isWinBattle;
     public float loadAdsTime;
     public string skinTypeString = "";
     public UnitData.SkinType skinType;
     public NewUnitPopup? myNewUnit;
     /// <summary>The scene's sound player.</summary>
     public AudioManager? Sound;
-    public GameObject gridPlayer = null!;
+    /// <summary>The index of the scene a reload loads: the game scene, as its builder hands it.</summary>
+    public int SceneIndex;
     public static bool adsInMenu { get => GameSession.Current?.AdsInMenu ?? false; set => GameSession.Current?.AdsInMenu = value; }
 
     // ---- creation, start, frame --------------------------------------------------------------------
@@ -144,7 +116,7 @@ public class GameManager : Component
     public BattleReferee Referee => _referee ??= new BattleReferee(this);
 
     /// <summary>The board's cells and the troops placed on them.</summary>
-    public BoardPlacement Placement => _placement ??= new BoardPlacement(this);
+    public override BoardPlacement Placement => _placement ??= new BoardPlacement(this);
 
     /// <summary>The stats and looks of the player's units.</summary>
     public UnitStats Stats => _stats ??= new UnitStats(this);
@@ -154,40 +126,40 @@ public class GameManager : Component
 
     // ---- cells and placing troops -------------------------------------------------------------------
 
-    /// <summary>Stores the column number (index div 4) in <see cref="rowIndex"/> and the row number in <see cref="columnIndex"/>.</summary>
+    /// <summary>Stores the column number (index div 4) in <see cref="BoardController.rowIndex"/> and the row number in <see cref="BoardController.columnIndex"/>.</summary>
     public void CellPos(int cellIndex) => Placement.CellPos(cellIndex);
 
-    /// <summary>Creates cell <paramref name="cellIndex"/> under the grid node and appends it to <see cref="listOfCell"/>.</summary>
+    /// <summary>Creates cell <paramref name="cellIndex"/> under the grid node and appends it to <see cref="BoardController.listOfCell"/>.</summary>
     public void GetCellPosition(int cellIndex) => Placement.CreateCell(cellIndex);
 
     /// <summary>Creates the sixteen cells in order.</summary>
     public void CellSpawning() => Placement.CreateCells();
 
     /// <summary>Places a troop of <paramref name="amount"/> units of a level and type ("Melee" or "Ranger") on a cell.</summary>
-    public void SpawnUnit(int amount, int level, string type, int index) => Placement.PlaceTroop(amount, level, type, index);
+    public override void SpawnUnit(int amount, int level, string type, int index) => Placement.PlaceTroop(amount, level, type, index);
 
     /// <summary>
     /// Places a troop on the first free cell that suits its type: melee from the front row back, ranged from the
     /// back row forward. A full board places nothing (callers that must tell the player ask <see cref="IsSlotFull"/>).
     /// </summary>
-    public void SpawnUnit(int amount, int level, string type) => Placement.PlaceOnFreeCell(amount, level, type);
+    public override void SpawnUnit(int amount, int level, string type) => Placement.PlaceOnFreeCell(amount, level, type);
 
     /// <summary>Lays stage <paramref name="stageNumber"/> of the campaign out on the player's board (stage editor).</summary>
     public void GameManagerLoadUnit(int stageNumber) => Placement.LayOutStage(stageNumber);
 
     /// <summary>True when every one of the sixteen cells holds a troop (the sell cell never counts).</summary>
-    public bool IsSlotFull() => Placement.IsSlotFull();
+    public override bool IsSlotFull() => Placement.IsSlotFull();
 
     /// <summary>True when none of the sixteen cells holds a troop: there is no army to send into a battle.</summary>
-    public bool IsBoardEmpty() => Placement.IsBoardEmpty();
+    public override bool IsBoardEmpty() => Placement.IsBoardEmpty();
 
     // ---- units ---------------------------------------------------------------------------------------
 
     /// <summary>The current rate of an upgrade: its table rate at the profile's level of it, held within the table.</summary>
-    public float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
+    public override float UpgradeRate(int upgrade) => Upgrades.Rate(dataConfig, unitProfile, upgrade);
 
     /// <summary>Gives a unit the stats, size and look of its level and type; a level never reached before shows the new-unit popup.</summary>
-    public void UpdateUnit(AnimCharacter character) => Stats.Update(character);
+    public override void UpdateUnit(AnimCharacter character) => Stats.Update(character);
 
     // ---- board, profile, saves -----------------------------------------------------------------------
 
@@ -195,10 +167,10 @@ public class GameManager : Component
     public void UpdateUnitProfile() => Placement.WriteBoard();
 
     /// <summary>Saves the profile as it is, without copying the board into it.</summary>
-    public void SaveData() => SaveManager.Save(unitProfile);
+    public override void SaveData() => SaveManager.Save(unitProfile);
 
     /// <summary>Copies the board into the profile and saves it.</summary>
-    public void SaveGame()
+    public override void SaveGame()
     {
         UpdateUnitProfile();
         EngineLog.Info("Saved!!");
@@ -230,7 +202,7 @@ public class GameManager : Component
     /// A weighted toss: true with a chance of <paramref name="probNumber"/> percent (always above 100). The draw is
     /// uniform in [0, 100], both ends included, and logged with the answer.
     /// </summary>
-    public bool ProbabilityCalculation(float probNumber)
+    public override bool ProbabilityCalculation(float probNumber)
     {
         if (probNumber > 100f) return true;
         float r = Rng.Range(0f, 100f);
@@ -244,21 +216,26 @@ public class GameManager : Component
     }
 
     /// <summary>Loads the game scene anew; three reloads in ten make an interstitial due, unless an ad was just watched.</summary>
-    public void ReloadScene()
+    public override void ReloadScene()
     {
         var ui = uiManager;
         bool adWatched = ui != null && ui.adsClicked;
         Cadence.Reloading(adWatched);
         EngineLog.Info("SceneLoading!!");
-        SceneManager.LoadScene(GameScenes.Game);
+        SceneManager.LoadScene(SceneIndex);
     }
 
     /// <summary>Loads the game scene anew without touching the interstitial due.</summary>
-    public void ReloadSceneWithNoAds()
+    public override void ReloadSceneWithNoAds()
     {
         EngineLog.Info("SceneLoading!! with no ads");
-        SceneManager.LoadScene(GameScenes.Game);
+        SceneManager.LoadScene(SceneIndex);
     }
+
+    public override int PayExtraGold(float needleAngle) => Referee.PayExtraGold(needleAngle);
+
+    /// <summary>The scene's enemy army, while it exists.</summary>
+    public override IEnemyArmy? EnemyArmy => enemySpawner != null ? enemySpawner : null;
 
     public void AdsWatched() => EngineLog.Info("Logcat: Ads Watched");
 

@@ -2,7 +2,7 @@ using Platform;
 using Rankfold.Engine;
 using Rankfold.Game.Rules;
 
-namespace Rankfold.Game.Board;
+namespace Rankfold.Game.Control;
 
 /// <summary>
 /// When the interstitial ad between battles comes: a reload makes one due by a toss, and the next scene's menu asks

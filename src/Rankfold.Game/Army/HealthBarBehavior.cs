@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rankfold.Engine;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// The small bar over a unit: a dark background, the health part as a fill from the left, and behind it a white

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Session;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Board;
 
 /// <summary>
 /// Answers the shake requests that dying units raise. A request sets the shake time to <see cref="InitShakeTime"/>;
@@ -19,7 +19,7 @@ public class ScreenShakeScript : Component
     public CameraController? cameraController;
     public float shakeTime;
     /// <summary>The scene's game controller, where dying units raise their shake requests.</summary>
-    public GameManager? Controller;
+    public GameController? Controller;
 
     protected override void LateUpdate()
     {

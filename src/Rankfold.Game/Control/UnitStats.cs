@@ -1,11 +1,10 @@
 using System.Globalization;
 using Rankfold.Engine;
 using Rankfold.Game.Army;
-using Rankfold.Game.Battle;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 
-namespace Rankfold.Game.Board;
+namespace Rankfold.Game.Control;
 
 /// <summary>
 /// The stats and the look of the player's units: health and damage of the level with the upgrade rates, the size

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rankfold.Engine;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// Which projectile a ranged unit throws or shoots, by the skeleton it wears. One unit template serves every look

@@ -1,7 +1,6 @@
 using Rankfold.Engine;
-using Rankfold.Game.Army;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// An enemy unit: the same fight as <see cref="AnimCharacter"/> (<see cref="UnitBehaviour"/>) on the enemy's

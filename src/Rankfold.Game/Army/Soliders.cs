@@ -1,7 +1,7 @@
 using Rankfold.Engine;
-using Rankfold.Game.Board;
+using Rankfold.Game.Session;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// A unit's health: hit points, damage per hit and the death flag, which is decided here and nowhere else (dead
@@ -27,7 +27,7 @@ public class Soliders : Component
 
     public HealthBarBehavior? healthBar;
     /// <summary>The scene's game controller, told of every fall (it asks the camera for a shake).</summary>
-    public GameManager? Controller;
+    public GameController? Controller;
     /// <summary>The scene's hit numbers, which show every hit taken.</summary>
     public DamageNumbers? Numbers;
     public float unitHP;

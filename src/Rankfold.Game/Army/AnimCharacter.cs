@@ -1,7 +1,6 @@
 using Rankfold.Engine;
-using Rankfold.Game.Army;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// A player unit: its level and type, its skeleton and its fight (<see cref="UnitBehaviour"/> on the player's

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Army;
 
-namespace Rankfold.Game.Battle;
+namespace Rankfold.Game.Army;
 
 /// <summary>
 /// A projectile: released as a child of its shooter's projectile anchor, it flies at <see cref="bulletSpeed"/>

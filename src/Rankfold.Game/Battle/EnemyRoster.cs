@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
+using Rankfold.Game.Army;
 using Rankfold.Game.Data;
 
-namespace Rankfold.Game.Army;
+namespace Rankfold.Game.Battle;
 
 /// <summary>
 /// The enemy's army: troops copied onto the enemy cells, units copied free and then moved under their troop, the

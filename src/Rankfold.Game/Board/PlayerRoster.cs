@@ -1,18 +1,17 @@
 using System.Globalization;
 using Rankfold.Engine;
-using Rankfold.Game.Battle;
-using Rankfold.Game.Board;
+using Rankfold.Game.Army;
 using Rankfold.Game.Data;
 
-namespace Rankfold.Game.Army;
+namespace Rankfold.Game.Board;
 
 /// <summary>
 /// The player's army: troops copied onto the board's cells and named "Troop" and their cell, units copied straight
 /// under their troop, the controller's registry, the cell's record of its troop.
 /// </summary>
-internal sealed class PlayerRoster(GameManager game) : ArmyRoster<TroopUnit, AnimCharacter>
+internal sealed class PlayerRoster(BoardController game) : ArmyRoster<TroopUnit, AnimCharacter>
 {
-    protected override string TooManyUnitsLine => GameManager.TooManyUnitsLine;
+    protected override string TooManyUnitsLine => BoardController.TooManyUnitsLine;
 
     protected override Transform Parent => game.Transform;
 

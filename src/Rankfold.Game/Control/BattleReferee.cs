@@ -2,7 +2,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
 
-namespace Rankfold.Game.Board;
+namespace Rankfold.Game.Control;
 
 /// <summary>
 /// Watches a running battle for an empty side, decides it once the side has stayed empty long enough, and pays
