@@ -47,34 +47,27 @@ public sealed class BattleReferee
 
         switch (BattleRules.Decide(playersEmpty, enemiesEmpty, gm.delayTime))
         {
-            case BattleDecision.Loss: Lose(); break;
-            case BattleDecision.Win: Win(); break;
+            case BattleDecision.Loss: End(won: false); break;
+            case BattleDecision.Win: End(won: true); break;
         }
     }
 
-    private void Lose()
+    // Sound, result screen, the result's log line, then the pay and the save; a win also moves the profile's stage
+    // on (only the profile: the controller's stage stays the one played, whose record pays).
+    private void End(bool won)
     {
         var gm = _game;
-        if (gm.Sound != null) gm.Sound.AudioBattleDefeated();
+        if (gm.Sound != null)
+        {
+            if (won) gm.Sound.AudioBattleVictory();
+            else gm.Sound.AudioBattleDefeated();
+        }
         if (gm.uiManager != null) gm.uiManager.ShowResultScreen();
         gm.isGameFinished = true;
-        EngineLog.Info(LossLine);
-        var payout = Payouts.Loss(PlayedStage(), gm.UpgradeRate(UpgradeIndex.GoldBonus));
-        Pay(payout);
-        SaveManager.Save(gm.unitProfile);
-    }
-
-    private void Win()
-    {
-        var gm = _game;
-        if (gm.Sound != null) gm.Sound.AudioBattleVictory();
-        if (gm.uiManager != null) gm.uiManager.ShowResultScreen();
-        gm.isGameFinished = true;
-        EngineLog.Info(WinLine);
-        // Only the profile moves on: the controller's stage stays the one played, whose record pays.
-        gm.unitProfile.currentStage++;
-        var payout = Payouts.Win(PlayedStage(), gm.UpgradeRate(UpgradeIndex.GoldBonus));
-        Pay(payout);
+        EngineLog.Info(won ? WinLine : LossLine);
+        if (won) gm.unitProfile.currentStage++;
+        float bonus = gm.UpgradeRate(UpgradeIndex.GoldBonus);
+        Pay(won ? Payouts.Win(PlayedStage(), bonus) : Payouts.Loss(PlayedStage(), bonus));
         SaveManager.Save(gm.unitProfile);
     }
 

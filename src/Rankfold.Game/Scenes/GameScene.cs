@@ -248,36 +248,31 @@ public static class GameScene
 
         var sound = unit.AddComponent<AudioSource>();
         var health = unit.AddComponent<Soliders>(h => h.healthBar = bar);
+        // Both sides fight with the same step; only the enemy's skeleton is handed here (the player's unit finds
+        // its own among its children).
+        void Arm(UnitBehaviour a)
+        {
+            a.audioSource = sound;
+            a._soliders = health;
+            a.attack = UnitSkeletons.Attack;
+            a.idle = UnitSkeletons.Idle;
+            a.run = UnitSkeletons.Run;
+            a.die = UnitSkeletons.Die;
+            a.Type = UnitType.Melee;
+            a.speed = 1.5f;
+            a.projectileOffset = anchor.Transform;
+        }
         if (enemy)
         {
             unit.AddComponent<EnemyBehavior>(a =>
             {
                 a._skeletonAnimation = skeleton;
-                a.audioSource = sound;
-                a._soliders = health;
-                a.attack = UnitSkeletons.Attack;
-                a.idle = UnitSkeletons.Idle;
-                a.run = UnitSkeletons.Run;
-                a.die = UnitSkeletons.Die;
-                a.Type = UnitType.Melee;
-                a.speed = 1.5f;
-                a.projectileOffset = anchor.Transform;
+                Arm(a);
             });
         }
         else
         {
-            unit.AddComponent<AnimCharacter>(a =>
-            {
-                a.audioSource = sound;
-                a._soliders = health;
-                a.attack = UnitSkeletons.Attack;
-                a.idle = UnitSkeletons.Idle;
-                a.run = UnitSkeletons.Run;
-                a.die = UnitSkeletons.Die;
-                a.Type = UnitType.Melee;
-                a.speed = 1.5f;
-                a.projectileOffset = anchor.Transform;
-            });
+            unit.AddComponent<AnimCharacter>(Arm);
         }
         unit.AddComponent<ProjectileLook>(p => p.Looks = ProjectileLooks(enemy ? ArmyColors.Red : ArmyColors.Blue));
         return unit;

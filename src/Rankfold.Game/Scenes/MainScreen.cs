@@ -295,7 +295,7 @@ public sealed class MainScreen
         ads.SetActive(false);
 
         // The cap sits on the top left corner, beside the title and clear of the troop.
-        ScreenPieces.Shortcut(button, key, new Vector2(-62, 60));
+        KeyCaps.Shortcut(button, key, new Vector2(-62, 60));
         return (box, button, price, ads, icon);
     }
 
@@ -307,7 +307,7 @@ public sealed class MainScreen
         Outline(text, 3.5f, Color.Hex("#1F7A38"));
         text.ShadowColor = new Color(0, 0, 0, 0.3f);
         text.ShadowOffset = new Vector2(0, -3);
-        ScreenPieces.Shortcut(button, StartKey, new Vector2(0, -57));
+        KeyCaps.Shortcut(button, StartKey, new Vector2(0, -57));
         return (box, button);
     }
 
@@ -354,7 +354,7 @@ public sealed class MainScreen
         var okText = Text(okButton.Transform, "New Unit Ok Text", new Vector2(0, 2), new Vector2(200, 50), "GREAT!", 34, Color.White);
         Outline(okText, 3, Color.Hex("#1F7A38"));
         // Beside the button on the right, level with it: the stats lie just above.
-        ScreenPieces.Shortcut(okButton, PopupOkKey, new Vector2(102, 0), new Vector2(0, 0.5f));
+        KeyCaps.Shortcut(okButton, PopupOkKey, new Vector2(102, 0), new Vector2(0, 0.5f));
         root.AddComponent<CloseThisCanvas>(c => c.button = okButton);
 
         popup = root.AddComponent<NewUnitPopup>(p =>
@@ -419,7 +419,7 @@ public sealed class MainScreen
         reward.AutoSize = true;
         reward.Sprites.Add(GameSprites.Coin);
         // On the top right corner, over the rim: clear of the video badge and of the reward.
-        ScreenPieces.Shortcut(adsSpin, ExtraGoldKey, new Vector2(152, 41), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(adsSpin, ExtraGoldKey, new Vector2(152, 41), new Vector2(1, 0.5f));
 
         // Shown by the game controller a moment after the result, so it carries no separate shadow.
         var noThanks = Child(card.Transform, "No Thanks Button", new Vector2(0, -272)).AddComponent<Button>(b =>
@@ -428,7 +428,7 @@ public sealed class MainScreen
         });
         var noThanksText = Text(noThanks.Transform, "No Thanks Text", new Vector2(0, 1), new Vector2(190, 44), "No, thanks", 28, Color.White);
         Outline(noThanksText, 2.5f, Color.Hex("#4A5163"));
-        ScreenPieces.Shortcut(noThanks, NoThanksKey, new Vector2(92, 0), new Vector2(0, 0.5f));
+        KeyCaps.Shortcut(noThanks, NoThanksKey, new Vector2(92, 0), new Vector2(0, 0.5f));
         noThanks.GameObject.SetActive(false);
 
         parts = new ResultParts(win, lose, goldEarned, gemEarned, goldBonus, adsSpin, noThanks, reward, needle);
@@ -586,7 +586,7 @@ public sealed class MainScreen
         var text = Text(button.Transform, name + " Text", new Vector2(22, 2), new Vector2(170, 60), caption, 38, Color.White);
         Outline(text, 3, rim);
         // On the top right corner, over the rim, right of the caption.
-        ScreenPieces.Shortcut(button, key, new Vector2(146, 42), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(button, key, new Vector2(146, 42), new Vector2(1, 0.5f));
         return button;
     }
 
@@ -658,7 +658,7 @@ public sealed class MainScreen
         var (_, button) = ShadowButton(parent, name, at, new Vector2(size, size), face, rim, size / 2);
         button.Shape = ImageShape.Ellipse;
         Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
-        ScreenPieces.Shortcut(button, key, RoundKeyCapAt(size), new Vector2(1, 0.5f));
+        KeyCaps.Shortcut(button, key, RoundKeyCapAt(size), new Vector2(1, 0.5f));
         return button;
     }
 
@@ -674,7 +674,7 @@ public sealed class MainScreen
                 b.Size = new Vector2(size, size); b.Shape = ImageShape.Ellipse; b.Color = face; b.OutlineWidth = 4; b.OutlineColor = rim;
             });
             Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
-            ScreenPieces.Shortcut(button, SoundKey, RoundKeyCapAt(size), new Vector2(1, 0.5f));
+            KeyCaps.Shortcut(button, SoundKey, RoundKeyCapAt(size), new Vector2(1, 0.5f));
             return button;
         }
         var on = Face("Sound On Button", Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.SoundOn);

@@ -5,25 +5,10 @@ using Rankfold.Game.Screens;
 
 namespace Rankfold.Game.Scenes;
 
-/// <summary>Builds the small shared pieces of the screens: the coin burst, the notices and the key caps.</summary>
+/// <summary>Builds the small shared pieces of the screens: the coin burst and the notices (key caps: <see cref="KeyCaps"/>).</summary>
 public static class ScreenPieces
 {
     public const float CoinSize = 46f;
-
-    /// <summary>The text size of a key cap (see <see cref="KeyCaps.FontSize"/>).</summary>
-    public const float KeyCapFontSize = KeyCaps.FontSize;
-
-    /// <summary>The height of a key cap (see <see cref="KeyCaps.Height"/>).</summary>
-    public const float KeyCapHeight = KeyCaps.Height;
-
-    /// <summary>The name a key cap shows for a key: "ESC", "SPACE", "ENTER", or the key's letter or digit.</summary>
-    public static string KeyName(Key key) => KeyCaps.KeyName(key);
-
-    /// <summary>Gives <paramref name="button"/> its shortcut key and shows the key on a small key cap on the button (see <see cref="KeyCaps.Shortcut"/>).</summary>
-    public static GameObject Shortcut(Button button, Key key, Vector2 at, Vector2? pivot = null) => KeyCaps.Shortcut(button, key, at, pivot);
-
-    /// <summary>The size of the key cap of a key: as wide as its name needs, never narrower than tall.</summary>
-    public static Vector2 KeyCapSize(Key key) => KeyCaps.Size(key);
 
     /// <summary>
     /// A hidden coin burst on <paramref name="canvas"/> whose coins fly to <paramref name="counter"/>; move it and

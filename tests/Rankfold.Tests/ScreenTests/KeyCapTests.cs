@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Rankfold.Engine;
+using Rankfold.Game.Art;
 using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.ScreenTests;
@@ -43,7 +44,7 @@ public sealed class KeyCapTests
             ?? ad.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
 
         Assert.Equal(key, button.Shortcut);
-        var capTexts = button.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.Text == ScreenPieces.KeyName(key)).ToList();
+        var capTexts = button.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.Text == KeyCaps.KeyName(key)).ToList();
         var capText = Assert.Single(capTexts);
         var cap = capText.Transform.Parent!.GameObject;
         Assert.True(capText.DrawnFontSize >= 20f, $"the key's name is drawn at {capText.DrawnFontSize} px");
@@ -61,7 +62,7 @@ public sealed class KeyCapTests
                 _ => null,
             };
             if (content is { } local)
-                Assert.False(Overlap(capBox, Box(shown, local)), $"the {ScreenPieces.KeyName(key)} cap covers '{shown.GameObject.Name}'");
+                Assert.False(Overlap(capBox, Box(shown, local)), $"the {KeyCaps.KeyName(key)} cap covers '{shown.GameObject.Name}'");
         }
     }
 
