@@ -296,7 +296,7 @@ public sealed class ShopScreen
 
     // A full-screen dimmer that keeps the pointer from the board and the buttons under the shop.
     private static void Dim(Transform parent)
-        => Child(parent, "Shop Dim").AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, 0.66f); i.RaycastTarget = true; });
+        => Child(parent, "Shop Dim").AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, 0.74f); i.RaycastTarget = true; });
 
     private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, string text, float fontSize, Color color)
         => Child(parent, name, at).AddComponent<Label>(l => { l.Size = size; l.Text = text; l.FontSize = fontSize; l.Color = color; });
