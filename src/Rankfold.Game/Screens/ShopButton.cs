@@ -60,6 +60,12 @@ public sealed class ShopButton : Component
         }
         gemShow.SortOrder = GemShowOpenOrder;
         if (Time.TimeScale == 1f) Time.TimeScale = MenuTimeScale;
+        ShowLevels();
+    }
+
+    // Writes each upgrade's level label, and the price line's colour for the gems now held.
+    private void ShowLevels()
+    {
         var levels = gameManager.unitProfile.boardLevel;
         if (_shownLevels.Length != levelUpgradeTMP.Count) _shownLevels = [.. Enumerable.Repeat(int.MinValue, levelUpgradeTMP.Count)];
         for (int i = 0; i < levels.Count && i < levelUpgradeTMP.Count; i++)
@@ -80,6 +86,8 @@ public sealed class ShopButton : Component
     {
         Sound.AudioClick();
         shopMenu.SetActive(true);
+        // Its labels are right from the first frame it is drawn in, whoever opened it.
+        ShowLevels();
     }
 
     /// <summary>Closes the shop menu and lets the game run at play speed again.</summary>
