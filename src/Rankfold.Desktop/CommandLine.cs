@@ -34,6 +34,8 @@ internal sealed class CommandLine
     public Rankfold.Game.Scenes.AdOnStart OpenAd { get; private set; }
     /// <summary>Seconds after each game scene's start at which the battle button presses itself (--autostart-battle); null never.</summary>
     public float? AutostartBattle { get; private set; }
+    /// <summary>A menu the game opens by itself once its button is shown (--open-menu).</summary>
+    public Rankfold.Game.Scenes.StartMenu OpenMenu { get; private set; }
     /// <summary>The most frames a second the window draws (--fps).</summary>
     public int Fps { get; private set; } = DefaultFps;
     /// <summary>Write every press and release the game receives to the log (--log-input).</summary>
@@ -55,6 +57,8 @@ internal sealed class CommandLine
                                moment, the default); overrides "ads" in settings.json
           --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner (in
                                the game, once a run, and in the training ground)
+          --open-menu NAME     open a menu of the game by itself as soon as its button is shown, once a
+                               run: shop (the upgrade shop)
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
           --log-input          write every press and release the game receives to the log
@@ -190,6 +194,14 @@ internal sealed class CommandLine
                     };
                     if (o.OpenAd == Rankfold.Game.Scenes.AdOnStart.None)
                     { error = $"--open-ad needs rewarded, interstitial or banner (got '{v}')."; return null; }
+                    break;
+                }
+                case "--open-menu":
+                {
+                    var v = Value();
+                    if (!Rankfold.Game.Scenes.StartMenus.TryParse(v, out var menu))
+                    { error = $"--open-menu needs a menu name: {Rankfold.Game.Scenes.StartMenus.NameList} (got '{v}')."; return null; }
+                    o.OpenMenu = menu;
                     break;
                 }
                 case "--autostart-battle":

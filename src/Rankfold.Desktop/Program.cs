@@ -156,6 +156,7 @@ public static class Program
             Ads = options.Ads,
             OpenAd = options.OpenAd,
             AutostartBattle = options.AutostartBattle,
+            OpenMenu = options.OpenMenu,
         });
 
     /// <summary>Sizes the window to fit the monitor (keeping the portrait shape for the default size), centres it and shows it.</summary>

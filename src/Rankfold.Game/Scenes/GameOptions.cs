@@ -19,4 +19,7 @@ public sealed record GameOptions
 
     /// <summary>Seconds after each game scene starts at which the battle button presses itself; null never.</summary>
     public float? AutostartBattle { get; init; }
+
+    /// <summary>The menu to open by itself as soon as its button is shown, once a run (see <see cref="StartMenus"/>).</summary>
+    public StartMenu OpenMenu { get; init; }
 }

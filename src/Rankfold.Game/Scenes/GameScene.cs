@@ -140,6 +140,8 @@ public static class GameScene
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);
         if (options.AutostartBattle is { } autostart)
             new GameObject("Battle Autostart").AddComponent<BattleAutostart>(a => { a.StartButton = screen.StartBattle; a.Delay = autostart; });
+        if (screen.MenuOpener(options.OpenMenu) is { } opener)
+            new GameObject("Open Menu On Start").AddComponent<OpenMenuOnStart>(o => { o.Menu = options.OpenMenu; o.Opener = opener; });
         if (options.OpenAd != AdOnStart.None)
             new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => { o.GameManager = gameManager; o.Ad = options.OpenAd; });
         // The sell cell lies under the battle button and takes its place while a troop is dragged.

@@ -18,8 +18,9 @@ namespace Rankfold.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// The screen is portrait, 540 × 960 canvas pixels with the origin at the centre and y up. The board lies in the
-/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>. The upgrade shop, lucky wheel
-/// and daily-reward buttons are made in their final look but hidden, for their screens to show and wire.
+/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>. The upgrade shop's button
+/// opens <see cref="ShopScreen"/>; the lucky wheel and daily-reward buttons are made in their final look but hidden,
+/// for their screens to show and wire.
 /// </remarks>
 public sealed class MainScreen
 {
@@ -62,6 +63,15 @@ public sealed class MainScreen
     public Button LuckyWheelButton { get; private init; } = null!;
     public Button DailyRewardButton { get; private init; } = null!;
     public Button NewUnitOkButton { get; private init; } = null!;
+    /// <summary>The upgrade shop over the screen.</summary>
+    public ShopScreen Shop { get; private init; } = null!;
+
+    /// <summary>The button that opens <paramref name="menu"/>, or null for none.</summary>
+    public Button? MenuOpener(StartMenu menu) => menu switch
+    {
+        StartMenu.Shop => ShopButton,
+        _ => null,
+    };
 
     /// <summary>
     /// Builds the main screen for <paramref name="gameManager"/> (whose new-unit popup it sets) in the scene now
@@ -178,6 +188,8 @@ public sealed class MainScreen
         spawn.UI = ui;
         result.Needle.GetComponent<LuckyWheel>()!.UI = ui;
         popupRoot.GetComponent<CloseThisCanvas>()!.ClickSound = audio.AudioClick;
+        var shopScreen = ShopScreen.Build(gameManager, ui, audio, shop, gemLabel.Transform.Parent!.GameObject, controls);
+        shopBox.SetActive(true);
 
         return new MainScreen
         {
@@ -199,6 +211,7 @@ public sealed class MainScreen
             LuckyWheelButton = wheel,
             DailyRewardButton = daily,
             NewUnitOkButton = popupOk,
+            Shop = shopScreen,
         };
     }
 
