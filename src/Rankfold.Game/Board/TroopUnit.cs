@@ -69,6 +69,15 @@ public class TroopUnit : Troop
     private void ReadEditorLevel()
     {
         if (inputField == null) return;
+        // While nobody types in it the field shows the troop's level: a merge changes the level from elsewhere, and
+        // the number typed before it, left standing, would take the merged troop back down on the next frame.
+        if (!inputField.IsFocused)
+        {
+            string shown = troopLevel.ToString(CultureInfo.InvariantCulture);
+            if (!string.Equals(inputField.Text, shown, StringComparison.Ordinal)) inputField.SetTextWithoutNotify(shown);
+            newTroopLevel = troopLevel;
+            return;
+        }
         string digits = new(inputField.Text.Where(char.IsAsciiDigit).ToArray());
         if (digits.Length == 0 || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int typed)) return;
         newTroopLevel = typed;
