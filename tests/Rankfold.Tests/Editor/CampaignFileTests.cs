@@ -62,6 +62,21 @@ public sealed class CampaignFileTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void A_write_that_fails_says_so_on_the_panel_and_in_an_error_line_and_leaves_no_file()
+    {
+        // A file where the campaign's folder should be keeps the folder from being made.
+        using var game = StageEditorTests.Editor([], dir => File.WriteAllText(Path.Combine(dir, "GameData_fenlark"), "in the way"));
+        var panel = StageEditorTests.Panel(game);
+        game.Click(panel.WriteCommand!);
+
+        Assert.StartsWith("Could not write the campaign: ", panel.Message, StringComparison.Ordinal);
+        Assert.Equal(GameManagerEditor.ProblemColor, panel.MessageLabel!.Color);
+        Assert.Contains(game.Headless.Log.Entries, e => e.Level == LogLevel.Error
+            && e.Message.StartsWith("Campaign: the edited campaign could not be written: ", StringComparison.Ordinal));
+        Assert.Equal("in the way", File.ReadAllText(Path.Combine(game.Headless.DataDirectory, "GameData_fenlark")));
+    }
+
     public static TheoryData<string, string> Broken() => new()
     {
         { "{ campaign: [ { stageLevel: 1, unitType: [Melee], unitLevel: [1], index: [7], gold: 1", "an unfinished text" },

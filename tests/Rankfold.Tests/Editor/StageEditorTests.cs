@@ -297,6 +297,18 @@ public sealed class StageEditorTests
     }
 
     [Fact]
+    public void The_editor_shows_no_interstitial_even_when_one_is_due()
+    {
+        using var game = Editor();
+        Rankfold.Game.Control.GameManager.adsInMenu = true;
+        game.Ads.CurrentRewarded.Ready = true;
+        game.Ads.Interstitial.Ready = true;
+        game.Headless.RunSeconds(1.5f);
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("Logcat: Watching Ads", StringComparison.Ordinal));
+        Assert.Equal(0, game.Ads.Interstitial.Shows);
+    }
+
+    [Fact]
     public void The_panels_commands_have_their_keys_on_caps()
     {
         using var game = Editor();
