@@ -46,7 +46,10 @@ internal sealed class CommandLine
 
           --data-dir DIR       keep the profile, settings and log in DIR
           --seed N             seed the random numbers with N (a whole number, 0 or more)
-          --scene N            open scene N instead of the game (0): 1 is the art gallery, 2 the training ground
+          --scene N            open scene N instead of the game (0): 1 is the art gallery, 2 the training ground,
+                               3 the stage editor, 4 the stage editor's demo
+          --editor             open the stage editor (the same as --scene 3): load, rearrange, save, write and
+                               play the enemy army of a campaign stage
           --frames N           run N frames, then exit
           --screenshot FILE    save the last frame as a PNG (folders are created); the path is printed
           --supersample N      draw at N times the logical 540x960 resolution, 1 to 3 (default 2)
@@ -125,6 +128,9 @@ internal sealed class CommandLine
                     o.Scene = scene;
                     break;
                 }
+                case "--editor":
+                    o.Scene = Rankfold.Game.Scenes.GameScenes.Editor;
+                    break;
                 case "--frames":
                 {
                     var v = Value();

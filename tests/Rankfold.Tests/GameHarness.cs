@@ -45,8 +45,11 @@ internal sealed class GameHarness : IDisposable
     /// <param name="profileText">The profile file's text, written before the scene starts (after <paramref name="saved"/>).</param>
     /// <param name="settings">The platform settings file's text, written before the scene starts.</param>
     /// <param name="startFrames">Frames run after the start: the controller starts in the first frame and places its troops in the second.</param>
+    /// <param name="scene">The scene the host starts with: the game unless given.</param>
+    /// <param name="beforeStart">Runs with the data folder before the scene starts (to lay files there).</param>
     public GameHarness(UnitProfile? saved = null, DateTime? localNow = null, TimeZoneInfo? zone = null, ulong seed = 7,
-        IAnalyticsSdk? analytics = null, GameOptions? options = null, string? profileText = null, string? settings = null, int startFrames = 2)
+        IAnalyticsSdk? analytics = null, GameOptions? options = null, string? profileText = null, string? settings = null, int startFrames = 2,
+        int scene = GameScenes.Game, Action<string>? beforeStart = null)
     {
         Zone = zone ?? TimeZoneInfo.Utc;
         var local = localNow ?? Noon;
@@ -63,8 +66,9 @@ internal sealed class GameHarness : IDisposable
             File.WriteAllText(ProfilePath, profileText);
         }
         if (settings is not null) File.WriteAllText(Path.Combine(Headless.DataDirectory, PlatformSettings.FileName), settings);
+        beforeStart?.Invoke(Headless.DataDirectory);
         Headless.Log.Clear();
-        Headless.Host.Start(GameScenes.Game);
+        Headless.Host.Start(scene);
         Headless.StepFrames(startFrames);
     }
 

@@ -651,8 +651,31 @@ internal sealed class World
                 if (e.RaycastTarget && e.ContainsScreenPoint(screen)) { hit = e; return true; }
             }
         }
+        // Then the canvases in the world, in front of the colliders: the top sorting order first, then the nearest.
+        _worldCanvasScratch.Clear();
+        foreach (var c in _canvases)
+            if (c.HasAwoken && c.IsActiveAndEnabled && c.Mode == CanvasMode.World && !IsNested(c)) _worldCanvasScratch.Add(c);
+        if (_worldCanvasScratch.Count > 1) _worldCanvasScratch.Sort(FrontWorldCanvasFirst);
+        foreach (var canvas in _worldCanvasScratch)
+        {
+            _uiScratch.Clear();
+            CollectUI(canvas.GameObject, _uiScratch);
+            for (int i = _uiScratch.Count - 1; i >= 0; i--)
+            {
+                var e = _uiScratch[i];
+                if (e.RaycastTarget && e.ContainsScreenPoint(screen)) { hit = e; return true; }
+            }
+        }
         return false;
     }
+
+    private readonly List<Canvas> _worldCanvasScratch = new();
+
+    private static readonly Comparison<Canvas> FrontWorldCanvasFirst = static (a, b) =>
+    {
+        int order = b.SortOrder.CompareTo(a.SortOrder);
+        return order != 0 ? order : a.Transform.Position.Z.CompareTo(b.Transform.Position.Z);
+    };
 
     private static void CollectUI(GameObject go, List<UIElement> into)
     {

@@ -6,7 +6,10 @@ public enum CanvasMode
 {
     /// <summary>Children are in canvas pixels: origin at the screen centre, y up; drawn over the world.</summary>
     Screen,
-    /// <summary>Children live in the world (give the canvas object a small scale, e.g. 0.01); drawn among world renderers.</summary>
+    /// <summary>
+    /// Children live in the world (give the canvas object a small scale, e.g. 0.01); drawn among world renderers.
+    /// Its raycast targets take the pointer after every screen canvas and before the world's colliders.
+    /// </summary>
     World,
 }
 

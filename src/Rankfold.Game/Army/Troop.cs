@@ -82,7 +82,7 @@ public abstract class Troop : Component
     /// Arranges the units in the formation of their count around the troop's position and, before the battle,
     /// sizes them to stand within their cell; other counts stay as they are.
     /// </summary>
-    public void GetUnitPosition()
+    public virtual void GetUnitPosition()
     {
         var units = Members;
         var offsets = FormationOffsets(units.Count, troop2Units, troop3Units, troop4Units, troop5Units);

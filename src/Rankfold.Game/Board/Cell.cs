@@ -14,6 +14,8 @@ public class Cell : Component
     public Color draggingColor, nullColor;
     public SpriteRenderer spriteRenderer = null!;
     public TroopUnit? myTroop;
+    /// <summary>The stage editor's reduced troop standing on the cell, or none.</summary>
+    public TroopEditor? myTroopEditor;
 
     protected override void OnPointerEnter() => MergeManager.PointerOver(this);
 

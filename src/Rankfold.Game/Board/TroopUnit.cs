@@ -68,7 +68,22 @@ public class TroopUnit : Troop
     /// <summary>The stage editor's level input: a typed level re-levels the troop and sizes it as the enemy table says.</summary>
     private void ReadEditorLevel()
     {
+        // The fields step aside while a troop is dragged, so that the cells under them take the drop.
+        if (editorObject != null)
+        {
+            bool shown = MergeManager.DraggingTroop == null;
+            if (editorObject.ActiveSelf != shown) editorObject.SetActive(shown);
+        }
         if (inputField == null) return;
+        // While nobody types in it the field shows the troop's level: a merge changes the level from elsewhere, and
+        // the number typed before it, left standing, would take the merged troop back down on the next frame.
+        if (!inputField.IsFocused)
+        {
+            string shown = troopLevel.ToString(CultureInfo.InvariantCulture);
+            if (!string.Equals(inputField.Text, shown, StringComparison.Ordinal)) inputField.SetTextWithoutNotify(shown);
+            newTroopLevel = troopLevel;
+            return;
+        }
         string digits = new(inputField.Text.Where(char.IsAsciiDigit).ToArray());
         if (digits.Length == 0 || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int typed)) return;
         newTroopLevel = typed;

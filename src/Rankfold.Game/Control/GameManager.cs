@@ -100,7 +100,8 @@ public class GameManager : BoardController
             ReloadSceneWithNoAds();
         }
 
-        Cadence.Frame(dt, inMenu);
+        // The stage editor shows no interstitial between its demos.
+        Cadence.Frame(dt, inMenu && !isEditor);
         Referee.Frame(dt);
     }
 

@@ -95,7 +95,16 @@ public static class GameScene
 
     public static void Build(Scene scene) => Build(scene, GameOptions.Default);
 
-    public static void Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options) => Build(scene, options, isEditor: false, reloadScene: GameScenes.Game);
+
+    /// <summary>The parts of a built game scene that a scene built on it (the stage editor) goes on with.</summary>
+    internal sealed record Parts(GameManager GameManager, EnemySpawner Spawner, GameObject TroopTemplate, MainScreen Screen, SellCellSwitch SellSwitch);
+
+    /// <summary>
+    /// Builds the game scene; <paramref name="isEditor"/> makes it the stage editor's board, and a reload of its
+    /// controller loads <paramref name="reloadScene"/>.
+    /// </summary>
+    internal static Parts Build(Scene scene, GameOptions options, bool isEditor, int reloadScene)
     {
         _ = scene;
         var camera = BuildCamera();
@@ -111,17 +120,20 @@ public static class GameScene
 
         var sellCell = BuildSellCell();
 
+        // The designers' written campaign, when there is one that loads, takes the shipped campaign's place.
+        var texts = CampaignFile.InPlaceOfShipped(GameDataScriptableObject.Shipped());
         var controller = new GameObject("Game Manager");
         controller.Transform.Position = BoardOrigin;
         var gameManager = controller.AddComponent<GameManager>(g =>
         {
-            g.SceneIndex = GameScenes.Game;
+            g.SceneIndex = reloadScene;
+            g.isEditor = isEditor;
             g.cellObject = cellTemplate;
             g.spineObject = unitTemplate;
             g.troopObject = troopTemplate;
             g.unitScriptableObject = UnitLooks();
             g.bgScriptableObject = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.Cell).ToList() };
-            g.gameDataScriptableObject = GameDataScriptableObject.Shipped();
+            g.gameDataScriptableObject = texts;
             g.maxRow = 4;
             g.maxCol = 4;
             g.deltaX = DeltaX;
@@ -129,7 +141,7 @@ public static class GameScene
             g.gridPlayer = grid;
         });
 
-        var spawner = BuildEnemySpawner(gameManager);
+        var spawner = BuildEnemySpawner(gameManager, texts);
         var numbers = BuildDamageNumbers();
 
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>(l => l.gameManager = gameManager);
@@ -146,12 +158,13 @@ public static class GameScene
             new GameObject("Open Ad On Start").AddComponent<OpenAdOnStart>(o => { o.GameManager = gameManager; o.Ad = options.OpenAd; });
         // The sell cell lies under the battle button and takes its place while a troop is dragged.
         FitUnder(sellCell.GameObject, screen.StartBattle);
-        new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
+        var sellSwitch = new GameObject("Sell Cell Switch").AddComponent<SellCellSwitch>(s =>
         {
             s.Controller = gameManager;
             s.SellCell = sellCell.GameObject;
             s.Replaces = screen.UI.startButton;
         });
+        return new Parts(gameManager, spawner, troopTemplate, screen, sellSwitch);
     }
 
     // ---- what the scene's parts are handed ----------------------------------------------------------
@@ -355,7 +368,7 @@ public static class GameScene
     // ---- the enemy side -----------------------------------------------------------------------------
 
     /// <summary>The enemy side, serving <paramref name="gameManager"/>: the spawner with its cell, troop and unit templates.</summary>
-    private static EnemySpawner BuildEnemySpawner(GameManager gameManager)
+    private static EnemySpawner BuildEnemySpawner(GameManager gameManager, GameDataScriptableObject texts)
     {
         var cell = GameObject.CreateTemplate("Enemy Cell");
         cell.Transform.LocalScale = new Vector3(1, CellPictureHeight, 1);
@@ -385,7 +398,7 @@ public static class GameScene
             s.deltaY = EnemyDeltaY;
             s.maxCol = 4;
             s.unitScriptableObject = UnitLooks();
-            s.gameDataScriptableObject = GameDataScriptableObject.Shipped();
+            s.gameDataScriptableObject = texts;
             s.EnemyCellLook = new BattlegroundScriptableObject { row = Enumerable.Range(0, BoardArt.CellCount).Select(BoardArt.EnemyCell).ToList() };
         });
         troop.GetComponent<TroopEnemy>()!.enemySpawner = spawner;

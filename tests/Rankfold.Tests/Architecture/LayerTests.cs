@@ -26,7 +26,8 @@ public sealed partial class LayerTests
         ["Battle"] = Parts,
         ["Screens"] = Parts,
         ["Control"] = ["Board", "Battle", "Screens", .. Parts],
-        ["Scenes"] = ["Control", "Board", "Battle", "Screens", .. Parts],
+        ["Editor"] = ["Control", "Board", "Battle", "Screens", .. Parts],
+        ["Scenes"] = ["Editor", "Control", "Board", "Battle", "Screens", .. Parts],
     };
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class StartupChecksTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene 99", "There is no scene 99; the scenes are 0 (Game), 1 (Art Gallery) and 2 (Training Ground).")]
+    [InlineData("--scene 99", "There is no scene 99; the scenes are 0 (Game), 1 (Art Gallery), 2 (Training Ground), 3 (Stage Editor) and 4 (Stage Editor Demo).")]
     [InlineData("--drawing-check --scene 2", "There is no scene 2; the scenes are 0 (Drawing check).")]
     [InlineData("--scene -1", "--scene needs a scene number, 0 or more (got '-1'). (--help lists the options)")]
     [InlineData("--windowed 100x100", "--windowed needs a size from 270x480 to 16384x16384, like 800x800 (got '100x100'). (--help lists the options)")]
