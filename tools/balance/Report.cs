@@ -76,7 +76,7 @@ internal sealed class Report(CampaignResult[] runs, int stages, TimeSpan elapsed
             sb.AppendLine(inv, $"- seed {run.Seed}: {won} of {stages} stages won, {run.Records.Sum(r => r.Attempts)} battles, at most {run.Records.Select(r => r.Attempts).DefaultIfEmpty(0).Max()} on a stage, {run.Records.Count(r => r.Attempts > 1)} stage(s) needing a second battle; {run.Elapsed.TotalSeconds:0} s; {run.Errors.Count} error line(s){stop}");
         }
         var (max, maxAt, min, minAt) = RiseRange(3);
-        sb.AppendLine(inv, $"- enemy strength from stage to stage (stages 3 to {stages}): at most x{max:0.00} (stage {maxAt}), at least x{min:0.00} (stage {minAt}); stage 2 (the lesson that matches the first board) x{Rise.ElementAtOrDefault(2):0.00}");
+        sb.AppendLine(inv, $"- enemy strength from stage to stage (stages 3 to {stages}): at most x{max:0.000} (stage {maxAt}), at least x{min:0.000} (stage {minAt}); stage 2 (the lesson that matches the first board) x{Rise.ElementAtOrDefault(2):0.00}");
         if (all.Count > 0)
         {
             var ratio = Mean(r => r.Ratio);
