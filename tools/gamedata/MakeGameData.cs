@@ -85,7 +85,7 @@ const double maxRise = 1.6;
 
 // The number of enemy troops of stage s lies between these two (the army grows in numbers as well as in levels).
 static int MinTroops(int s) => s switch { <= 11 => 1, _ => Math.Min(6, 2 + (s - 12) / 25) };
-static int MaxTroops(int s) => s switch { <= 6 => 2, <= 9 => 3, <= 11 => 4, _ => Math.Min(14, 5 + (s - 12) / 12) };
+static int MaxTroops(int s) => s switch { <= 6 => 3, <= 9 => 4, <= 11 => 5, _ => Math.Min(14, 5 + (s - 12) / 12) };
 
 // stages 1 to 3, by hand: (type, level, cell) of each troop.
 var handMade = new Dictionary<int, (string Type, int Level, int Cell)[]>
