@@ -1,32 +1,39 @@
-#:project ../../src/Rankfold.Game/Rankfold.Game.csproj
-// Writes four of the game's data texts in src/Rankfold.Game/GameData: the campaign (CampaignData.txt) from the unit
-// tables and the upgrade table beside it, and the flying chest, lucky wheel and daily reward tables
-// (RandomChestData.txt, LuckyWheelData.txt, DailyRewardData.txt) from the campaign's stage gold.
+#:project ../Rankfold.Play/Rankfold.Play.csproj
+// Writes five of the game's data texts in src/Rankfold.Game/GameData: the campaign (CampaignData.txt) from the unit
+// tables and the upgrade table beside it, the price lists of the unit table (the "value" lines of UnitData.json), and
+// the flying chest, lucky wheel and daily reward tables (RandomChestData.txt, LuckyWheelData.txt, DailyRewardData.txt)
+// from the campaign's stage gold.
 // Run from the repository: dotnet run tools/gamedata/MakeGameData.cs [--dry-run] (--dry-run prints the table only)
 // It is a designers' tool, not part of the game build; the texts it writes are the data.
 //
-// How the armies are sized. A steady player is followed stage by stage: they win every battle, take its gold and
-// gems, buy troops of the cheaper type while the gold lasts and the board has room, merge every pair, and from
-// stage 11 on (when the upgrade shop opens) buy the cheapest upgrade level their gems allow. The strength of an
-// army is (sum of the troops' attack) x (sum of the troops' health), each troop counting amount x attack and
-// amount x health of its level: the square law of two armies that trade blows until one side is gone. The enemy of
-// stage s is then the strongest army of up to k(s) troops that stays at or below t(s) times the player's strength,
-// and stronger than the army of the stage before when one fits between the two. Stages 1 to 3 are laid out by hand for the first lessons.
+// How the armies are sized. The steady player is followed stage by stage, as the scripted player of the balance
+// tool plays: it wins every battle, takes its gold and gems, from stage 11 on (when the upgrade shop opens) spends its
+// gems as UpgradeChoice says (the upgrade that raises its army's strength most per gem), buys troops of the cheaper
+// type while the gold lasts and the board has room, and merges every pair. The strength of an army is ArmyStrength's:
+// (sum of the troops' units x attack) x (sum of the troops' units x health). The player's strength rises in steps;
+// the enemy follows a smooth curve under it: Ratio(s) times the player's strength smoothed over its steps. The enemy
+// of stage s is the army closest to that curve that is stronger than the army of the stage before, at most maxRise
+// times as strong, not the same army, and never above Ceiling(s) times the player's strength. stages 1 to 3 are laid
+// out by hand for the first lessons.
 //
-// The numbers to retune are the constants below; the printed table shows the outcome stage by stage.
+// The numbers to retune are the constants below; the printed table shows the outcome stage by stage. The balance
+// tool (tools/balance) then plays the campaign on the real game and shows whether the curve holds.
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Rankfold.Game.Data;
 using Rankfold.Game.Rules;
+using Rankfold.Play;
 
-const int Stages = 150;
+const int stages = 150;
 bool dryRun = args.Contains("--dry-run");
 
 string root = FindRoot();
 string dataDir = Path.Combine(root, "src", "Rankfold.Game", "GameData");
+string unitPath = Path.Combine(dataDir, "UnitData.json");
 var texts = new GameDataScriptableObject
 {
-    unitData = File.ReadAllText(Path.Combine(dataDir, "UnitData.json")),
+    unitData = File.ReadAllText(unitPath),
     enemyUnitData = File.ReadAllText(Path.Combine(dataDir, "EnemyUnitData.json")),
     dataConfig = File.ReadAllText(Path.Combine(dataDir, "DataConfig.txt")),
 };
@@ -36,36 +43,55 @@ DataConfig upgrades = SaveManager.LoadDataConfig(texts);
 
 // ---- the tunables ----
 
-
 // Gems: every fifth stage pays some, every tenth more.
 static int StageGems(int s) => s % 10 == 0 ? 25 + s / 4 : s % 5 == 0 ? 10 + s / 5 : 0;
 
-// Share of the player's strength the enemy of stage s may have.
+// The troop price list, the same for both types: entry n is 100 x priceRise^n, rounded to two or three significant
+// digits. It rises more slowly than the stage gold (5 % a stage), so the steady player buys more troops as the
+// campaign goes on and its best troops reach levels 9 and 10 before the end.
+const double priceRise = 1.01;
+static int PriceEntry(int n) => Economy.Nice(100 * Math.Pow(priceRise, n));
+
+// The price list holds this share more entries than the steady player buys in the whole campaign.
+const double priceHeadroom = 0.5;
+
+// Every tenth stage from championsFrom on is a champion stage: of the armies within championReach under the curve (as a
+// share of it, on a log scale; at most 2 % over it) it takes the one with the highest level, of any number of troops,
+// so the highest levels of the unit table come out on the field as soon as the player's strength allows them.
+const int championsFrom = 60;
+const double championReach = 0.12;
+static bool IsChampionStage(int s) => s >= championsFrom && s % 10 == 0;
+
+// The lowest level an enemy troop may have against a player whose best troop has level top. From level 7 on a unit
+// hits harder than a level-6 unit has health (the troop of five small units becomes one or two big ones), so a horde
+// of small troops wastes the player's blows and fights above its strength: against a player of level 8 or more the
+// enemy brings troops of at most two levels lower.
+static int LowestLevel(int top) => top >= 8 ? top - 2 : 1;
+
+// Share of the (smoothed) player's strength the enemy of stage s aims at: the difficulty curve.
 static double Ratio(int s) => s switch
 {
     <= 11 => 0.45,
-    <= 40 => Lerp(0.5, 0.8, (s - 12) / 28.0),
-    <= 100 => Lerp(0.8, 0.9, (s - 40) / 60.0),
-    _ => Lerp(0.9, 0.95, (s - 100) / 50.0),
+    <= 40 => Lerp(0.45, 0.6, (s - 11) / 29.0),
+    <= 100 => Lerp(0.6, 0.68, (s - 40) / 60.0),
+    _ => Lerp(0.68, 0.72, (s - 100) / 50.0),
 };
 
-// Number of enemy troops of stage s (the army grows in numbers as well as in levels).
-static int TroopCount(int s) => s switch
-{
-    <= 3 => 0,
-    <= 6 => 2,
-    <= 9 => 3,
-    <= 11 => 4,
-    _ => Math.Min(16, 4 + (s - 12) / 20),
-};
+// The enemy never passes this share of the player's actual strength on the stage.
+static double Ceiling(int s) => Ratio(s) + 0.1;
 
-// Share of ranged troops in an enemy army.
-const double RangedShare = 0.4;
+// An enemy army is at most this many times as strong as the one before it (and always stronger).
+const double maxRise = 1.6;
 
-// Stages 1 to 3, by hand: (type, level, cell) of each troop.
+// The number of enemy troops of stage s lies between these two (the army grows in numbers as well as in levels).
+static int MinTroops(int s) => s switch { <= 11 => 1, _ => Math.Min(6, 2 + (s - 12) / 25) };
+static int MaxTroops(int s) => s switch { <= 6 => 3, <= 9 => 4, <= 11 => 5, _ => Math.Min(14, 5 + (s - 12) / 12) };
+
+// stages 1 to 3, by hand: (type, level, cell) of each troop.
 var handMade = new Dictionary<int, (string Type, int Level, int Cell)[]>
 {
-    // The first board (one level-1 ranged troop, one level-1 melee troop) beats a lone swordsman.
+    // The first board (one level-1 ranged troop, one level-1 melee troop) beats a lone swordsman. The next lesson
+    // needs an army as strong as that board, so stage 2 is the one stage that rises by more than maxRise.
     [1] = new[] { ("Melee", 1, 7) },
     // Even with the first board; the melee troop bought in the lesson tips it.
     [2] = new[] { ("Melee", 1, 7), ("Ranger", 1, 4) },
@@ -78,39 +104,91 @@ var handMade = new Dictionary<int, (string Type, int Level, int Cell)[]>
 int[] meleeCells = { 7, 11, 3, 15, 6, 10, 2, 14, 5, 9, 1, 13, 4, 8, 0, 12 };
 int[] rangedCells = { 4, 8, 0, 12, 5, 9, 1, 13, 6, 10, 2, 14, 7, 11, 3, 15 };
 
+// ---- the price list ----
+
+// The steady player's purchases decide how long the list must be: it is played once with a list long enough for
+// anything, then the list is cut to what it bought and the headroom.
+int longList = 1000;
+SetPrices(longList);
+var probe = new Player(unit, upgrades);
+for (int s = 1; s <= stages; s++)
+{
+    probe.Shop(s);
+    probe.Win(Economy.StageGold(s), StageGems(s));
+}
+int priceCount = (int)Math.Ceiling(probe.MostBought * (1 + priceHeadroom));
+// Past its end the list goes on by its last step, so the last two entries must differ.
+while (PriceEntry(priceCount - 1) == PriceEntry(priceCount - 2)) priceCount++;
+SetPrices(priceCount);
+
+void SetPrices(int count)
+{
+    int[] list = Enumerable.Range(0, count).Select(PriceEntry).ToArray();
+    unit.melee.value = list;
+    unit.ranger.value = (int[])list.Clone();
+}
+
 // ---- the steady player ----
 
 var player = new Player(unit, upgrades);
-var strengths = new double[Stages + 1];
-var players = new string[Stages + 1];
-for (int s = 1; s <= Stages; s++)
+var strengths = new double[stages + 1];
+var players = new string[stages + 1];
+var topLevels = new int[stages + 1];
+for (int s = 1; s <= stages; s++)
 {
-    if (s == 11) player.ShopOpen = true;
-    player.Shop();
+    player.Shop(s);
     strengths[s] = player.Strength();
+    topLevels[s] = player.TopLevel;
     players[s] = player.Describe();
     player.Win(Economy.StageGold(s), StageGems(s));
 }
 double[] smooth = Smooth(strengths);
 
+// ---- the enemy ----
+
+var candidates = Candidates();
 var lines = new List<string>();
 var report = new StringBuilder();
-report.AppendLine("stage  gold   gem  enemy (M/R levels)                          enemy/player  player melee | ranged  [bought, upgrades]");
+report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"price list: {priceCount} entries per type; the steady player buys at most {player.MostBought} of a type and sells {player.Sold} to make room"));
+report.AppendLine("stage  gold   gem  enemy (M/R levels)                          enemy/player  rise  player melee | ranged  [bought, upgrades]");
 double lastEnemy = 0;
-(string, int, int)[] lastArmy = Array.Empty<(string, int, int)>();
-for (int s = 1; s <= Stages; s++)
+(string Type, int Level, int Cell)[] lastArmy = Array.Empty<(string, int, int)>();
+int warnings = 0;
+for (int s = 1; s <= stages; s++)
 {
     (string Type, int Level, int Cell)[] army;
     if (handMade.TryGetValue(s, out var made)) army = made;
-    else army = Design(TroopCount(s), Ratio(s) * smooth[s], lastEnemy, lastArmy);
-    lastArmy = army;
+    else
+    {
+        var chosen = Design(s, lastEnemy, lastArmy);
+        if (chosen is null)
+        {
+            Console.Error.WriteLine($"stage {s}: no army fits the rules; the nearest stronger one stands");
+            warnings++;
+            chosen = candidates.First(c => c.Strength > lastEnemy && !Same(c.Army, lastArmy)).Army;
+        }
+        army = chosen;
+    }
     double enemyStrength = EnemyStrength(army);
-    lastEnemy = Math.Max(lastEnemy, enemyStrength);
+    double rise = lastEnemy > 0 ? enemyStrength / lastEnemy : 0;
+    lastArmy = army;
+    lastEnemy = enemyStrength;
 
     int gold = Economy.StageGold(s), gem = StageGems(s);
     lines.Add(StageLine(s, army, gold, gem));
-    report.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,6} {2,4}  {3,-44} {4,6:0.00}      {5}",
-        s, gold, gem, Describe(army), enemyStrength / strengths[s], players[s]));
+    report.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5} {1,6} {2,4}  {3,-44} {4,6:0.00}  {5,6:0.00}  {6}",
+        s, gold, gem, Describe(army), enemyStrength / strengths[s], rise, players[s]));
+}
+
+Console.Write(report);
+if (warnings > 0) Console.Error.WriteLine($"{warnings} stage(s) break the curve's rules");
+if (!dryRun)
+{
+    Write("CampaignData.txt", CampaignText(lines));
+    Write("UnitData.json", PriceNote(PriceLines(File.ReadAllText(unitPath), unit.melee.value)));
+    Write("RandomChestData.txt", RewardTables.Chest());
+    Write("LuckyWheelData.txt", RewardTables.Wheel());
+    Write("DailyRewardData.txt", RewardTables.Daily());
 }
 
 // The player's strength rises in steps (a stage without a purchase adds nothing). The enemy follows a smooth curve
@@ -133,15 +211,6 @@ static double[] Smooth(double[] strength)
     return smooth;
 }
 
-Console.Write(report);
-if (!dryRun)
-{
-    Write("CampaignData.txt", CampaignText(lines));
-    Write("RandomChestData.txt", RewardTables.Chest());
-    Write("LuckyWheelData.txt", RewardTables.Wheel());
-    Write("DailyRewardData.txt", RewardTables.Daily());
-}
-
 void Write(string name, string text)
 {
     string path = Path.Combine(dataDir, name);
@@ -149,47 +218,78 @@ void Write(string name, string text)
     Console.WriteLine("written " + path);
 }
 
-// ---- the enemy ----
+// The unit table's note on the price list, told the rise the list is made with.
+static string PriceNote(string json) => Regex.Replace(json, @"\(100 x [0-9.]+\^n, rounded\)",
+    string.Create(CultureInfo.InvariantCulture, $"(100 x {priceRise}^n, rounded)"));
 
-(string, int, int)[] Design(int k, double target, double atLeast, (string, int, int)[] lastArmy)
+// The unit table with both "value" lines replaced by the price list, the rest of the text as it was.
+static string PriceLines(string json, int[] prices)
 {
-    // Every army of `count` troops whose levels span at most four neighbouring levels (some at the top level b,
-    // the others at b - 1, b - 2 or b - 3) is a candidate; the strongest one within the target wins, as long as it is
-    // stronger than the last stage's army. The troop count may stay where the last stage left it or grow towards
-    // k, never shrink. When no candidate lies between the two, the last stage's army stands again.
-    int lastCount = lastArmy.Length;
+    string list = "\"value\": [" + string.Join(", ", prices.Select(p => p.ToString(CultureInfo.InvariantCulture))) + "]";
+    int replaced = 0;
+    string result = Regex.Replace(json, "\"value\": \\[[^\\]]*\\]", _ => { replaced++; return list; });
+    if (replaced != 2) throw new InvalidOperationException($"UnitData.json has {replaced} price lists, not 2");
+    return result;
+}
+
+// The army for stage s: the candidate closest to the curve among those the rules allow, or null when none is.
+(string, int, int)[]? Design(int s, double atLeast, (string, int, int)[] lastArmy)
+{
+    double target = Ratio(s) * smooth[s];
+    double ceiling = Ceiling(s) * strengths[s];
+    bool champion = IsChampionStage(s);
     (string, int, int)[]? best = null;
-    double bestStrength = 0;
-    for (int count = Math.Min(lastCount, k); count <= k; count++)
+    double bestScore = double.MaxValue;
+    foreach (var c in candidates)
     {
+        if ((!champion && c.Count < MinTroops(s)) || c.Count > MaxTroops(s)) continue;
+        if (c.Strength <= atLeast || c.Strength > atLeast * maxRise || c.Strength > ceiling) continue;
+        if (c.Army.Min(t => t.Level) < LowestLevel(topLevels[s])) continue;
+        if (Same(c.Army, lastArmy)) continue;
+        double score = Math.Abs(Math.Log(c.Strength / target));
+        // A champion army near the curve beats any army of lower levels.
+        if (champion) score += score <= championReach && c.Strength <= target * 1.02 ? -10 * c.Army.Max(t => t.Level) : 100;
+        if (score < bestScore) (best, bestScore) = (c.Army, score);
+    }
+    return best;
+}
+
+static bool Same((string Type, int Level, int Cell)[] a, (string Type, int Level, int Cell)[] b) => a.SequenceEqual(b);
+
+// Every army of 1 to 16 troops whose levels span at most four neighbouring levels (some at the top level b, the
+// others at b - 1, b - 2 or b - 3) and whose ranged troops are as many as RangedCounts allows, weakest first.
+List<(int Count, double Strength, (string Type, int Level, int Cell)[] Army)> Candidates()
+{
+    var all = new List<(int, double, (string, int, int)[])>();
+    for (int count = 1; count <= 16; count++)
         for (int top = 1; top <= 10; top++)
-        {
             for (int atTop = 1; atTop <= count; atTop++)
-            {
                 for (int below = 0; atTop + below <= count; below++)
-                {
                     for (int twoBelow = 0; atTop + below + twoBelow <= count; twoBelow++)
                     {
                         int threeBelow = count - atTop - below - twoBelow;
                         if ((below > 0 && top < 2) || (twoBelow > 0 && top < 3) || (threeBelow > 0 && top < 4)) continue;
                         var levels = Enumerable.Repeat(top, atTop).Concat(Enumerable.Repeat(top - 1, below))
                             .Concat(Enumerable.Repeat(top - 2, twoBelow)).Concat(Enumerable.Repeat(top - 3, threeBelow));
-                        var army = Army(levels.ToArray());
-                        double strength = EnemyStrength(army);
-                        if (strength <= target && strength > atLeast && strength > bestStrength) (best, bestStrength) = (army, strength);
+                        int[] list = levels.ToArray();
+                        foreach (int ranged in RangedCounts(count))
+                        {
+                            var army = Army(list, ranged);
+                            all.Add((count, EnemyStrength(army), army));
+                        }
                     }
-                }
-            }
-        }
-    }
-    return best ?? lastArmy;
+    return all.OrderBy(c => c.Item2).ToList();
 }
 
+// How many of an army of k troops may be ranged: a small army any number, a larger one between a fifth and three
+// fifths of it.
+static IEnumerable<int> RangedCounts(int k)
+    => k <= 3 ? Enumerable.Range(0, k + 1) : Enumerable.Range(k / 5, (3 * k + 4) / 5 - k / 5 + 1);
+
 // The troops of the given levels (highest first), ranged and melee dealt out evenly down the list, on their cells.
-(string, int, int)[] Army(int[] levels)
+(string, int, int)[] Army(int[] levels, int ranged)
 {
     int k = levels.Length;
-    int ranged = (int)Math.Round(k * RangedShare, MidpointRounding.AwayFromZero);
     var troops = new List<(string Type, int Level)>();
     for (int i = 0; i < k; i++)
     {
@@ -213,16 +313,7 @@ static int Take(int[] order, HashSet<int> used)
 }
 
 double EnemyStrength((string Type, int Level, int Cell)[] army)
-{
-    double attack = 0, health = 0;
-    foreach (var (type, level, _) in army)
-    {
-        var row = type == "Melee" ? enemy.melee : enemy.ranger;
-        attack += row.amount[level - 1] * row.attack[level - 1];
-        health += row.amount[level - 1] * row.health[level - 1];
-    }
-    return attack * health;
-}
+    => ArmyStrength.Of(army.Select(t => ArmyStrength.EnemyTroop(enemy, t.Type, t.Level)));
 
 static string Describe((string Type, int Level, int Cell)[] army)
 {
@@ -261,8 +352,12 @@ static string CampaignText(List<string> lines)
         //       gems of the first upgrade);
         //   11  buy the first upgrade in the upgrade shop.
         //
+        // The difficulty curve: from stage 3 on every army is stronger than the one before it, at most 1.6 times as
+        // strong, and not the same army (stage 2 must match the first board, so it rises more); measured by (sum of units x attack) x (sum of units x health), it follows a steady share of a
+        // steadily playing player's strength, rising from under a half to about 0.7 by the last stage.
+        //
         // Made by tools/gamedata/MakeGameData.cs, which sizes every army from the unit tables and the economy; edit the
-        // numbers there and run it again, or edit a stage here by hand.
+        // numbers there and run it again, or edit a stage here by hand (the data tests check the curve's rules).
         {
           campaign: [
 
@@ -287,15 +382,27 @@ static string FindRoot()
     return dir ?? throw new InvalidOperationException("Run this from inside the repository.");
 }
 
-/// <summary>The steady player: wins every stage, buys greedily, merges every pair.</summary>
+/// <summary>
+/// The steady player as the scripted player of the balance tool plays: it wins every stage, spends its gems as
+/// <see cref="UpgradeChoice"/> says from the shop's stage on, buys the cheaper troop (on equal prices the type it has
+/// fewer units of, melee first) while the gold lasts and the board has room, and merges every pair. It keeps its
+/// state in a profile, so the game's rules read it as they read the player's.
+/// </summary>
 sealed class Player
 {
+    private const int Cells = 16;
     private readonly UnitData _unit;
     private readonly DataConfig _upgrades;
-    private readonly List<int>[] _troops = { new() { 1 }, new() { 1 } };
-    private readonly int[] _bought = new int[2];
-    private readonly int[] _levels = new int[DataConfig.UpgradeCount];
-    private int _gold, _gems;
+    private readonly UnitProfile _profile = new()
+    {
+        costSpawner = [0, 0],
+        unitType = ["Ranger", "Melee"],
+        unitLevel = [1, 1],
+        index = [4, 11],
+        amount = [1, 1],
+        unitHighestLevel = [1, 1],
+        boardLevel = [.. new int[DataConfig.UpgradeCount]],
+    };
 
     public Player(UnitData unit, DataConfig upgrades)
     {
@@ -303,88 +410,106 @@ sealed class Player
         _upgrades = upgrades;
     }
 
-    public bool ShopOpen { get; set; }
+    /// <summary>Troops sold to make room on a full board.</summary>
+    public int Sold { get; private set; }
 
-    private float Rate(int i) => _upgrades.upgradeBoards[i].bonusRate[_levels[i]];
+    /// <summary>The most troops of one type bought so far.</summary>
+    public int MostBought => _profile.costSpawner.Max();
 
-    private int Price(int type)
+    private int Price(UnitType type) => Prices.TroopPrice(_unit, _profile, _upgrades, type, isEditor: false);
+
+    private int UnitsOf(string type) => Enumerable.Range(0, _profile.unitType.Count).Where(i => _profile.unitType[i] == type).Sum(i => _profile.amount[i]);
+
+    public void Shop(int stage)
     {
-        var table = type == 0 ? _unit.melee : _unit.ranger;
-        return Prices.Reduced(UnitPrice.BasePrice(table, _bought[type]), Rate(UpgradeIndex.CostReduction));
-    }
-
-    public void Shop()
-    {
-        while (ShopOpen)
+        if (stage >= UpgradeChoice.ShopStage)
         {
-            // The cheapest next level of any upgrade; the spawn level counts at half its price, since it doubles what
-            // every later purchase brings, so the player saves up for it.
-            int best = -1;
-            double bestWeight = double.MaxValue;
-            for (int i = 0; i < _levels.Length; i++)
-            {
-                var board = _upgrades.upgradeBoards[i];
-                if (_levels[i] + 1 >= board.bonusRate.Count) continue;
-                double weight = board.gemCost[_levels[i] + 1] * (i == UpgradeIndex.SpawnLevel ? 0.5 : 1);
-                if (weight < bestWeight) (best, bestWeight) = (i, weight);
-            }
-            if (best < 0) break;
-            int bestCost = _upgrades.upgradeBoards[best].gemCost[_levels[best] + 1];
-            if (bestCost > _gems) break;
-            _gems -= bestCost;
-            _levels[best]++;
+            while (UpgradeChoice.Next(_profile, _upgrades, _unit) is { } upgrade)
+                UpgradePurchase.Buy(_profile, _upgrades, upgrade).ApplyTo(_profile);
         }
-        while (_troops[0].Count + _troops[1].Count < 16)
+        Merge();
+        while (true)
         {
-            int type = Price(0) <= Price(1) ? 0 : 1;
+            int melee = Price(UnitType.Melee), ranged = Price(UnitType.Ranger);
+            var type = melee != ranged ? (melee < ranged ? UnitType.Melee : UnitType.Ranger)
+                : UnitsOf("Ranger") < UnitsOf("Melee") ? UnitType.Ranger : UnitType.Melee;
             int price = Price(type);
-            if (price > _gold) break;
-            _gold -= price;
-            _bought[type]++;
-            _troops[type].Add(_levels[UpgradeIndex.SpawnLevel] + 1);
-            Merge(_troops[type]);
+            if (price > _profile.gold) break;
+            if (_profile.unitType.Count >= Cells)
+            {
+                // A full board that cannot merge: the lowest troop of the other type is sold to make room.
+                string other = type == UnitType.Melee ? "Ranger" : "Melee";
+                var lowest = Enumerable.Range(0, _profile.unitType.Count).Where(i => _profile.unitType[i] == other)
+                    .OrderBy(i => _profile.unitLevel[i]).Cast<int?>().FirstOrDefault();
+                if (lowest is not { } sold) break;
+                _profile.gold += Prices.SaleRefund(Price(other == "Melee" ? UnitType.Melee : UnitType.Ranger));
+                RemoveAt(sold);
+                Sold++;
+            }
+            _profile.gold -= price;
+            _profile.costSpawner[(int)type]++;
+            int level = _profile.boardLevel[UpgradeIndex.SpawnLevel] + 1;
+            Add(type.ToString(), level);
+            Merge();
         }
     }
 
-    private static void Merge(List<int> troops)
+    private void Add(string type, int level)
     {
-        for (int level = 1; level < 10; level++)
-        {
-            while (troops.Count(l => l == level) >= 2)
-            {
-                troops.Remove(level);
-                troops.Remove(level);
-                troops.Add(level + 1);
-            }
-        }
-        troops.Sort((a, b) => b.CompareTo(a));
+        var row = type == "Melee" ? _unit.melee : _unit.ranger;
+        _profile.unitType.Add(type);
+        _profile.unitLevel.Add(level);
+        _profile.index.Add(_profile.index.Count);
+        _profile.amount.Add(row.amount[level - 1]);
     }
 
-    public double Strength()
+    private void RemoveAt(int i)
     {
-        double attack = 0, health = 0;
-        for (int type = 0; type < 2; type++)
-        {
-            var table = type == 0 ? _unit.melee : _unit.ranger;
-            double ha = 1 + Rate(type == 0 ? UpgradeIndex.MeleeHealth : UpgradeIndex.RangerHealth);
-            double aa = 1 + Rate(type == 0 ? UpgradeIndex.MeleeDamage : UpgradeIndex.RangerDamage);
-            foreach (int level in _troops[type])
-            {
-                attack += table.amount[level - 1] * table.attack[level - 1] * aa;
-                health += table.amount[level - 1] * table.health[level - 1] * ha;
-            }
-        }
-        return attack * health;
+        _profile.unitType.RemoveAt(i);
+        _profile.unitLevel.RemoveAt(i);
+        _profile.index.RemoveAt(i);
+        _profile.amount.RemoveAt(i);
     }
+
+    // Every equal pair merged, the highest level first, melee before ranged on the same level; the merge bonus is
+    // left out (the steady player buys none while the health and damage upgrades are open).
+    private void Merge()
+    {
+        while (true)
+        {
+            var pair = Enumerable.Range(0, _profile.unitType.Count)
+                .Where(i => _profile.unitLevel[i] < 10)
+                .GroupBy(i => (Level: _profile.unitLevel[i], Type: _profile.unitType[i]))
+                .Where(g => g.Count() >= 2)
+                .OrderByDescending(g => g.Key.Level).ThenBy(g => g.Key.Type == "Melee" ? 0 : 1)
+                .FirstOrDefault();
+            if (pair is null) return;
+            var two = pair.Take(2).ToArray();
+            string type = pair.Key.Type;
+            int level = pair.Key.Level + 1;
+            RemoveAt(Math.Max(two[0], two[1]));
+            RemoveAt(Math.Min(two[0], two[1]));
+            Add(type, level);
+        }
+    }
+
+    public double Strength() => ArmyStrength.OfPlayer(_profile, _unit, _upgrades);
+
+    /// <summary>The level of the player's best troop.</summary>
+    public int TopLevel => _profile.unitLevel.DefaultIfEmpty(1).Max();
 
     public void Win(int gold, int gems)
     {
-        _gold += (int)MathF.Round((1 + Rate(UpgradeIndex.GoldBonus)) * gold, MidpointRounding.ToEven);
-        _gems += gems;
+        _profile.gold += (int)MathF.Round((1 + Upgrades.Rate(_upgrades, _profile, UpgradeIndex.GoldBonus)) * gold, MidpointRounding.ToEven);
+        _profile.gem += gems;
     }
 
-    public string Describe() =>
-        $"{string.Join(",", _troops[0])} | {string.Join(",", _troops[1])}  [{_bought[0] + _bought[1]}, {string.Join("", _levels)}]";
+    public string Describe()
+    {
+        string Levels(string type) => string.Join(",", Enumerable.Range(0, _profile.unitType.Count)
+            .Where(i => _profile.unitType[i] == type).Select(i => _profile.unitLevel[i]).OrderByDescending(l => l));
+        return $"{Levels("Melee")} | {Levels("Ranger")}  [{_profile.costSpawner.Sum()}, {string.Join("", _profile.boardLevel)}]";
+    }
 }
 
 static class Economy

@@ -1,53 +1,39 @@
 using System.Globalization;
 using System.Text;
-using Rankfold.Engine;
 using Rankfold.Game.Data;
+using Rankfold.Play;
 using Xunit.Abstractions;
 
 namespace Rankfold.Tests.Campaign;
 
 /// <summary>
-/// The campaign played by the scripted player: a stage it cannot win with the gold it earns, buying and merging
-/// greedily, is a fault of the campaign text.
+/// The campaign played by the scripted player: a stage it cannot win within three battles with the gold and gems it
+/// earns, buying and merging greedily and spending its gems on upgrades, is a fault of the campaign text. The whole
+/// campaign is played by the balance tool (tools/balance); the suite plays its first stages.
 /// </summary>
 public sealed class CampaignCheckTests(ITestOutputHelper output)
 {
     public const int Stages = 30;
 
-    /// <summary>Lost battles a stage may cost before it counts as unwinnable; each loss still pays a fifth of the gold.</summary>
-    public const int MaxLosses = 3;
-
     [Fact]
-    public void A_greedy_player_wins_each_of_the_first_30_stages_with_the_gold_it_earns()
+    public void The_steady_player_wins_each_of_the_first_30_stages_within_three_battles()
     {
-        using var player = new ScriptedPlayer(seed: 7);
-        var battles = new List<BattleOutcome>();
-        while (player.Stage <= Stages)
-        {
-            int stage = player.Stage;
-            player.Shop();
-            BattleOutcome outcome;
-            try
-            {
-                outcome = player.Fight();
-            }
-            catch (StalemateException stuck)
-            {
-                Assert.Fail(stuck.Message + "\nBattles so far:\n" + Table(battles));
-                return;
-            }
-            battles.Add(outcome);
-            var onStage = battles.Where(b => b.Stage == stage).ToList();
-            if (onStage.Count(b => !b.Won) > MaxLosses)
-                Assert.Fail($"Stage {stage} was lost {onStage.Count} times in a row by a player who buys and merges greedily with the gold it earns.\n" +
-                    $"Enemy army: {ScriptedPlayer.DescribeEnemy(stage)}\n" +
-                    "Attempts:\n" + string.Join("\n", onStage.Select((b, i) => $"  {i + 1}. {b}")) +
-                    "\nAll battles:\n" + Table(battles));
-        }
-        output.WriteLine(Table(battles));
-        Assert.Equal(Stages + 1, player.Stage);
+        var errors = new List<string>();
+        var records = CampaignRun.Play(Stages, seed: 7, atEnd: p => errors.AddRange(CampaignRun.Errors(p.Headless)));
+        output.WriteLine(Table(records));
+
+        var lost = records.FirstOrDefault(r => !r.Won);
+        Assert.True(lost is null, lost is null ? "" :
+            $"Stage {lost.Stage} was lost {lost.Attempts} times by a player who buys and merges greedily with the gold it earns.\n" +
+            $"Last board: {lost.Board}\nEnemy army: {ScriptedPlayer.DescribeEnemy(lost.Stage)}\nAll stages:\n{Table(records)}");
+        Assert.Equal(Enumerable.Range(1, Stages), records.Select(r => r.Stage));
+        Assert.All(records, r => Assert.InRange(r.Attempts, 1, CampaignRun.MaxAttempts));
+        // The gems of the first stages buy upgrades once the shop is open, and the upgraded army is what it fights with.
+        Assert.Equal(0, records.Single(r => r.Stage == UpgradeChoice.ShopStage - 1).Upgrades);
+        Assert.True(records[^1].Upgrades > 0, "no upgrade was bought in 30 stages");
+        Assert.All(records, r => Assert.True(r.PlayerStrength > r.EnemyStrength, $"stage {r.Stage}: the enemy is the stronger army"));
         // A component that failed on the way is logged, not thrown: the whole campaign must run clean.
-        Assert.DoesNotContain(player.Headless.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(errors);
     }
 
     [Theory]
@@ -80,10 +66,59 @@ public sealed class CampaignCheckTests(ITestOutputHelper output)
 
     private static string[] Board(ScriptedPlayer player) => player.DescribeBoard().Split(" (")[0].Split(' ');
 
-    private static string Table(List<BattleOutcome> battles)
+    private static string Table(List<StageRecord> records)
     {
         var sb = new StringBuilder();
-        foreach (var b in battles) sb.Append(CultureInfo.InvariantCulture, $"  {b}\n");
+        foreach (var r in records)
+            sb.Append(CultureInfo.InvariantCulture,
+                $"  stage {r.Stage}: {(r.Won ? "won" : "lost")} in {r.Attempts} battle(s), enemy/player {r.Ratio:0.00}, +{r.Gold} gold, +{r.Gems} gems, {r.Upgrades} upgrades; board {r.Board}; enemy {r.Enemy}\n");
         return sb.ToString();
+    }
+}
+
+/// <summary>The scripted player's shopping on boards the first stages never show.</summary>
+public sealed class ScriptedShoppingTests
+{
+    [Fact]
+    public void On_a_full_board_that_cannot_merge_it_sells_the_lowest_troop_of_the_other_type_and_buys()
+    {
+        // Levels 1 to 8 of each type: sixteen troops, no pair. Both types cost the same and hold as many units, so
+        // melee is bought, and the lowest ranged troop makes room for it.
+        var board = Enumerable.Range(1, 8).SelectMany(l => new[] { ("Melee", l), ("Ranger", l) })
+            .Select((t, i) => (t.Item1, t.Item2, i, (t.Item1 == "Melee" ? GameHarness.Shipped.melee : GameHarness.Shipped.ranger).amount[t.Item2 - 1]))
+            .ToArray();
+        var saved = GameHarness.ProfileWith(board);
+        saved.currentStage = GameHarness.PlainStage;
+        saved.gold = 150;
+        using var player = new ScriptedPlayer(seed: 5, saved: saved);
+        Assert.True(player.GM.IsSlotFull());
+
+        player.Shop();
+
+        // One ranged level-1 troop sold for a fifth of a new troop's price; the bought melee troop merged up the
+        // whole melee column into one level-9 troop.
+        Assert.Equal(1, player.Sold);
+        var troops = player.Troops();
+        Assert.Equal([9], troops.Where(t => t.troopType == UnitType.Melee).Select(t => t.troopLevel));
+        Assert.Equal(Enumerable.Range(2, 7), troops.Where(t => t.troopType == UnitType.Ranger).Select(t => t.troopLevel).Order());
+        Assert.True(player.Profile.gold < 150);
+    }
+
+    [Fact]
+    public void From_the_shop_stage_on_it_spends_its_gems_on_the_upgrade_the_choice_names_and_saves_them()
+    {
+        var saved = GameHarness.ProfileWith(GameHarness.Troops("Melee", 4, 3).Concat(GameHarness.Troops("Ranger", 4, 0)).ToArray());
+        saved.currentStage = UpgradeChoice.ShopStage;
+        saved.gem = 25;
+        using var player = new ScriptedPlayer(seed: 5, saved: saved);
+
+        player.BuyUpgrades();
+
+        // 25 gems: the best level per gem first, then as many as the rest allows; never a level it cannot pay.
+        Assert.True(player.Profile.gem is >= 0 and < 10, $"{player.Profile.gem} gems left");
+        Assert.True(player.Upgrades >= 2);
+        var file = SaveManager.LoadSaveData(player.GM.gameDataScriptableObject);
+        Assert.Equal(player.Profile.boardLevel, file.boardLevel);
+        Assert.Equal(player.Profile.gem, file.gem);
     }
 }

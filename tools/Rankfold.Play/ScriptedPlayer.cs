@@ -7,24 +7,26 @@ using Rankfold.Game.Battle;
 using Rankfold.Game.Board;
 using Rankfold.Game.Control;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
 
-namespace Rankfold.Tests.Campaign;
+namespace Rankfold.Play;
 
 /// <summary>
 /// A player that plays the real game scene on the headless host, through the pointer and the buttons as a person
 /// would: it buys troops with the buy buttons, merges by dragging a troop onto an equal one, presses the battle
 /// button, lets the battle play out at the fixed step, and leaves the result screen with "No, thanks". It starts
 /// from a first-start profile in a fresh data folder, watches no ads (the ads service never fills) and spends only
-/// the gold the battles pay.
+/// the gold and gems the battles pay.
 /// </summary>
 /// <remarks>
 /// Its shopping is greedy: while the gold lasts and the board has room it buys the cheaper troop (on equal prices
 /// the type it has fewer units of, melee first), lets the automatic placement put it (melee from the front row back,
 /// ranged from the back row forward), and after every purchase merges every equal pair, highest level first. Of a
-/// pair the troop on the cell that suits its type better stays put and the other is dragged onto it.
+/// pair the troop on the cell that suits its type better stays put and the other is dragged onto it. Before it buys
+/// troops it spends its gems on upgrades, one level at a time, as <see cref="UpgradeChoice"/> picks them.
 /// </remarks>
-internal sealed class ScriptedPlayer : IDisposable
+public sealed class ScriptedPlayer : IDisposable
 {
     /// <summary>Game seconds a battle may take before it counts as stuck.</summary>
     public const float BattleCap = 120f;
@@ -32,11 +34,12 @@ internal sealed class ScriptedPlayer : IDisposable
     /// <summary>Frames of a drag between pressing a troop and letting it go over its partner.</summary>
     private const int DragFrames = 6;
 
-    private readonly GameHarness _game;
+    private readonly PlayedGame _game;
 
-    public ScriptedPlayer(ulong seed = 7)
+    /// <param name="saved">A profile to start from; a first launch when null.</param>
+    public ScriptedPlayer(ulong seed = 7, UnitProfile? saved = null)
     {
-        _game = new GameHarness(seed: seed);
+        _game = new PlayedGame(seed, saved);
     }
 
     public HeadlessHost Headless => _game.Headless;
@@ -46,22 +49,73 @@ internal sealed class ScriptedPlayer : IDisposable
     /// <summary>The stage the next battle is fought on (the profile's).</summary>
     public int Stage => Profile.currentStage;
 
-    private ScreenParts Screen => _game.Screen;
+    private PlayedGame.Buttons Screen => _game.Screen;
+
+    /// <summary>The upgrade levels bought so far, in upgrade order.</summary>
+    public int Upgrades => Profile.boardLevel.Sum();
 
     // ---- the board phase ---------------------------------------------------------------------------
 
-    /// <summary>Buys and merges until the gold or the room runs out.</summary>
+    /// <summary>Spends the gems on upgrades, then buys and merges until the gold or the room runs out.</summary>
     public void Shop()
     {
+        BuyUpgrades();
         MergeAll();
-        while (!GM.IsSlotFull())
+        while (true)
         {
             var type = CheaperType();
             if (Price(type) > Profile.gold) break;
+            if (GM.IsSlotFull())
+            {
+                // A full board that cannot merge: the lowest troop of the other type makes room.
+                var other = type == UnitType.Melee ? UnitType.Ranger : UnitType.Melee;
+                var lowest = Troops().Where(t => t.troopType == other).OrderBy(t => t.troopLevel).FirstOrDefault();
+                if (lowest is null) break;
+                Sell(lowest);
+            }
             Buy(type);
             MergeAll();
         }
     }
+
+    /// <summary>Troops sold to make room on a full board.</summary>
+    public int Sold { get; private set; }
+
+    /// <summary>Drags a troop onto the sell cell and checks that it is gone and paid for.</summary>
+    public void Sell(TroopUnit troop)
+    {
+        CloseNewUnitPopup();
+        int cell = CellOf(troop), gold = Profile.gold;
+        var sellCell = UIManager.instance.sellCell;
+        Headless.Drag(CellScreen(cell), Headless.WorldToScreen(sellCell.Transform.Position), 12);
+        Headless.StepFrames(1);
+        if (GM.listOfCell[cell].myTroop != null || Profile.gold <= gold)
+            throw new InvalidOperationException($"Stage {Stage}: dragging the troop on cell {cell} onto the sell cell did not sell it. Board: {DescribeBoard()}");
+        Sold++;
+    }
+
+    /// <summary>
+    /// Buys upgrade levels while <see cref="UpgradeChoice.Next"/> names one the gems pay for; each purchase is
+    /// saved at once, as the shop saves it.
+    /// </summary>
+    public void BuyUpgrades()
+    {
+        if (!ShopOpen) return;
+        // The army as it stands now: the board's troops reach the profile at the next board save.
+        GM.SaveGame();
+        while (UpgradeChoice.Next(Profile, GM.dataConfig, GM.unitData) is { } upgrade)
+        {
+            var outcome = UpgradePurchase.Buy(Profile, GM.dataConfig, upgrade);
+            if (!outcome.Bought) break;
+            outcome.ApplyTo(Profile);
+            GM.SaveData();
+        }
+    }
+
+    /// <summary>The stage from which the upgrade shop is open to the player (the first-stages lessons hold it back).</summary>
+    public const int ShopStage = UpgradeChoice.ShopStage;
+
+    private bool ShopOpen => Stage >= ShopStage;
 
     /// <summary>The type the greedy player buys next: the cheaper one, or on equal prices the one it has fewer units of.</summary>
     public UnitType CheaperType()
@@ -156,8 +210,10 @@ internal sealed class ScriptedPlayer : IDisposable
         int stage = Stage;
         string board = DescribeBoard();
         string enemy = DescribeEnemy(stage);
-        int goldBefore = Profile.gold;
+        int goldBefore = Profile.gold, gemsBefore = Profile.gem, upgrades = Upgrades;
         Click(Screen.StartBattle);
+        // The start saves the board: the army the battle is fought with, with its upgrades.
+        double playerStrength = ArmyStrength.OfPlayer(Profile, GM.unitData, GM.dataConfig);
         if (!GM.isGameStart) throw new InvalidOperationException($"Stage {stage}: the battle button did not start the battle. Board: {board}");
 
         var gm = GM;
@@ -171,9 +227,16 @@ internal sealed class ScriptedPlayer : IDisposable
                 $"Player: {board}; {gm.playerGameObject.Count} units left. Enemy: {enemy}; {EnemyUnits().Count} units left.");
 
         bool won = gm.isWinBattle;
+        int gemsAfter = Profile.gem;
         // What is left of the winning side, as a share of its health at the start.
         float margin = won ? Health(gm.playerGameObject) / Math.Max(ourHealth, 1f) : Health(EnemyUnits()) / Math.Max(theirHealth, 1f);
-        var outcome = new BattleOutcome(stage, won, seconds, margin, Profile.gold - goldBefore, board, enemy);
+        var outcome = new BattleOutcome(stage, won, seconds, margin, Profile.gold - goldBefore, board, enemy)
+        {
+            Gems = gemsAfter - gemsBefore,
+            PlayerStrength = playerStrength,
+            EnemyStrength = ArmyStrength.OfStage(Campaign.StageOrLast(stage), EnemyTable),
+            Upgrades = upgrades,
+        };
         LeaveResult();
         return outcome;
     }
@@ -233,6 +296,8 @@ internal sealed class ScriptedPlayer : IDisposable
 
     public static readonly CampaignData Campaign = SaveManager.LoadCampaign(GameDataScriptableObject.Shipped());
 
+    public static readonly EnemyUnitData EnemyTable = SaveManager.LoadEnemyUnitData(GameDataScriptableObject.Shipped());
+
     // ---- input -------------------------------------------------------------------------------------
 
     private Vector2 CellScreen(int index) => Headless.WorldToScreen(GM.listOfCell[index].Transform.Position);
@@ -247,13 +312,26 @@ internal sealed class ScriptedPlayer : IDisposable
 }
 
 /// <summary>One battle as the scripted player saw it.</summary>
+/// <param name="Seconds">Game seconds from the start of the battle to its result.</param>
 /// <param name="Margin">What was left of the winner's health at the end, as a share of its health at the start.</param>
 /// <param name="Gold">Gold the battle paid.</param>
-internal sealed record BattleOutcome(int Stage, bool Won, float Seconds, float Margin, int Gold, string Board, string Enemy)
+public sealed record BattleOutcome(int Stage, bool Won, float Seconds, float Margin, int Gold, string Board, string Enemy)
 {
+    /// <summary>Gems the battle paid.</summary>
+    public int Gems { get; init; }
+
+    /// <summary>The player's army at the start of the battle, by <see cref="ArmyStrength"/>.</summary>
+    public double PlayerStrength { get; init; }
+
+    /// <summary>The enemy army of the stage, by <see cref="ArmyStrength"/>.</summary>
+    public double EnemyStrength { get; init; }
+
+    /// <summary>Upgrade levels the player held in the battle.</summary>
+    public int Upgrades { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"stage {Stage}: {(Won ? "won" : "lost")} in {Seconds:0.0} s, {Margin:P0} of the {(Won ? "player's" : "enemy's")} health left, +{Gold} gold; board {Board}; enemy {Enemy}");
 }
 
 /// <summary>A battle that went on past the cap.</summary>
-internal sealed class StalemateException(string message) : Exception(message);
+public sealed class StalemateException(string message) : Exception(message);
