@@ -3,37 +3,10 @@ using Rankfold.Game.Data;
 
 namespace Rankfold.Game.Rules;
 
-/// <summary>What the upgrade shop answers when the next level of an upgrade is asked for.</summary>
-public enum UpgradeOffer
-{
-    /// <summary>The gems are there: the level is bought.</summary>
-    Buy,
-    /// <summary>Fewer gems than the price: nothing changes.</summary>
-    NotEnoughGems,
-    /// <summary>The upgrade is at its last level: there is nothing to buy.</summary>
-    AtMaximum,
-}
-
 /// <summary>
-/// The answer to a request for the next level of one upgrade: whether it is bought, its price, the level now and
-/// the level after the purchase. The price is 0 at the maximum, where no price is read.
-/// </summary>
-public readonly record struct UpgradePurchase(int Upgrade, UpgradeOffer Offer, int Price, int Level, int NewLevel)
-{
-    public bool CanBuy => Offer == UpgradeOffer.Buy;
-
-    /// <summary>The log line of the request: "Enough Gem", "Less than N Gem!!", or none at the maximum.</summary>
-    public string? LogLine => Offer switch
-    {
-        UpgradeOffer.Buy => UpgradeShop.EnoughGemLine,
-        UpgradeOffer.NotEnoughGems => UpgradeShop.LessThanLine(Price),
-        _ => null,
-    };
-}
-
-/// <summary>
-/// The upgrade shop's decisions and texts: what the next level of an upgrade costs, whether the gems buy it, what
-/// the purchase does to the profile, and the value and price lines the shop's panel shows.
+/// The upgrade shop's texts and levels: the level in force, whether it is the last, and the value and price lines
+/// the shop's panel shows. Buying a level is <see cref="UpgradePurchase"/>, the one rule the shop and the
+/// scripted player share.
 /// </summary>
 /// <remarks>
 /// An upgrade's level is read as the rates do (<see cref="Upgrades.Rate(IReadOnlyList{float}, int)"/>): a level
@@ -70,33 +43,6 @@ public static class UpgradeShop
         ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(profile);
         return IsAtMaximum(table.upgradeBoards[upgrade], profile.boardLevel[upgrade]);
-    }
-
-    /// <summary>
-    /// The answer to a request for the next level of <paramref name="upgrade"/>: its price is entry level + 1 of the
-    /// board's gem prices; the profile's gems buy it when they are at least the price (exactly the price leaves 0).
-    /// </summary>
-    public static UpgradePurchase Decide(DataConfig table, UnitProfile profile, int upgrade)
-    {
-        ArgumentNullException.ThrowIfNull(table);
-        ArgumentNullException.ThrowIfNull(profile);
-        var board = table.upgradeBoards[upgrade];
-        int level = Level(board, profile.boardLevel[upgrade]);
-        if (IsAtMaximum(board, level)) return new UpgradePurchase(upgrade, UpgradeOffer.AtMaximum, 0, level, level);
-        int price = board.gemCost[level + 1];
-        var offer = profile.gem < price ? UpgradeOffer.NotEnoughGems : UpgradeOffer.Buy;
-        return new UpgradePurchase(upgrade, offer, price, level, offer == UpgradeOffer.Buy ? level + 1 : level);
-    }
-
-    /// <summary>Puts a bought level into the profile: the price off the gems, the new level in its place. Anything else changes nothing.</summary>
-    /// <returns>Whether the profile changed (and wants saving).</returns>
-    public static bool Apply(UnitProfile profile, UpgradePurchase purchase)
-    {
-        ArgumentNullException.ThrowIfNull(profile);
-        if (!purchase.CanBuy) return false;
-        profile.gem -= purchase.Price;
-        profile.boardLevel[purchase.Upgrade] = purchase.NewLevel;
-        return true;
     }
 
     // ---- the panel's lines ------------------------------------------------------------------------------

@@ -79,7 +79,7 @@ public sealed class ShopButton : Component
 
     // Whether the gems cover the selected upgrade's next level (or there is no price to cover).
     private bool PriceCovered()
-        => UpgradeShop.Decide(gameManager.dataConfig, gameManager.unitProfile, UI.SelectedUpgrade).Offer != UpgradeOffer.NotEnoughGems;
+        => UpgradePurchase.Buy(gameManager.unitProfile, gameManager.dataConfig, UI.SelectedUpgrade).Refusal != UpgradeRefusal.TooFewGems;
 
     /// <summary>Opens the shop menu.</summary>
     public void PauseMenu()
@@ -107,9 +107,10 @@ public sealed class ShopButton : Component
     {
         Sound.AudioClick();
         var profile = gameManager.unitProfile;
-        var purchase = UpgradeShop.Decide(gameManager.dataConfig, profile, index);
+        var purchase = UpgradePurchase.Buy(profile, gameManager.dataConfig, index);
         if (purchase.LogLine is { } line) EngineLog.Info(line);
-        if (!UpgradeShop.Apply(profile, purchase)) return;
+        if (!purchase.Bought) return;
+        purchase.ApplyTo(profile);
         UI.UpgradeButtonClicked(index);
         gameManager.SaveData();
     }

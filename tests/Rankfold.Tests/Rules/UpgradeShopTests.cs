@@ -22,34 +22,35 @@ public sealed class UpgradeShopTests
         return p;
     }
 
-    public static TheoryData<int, int, int, UpgradeOffer, int, int, string?> Requests => new()
+    public static TheoryData<int, int, int, UpgradeRefusal, int, int, string?> Requests => new()
     {
         // upgrade, level, gems → offer, price, new level, log line
-        { UpgradeIndex.MeleeHealth, 0, 0, UpgradeOffer.NotEnoughGems, 10, 0, "Less than 10 Gem!!" },
-        { UpgradeIndex.MeleeHealth, 0, 9, UpgradeOffer.NotEnoughGems, 10, 0, "Less than 10 Gem!!" },
+        { UpgradeIndex.MeleeHealth, 0, 0, UpgradeRefusal.TooFewGems, 10, 0, "Less than 10 Gem!!" },
+        { UpgradeIndex.MeleeHealth, 0, 9, UpgradeRefusal.TooFewGems, 10, 0, "Less than 10 Gem!!" },
         // Gems exactly the price buy the level; entry 0 of the prices (5) is never asked.
-        { UpgradeIndex.MeleeHealth, 0, 10, UpgradeOffer.Buy, 10, 1, "Enough Gem" },
-        { UpgradeIndex.GoldBonus, 1, 29, UpgradeOffer.NotEnoughGems, 30, 1, "Less than 30 Gem!!" },
-        { UpgradeIndex.GoldBonus, 1, 500, UpgradeOffer.Buy, 30, 2, "Enough Gem" },
-        { UpgradeIndex.SpawnLevel, 1, 200, UpgradeOffer.Buy, 200, 2, "Enough Gem" },
-        // The last level has nothing to buy, whatever the gems; a level past the list counts as the last.
-        { UpgradeIndex.CostReduction, 2, 1000, UpgradeOffer.AtMaximum, 0, 2, null },
-        { UpgradeIndex.CostReduction, 7, 1000, UpgradeOffer.AtMaximum, 0, 2, null },
+        { UpgradeIndex.MeleeHealth, 0, 10, UpgradeRefusal.None, 10, 1, "Enough Gem" },
+        { UpgradeIndex.GoldBonus, 1, 29, UpgradeRefusal.TooFewGems, 30, 1, "Less than 30 Gem!!" },
+        { UpgradeIndex.GoldBonus, 1, 500, UpgradeRefusal.None, 30, 2, "Enough Gem" },
+        { UpgradeIndex.SpawnLevel, 1, 200, UpgradeRefusal.None, 200, 2, "Enough Gem" },
+        // The last level has nothing to buy, whatever the gems; a level past the list counts as the last and stays.
+        { UpgradeIndex.CostReduction, 2, 1000, UpgradeRefusal.AtMaximum, 0, 2, null },
+        { UpgradeIndex.CostReduction, 7, 1000, UpgradeRefusal.AtMaximum, 0, 7, null },
         // A negative level (a damaged profile) is level 0, as its rate is.
-        { UpgradeIndex.RangerDamage, -3, 10, UpgradeOffer.Buy, 10, 1, "Enough Gem" },
+        { UpgradeIndex.RangerDamage, -3, 10, UpgradeRefusal.None, 10, 1, "Enough Gem" },
     };
 
     [Theory]
     [MemberData(nameof(Requests))]
     public void The_next_level_costs_its_price_entry_and_the_gems_buy_it_when_they_cover_it(int upgrade, int level, int gems,
-        UpgradeOffer offer, int price, int newLevel, string? line)
+        UpgradeRefusal offer, int price, int newLevel, string? line)
     {
         var profile = Profile(gems, upgrade, level);
-        var purchase = UpgradeShop.Decide(Table, profile, upgrade);
+        var purchase = UpgradePurchase.Buy(profile, Table, upgrade);
 
-        Assert.Equal((offer, price, newLevel, line), (purchase.Offer, purchase.Price, purchase.NewLevel, purchase.LogLine));
-        Assert.Equal(offer == UpgradeOffer.Buy, UpgradeShop.Apply(profile, purchase));
-        if (offer == UpgradeOffer.Buy)
+        Assert.Equal((offer, price, newLevel, line), (purchase.Refusal, purchase.Price, purchase.Level, purchase.LogLine));
+        Assert.Equal(offer == UpgradeRefusal.None, purchase.Bought);
+        purchase.ApplyTo(profile);
+        if (offer == UpgradeRefusal.None)
         {
             Assert.Equal(gems - price, profile.gem);
             Assert.Equal(newLevel, profile.boardLevel[upgrade]);
@@ -67,14 +68,19 @@ public sealed class UpgradeShopTests
     public void Buying_to_the_end_leaves_the_last_level_with_no_price_and_takes_nothing_more()
     {
         var profile = Profile(40, UpgradeIndex.MeleeDamage, 0);
-        Assert.True(UpgradeShop.Apply(profile, UpgradeShop.Decide(Table, profile, UpgradeIndex.MeleeDamage)));
-        Assert.True(UpgradeShop.Apply(profile, UpgradeShop.Decide(Table, profile, UpgradeIndex.MeleeDamage)));
+        for (int i = 0; i < 2; i++)
+        {
+            var bought = UpgradePurchase.Buy(profile, Table, UpgradeIndex.MeleeDamage);
+            Assert.True(bought.Bought);
+            bought.ApplyTo(profile);
+        }
         Assert.Equal((0, 2), (profile.gem, profile.boardLevel[UpgradeIndex.MeleeDamage]));
         Assert.True(UpgradeShop.IsAtMaximum(Table, profile, UpgradeIndex.MeleeDamage));
 
         profile.gem = 999;
-        var again = UpgradeShop.Decide(Table, profile, UpgradeIndex.MeleeDamage);
-        Assert.False(UpgradeShop.Apply(profile, again));
+        var again = UpgradePurchase.Buy(profile, Table, UpgradeIndex.MeleeDamage);
+        Assert.Equal(UpgradeRefusal.AtMaximum, again.Refusal);
+        again.ApplyTo(profile);
         Assert.Equal((999, 2), (profile.gem, profile.boardLevel[UpgradeIndex.MeleeDamage]));
     }
 
