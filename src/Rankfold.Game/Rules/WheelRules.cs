@@ -251,7 +251,8 @@ public static class WheelRules
 
     /// <summary>The countdown line: "Next spin in: " and the seconds to the nearest whole (halves to even) and "s".</summary>
     public static string CountdownText(float seconds)
-        => "Next spin in: " + Math.Round(seconds, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "s";
+        // The countdown reads a hair below 0 on its last frame; adding 0 makes a rounded −0 the plain 0.
+        => "Next spin in: " + (Math.Round(seconds, MidpointRounding.ToEven) + 0f).ToString(CultureInfo.InvariantCulture) + "s";
 
     /// <summary>The spins-left line, green while spins are left, red at none.</summary>
     public static string SpinsLeftText(int spinsLeft)
