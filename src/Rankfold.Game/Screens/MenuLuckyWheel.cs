@@ -80,7 +80,7 @@ public sealed class MenuLuckyWheel : Component
             case WheelMenuState.CountingDown:
                 timeLeftForNextSpin = WheelRules.Tick(timeLeftForNextSpin, profile.luckyWheelChance, Time.DeltaTime);
                 profile.timeLeftForNextSpin = timeLeftForNextSpin;
-                timeLeft.Text = WheelRules.CountdownText(timeLeftForNextSpin);
+                timeLeft.Text = CountdownLine(timeLeftForNextSpin);
                 break;
             case WheelMenuState.FreeSpinReady:
                 if (!spinWithNoAdsButton.GameObject.ActiveSelf) spinWithNoAdsButton.GameObject.SetActive(true);
@@ -95,11 +95,29 @@ public sealed class MenuLuckyWheel : Component
         StoreSpinCallbacks();
     }
 
+    // Made once, so that storing them every frame makes no garbage; likewise the countdown line is made again only
+    // when its whole seconds change.
+    [NotCopied] private Action? _started;
+    [NotCopied] private Action<WheelPiece>? _ended;
+    [NotCopied] private double _shownSeconds = double.NaN;
+    [NotCopied] private string _shownCountdown = "";
+
     /// <summary>The wheel forgets its callbacks after every spin; they are stored again each frame.</summary>
     private void StoreSpinCallbacks()
     {
-        pickerWheel.OnSpinStart(SpinStarted);
-        pickerWheel.OnSpinEnd(SpinEnded);
+        pickerWheel.OnSpinStart(_started ??= SpinStarted);
+        pickerWheel.OnSpinEnd(_ended ??= SpinEnded);
+    }
+
+    private string CountdownLine(float seconds)
+    {
+        double whole = Math.Round(seconds, MidpointRounding.ToEven) + 0d;
+        if (whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            _shownCountdown = WheelRules.CountdownText(seconds);
+        }
+        return _shownCountdown;
     }
 
     /// <summary>Opens the menu: the click, the open-menu time scale, the frame's idle loop.</summary>
