@@ -107,6 +107,8 @@ public sealed class WheelScreen
         var free = SpinButtonFace(card.Transform, "Free Spin Button", new Vector2(-118, -288), Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.Play, "FREE", FreeSpinKey);
         var ad = SpinButtonFace(card.Transform, "Ad Spin Button", new Vector2(118, -288), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Video, "SPIN", AdSpinKey);
 
+        // Both spin buttons side by side, or the one shown in the middle.
+        card.AddComponent<SideBySide>(l => { l.Faces = [free, ad]; l.Spacing = 236f; l.Y = -288f; });
         root.AddComponent<CloseThisCanvas>(c => { c.button = close; c.ClickSound = screen.Audio.AudioClick; });
         root.SetActive(false);
 
@@ -222,17 +224,14 @@ public sealed class WheelScreen
 
     // ---- buttons and small builders -----------------------------------------------------------------
 
-    /// <summary>A spin button with its icon, caption and key cap; its shadow shows and hides with it.</summary>
+    /// <summary>A spin button with its icon, caption and key cap, in a box beside its shadow (<see cref="SideBySide"/> shows the shadow with it).</summary>
     private static Button SpinButtonFace(Transform parent, string name, Vector2 at, Color face, Color rim, Sprite icon, string caption, Key key)
     {
         var size = new Vector2(206, 80);
-        var (box, button) = ShadowButton(parent, name, at, size, face, rim, 30);
+        var (_, button) = ShadowButton(parent, name, at, size, face, rim, 30);
         Icon(button.Transform, name + " Icon", new Vector2(-62, 0), new Vector2(46, 46), icon);
         Outline(Text(button.Transform, name + " Text", new Vector2(22, 2), new Vector2(120, 56), caption, 36, Color.White), 3, rim);
         KeyCaps.Shortcut(button, key, new Vector2(size.X / 2f - 4f, size.Y / 2f), new Vector2(1f, 0.5f));
-        // The face lies in the box beside its shadow: the shadow follows the face when the menu hides or shows it.
-        var shadow = box.Transform.GetChild(0).GameObject;
-        button.GameObject.AddComponent<ShownAlong>(s => s.Companions = [shadow]);
         return button;
     }
 
@@ -281,5 +280,35 @@ public sealed class WheelScreen
         label.OutlineWidth = width;
         label.OutlineColor = color ?? Ink;
         return label;
+    }
+}
+
+/// <summary>
+/// Stands the boxes of the shown buttons side by side, centred, each frame after the screen's updates, and shows each
+/// box's shadow (its first child) only while its button is shown.
+/// </summary>
+public sealed class SideBySide : Component
+{
+    /// <summary>The buttons, left to right; each one's parent is the box that moves.</summary>
+    public Button[] Faces = [];
+    public float Spacing = 200f;
+    public float Y;
+
+    protected override void LateUpdate()
+    {
+        int shown = 0;
+        foreach (var face in Faces) if (face != null && face.GameObject.ActiveSelf) shown++;
+        int k = 0;
+        foreach (var face in Faces)
+        {
+            if (face == null) continue;
+            var box = face.Transform.Parent!;
+            var shadow = box.GetChild(0).GameObject;
+            if (shadow.ActiveSelf != face.GameObject.ActiveSelf) shadow.SetActive(face.GameObject.ActiveSelf);
+            if (!face.GameObject.ActiveSelf) continue;
+            float x = (k - (shown - 1) / 2f) * Spacing;
+            box.LocalPosition = new Vector3(x, Y, 0);
+            k++;
+        }
     }
 }

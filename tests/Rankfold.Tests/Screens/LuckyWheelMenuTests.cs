@@ -92,6 +92,11 @@ public sealed class LuckyWheelMenuTests
         Assert.Equal("You have <color=green>5/5</color> chances left for today", menu.spinChance.Text);
         Assert.Equal("", menu.spinningTMP.Text);
         Assert.False(menu.luckyWheelCanvas.ActiveSelf);
+        Open(s);
+        // Both spins side by side, each over its shadow.
+        Assert.True(menu.spinWithNoAdsButton.Transform.Parent!.LocalPosition.X < 0f);
+        Assert.True(menu.spinButton.Transform.Parent!.LocalPosition.X > 0f);
+        Assert.True(menu.spinWithNoAdsButton.Transform.Parent!.GetChild(0).GameObject.ActiveInHierarchy);
         s.AssertNoErrorLogged();
     }
 
@@ -306,6 +311,9 @@ public sealed class LuckyWheelMenuTests
         Assert.False(menu.spinWithNoAdsButton.GameObject.ActiveSelf);
         s.LoadRewarded();
         Open(s);
+        // The ad spin stands alone in the middle; the hidden free spin leaves no shadow behind.
+        Assert.Equal(0f, menu.spinButton.Transform.Parent!.LocalPosition.X);
+        Assert.False(menu.spinWithNoAdsButton.Transform.Parent!.GetChild(0).GameObject.ActiveSelf);
         s.PressKey(WheelScreen.AdSpinKey);
         Assert.Equal(1, s.Rewarded.Shows);
         Assert.Equal(5, s.Profile.luckyWheelChance);
