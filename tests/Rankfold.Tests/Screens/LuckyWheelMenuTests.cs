@@ -481,4 +481,46 @@ public sealed class LuckyWheelMenuTests
         Assert.False(menu.spinWithNoAdsButton.GameObject.ActiveSelf);
         Assert.True(menu.spinButton.GameObject.ActiveSelf);
     }
+
+    private static double QuarticInOut(double t) => t < 0.5 ? 8 * Math.Pow(t, 4) : 1 - Math.Pow(-2 * t + 2, 4) / 2;
+
+    [Theory]
+    [InlineData(3ul)]
+    [InlineData(8ul)]
+    public void The_disc_turns_clockwise_on_a_quartic_ease_in_out_curve_about_fifteen_turns_in_a_spin(ulong seed)
+    {
+        using var s = WithSpins(5, seed: seed);
+        Open(s);
+        var w = Picker(s);
+        float last = Disc(s);
+        var turned = new List<double>();
+        double total = 0;
+        s.PressKey(WheelScreen.FreeSpinKey);
+        while (w.IsSpinning && turned.Count < SpinFrames)
+        {
+            s.Headless.StepFrames(1);
+            float now = Disc(s);
+            double step = -Angles.DeltaAngle(last, now);
+            Assert.True(step >= -0.01, $"the disc turned back by {-step} degrees");
+            total += step;
+            turned.Add(total);
+            last = now;
+        }
+        Assert.False(w.IsSpinning);
+        // Eight seconds at the open menu's time scale of 0.99.
+        Assert.InRange(turned.Count, 480, 490);
+        Assert.InRange(total, 720 * 8 - 720, 720 * 8 + 360);
+        // The spin's frames: eight seconds of game time at 0.99 of a 60th of a second each. The press's own frames
+        // came before the first sample, so sample i stands that many frames further into the turn.
+        double frames = 8.0 / (0.99 / 60.0);
+        double before = frames - turned.Count;
+        foreach (double at in new[] { 0.1, 0.25, 0.5, 0.75, 0.9 })
+        {
+            int i = (int)Math.Round(at * turned.Count);
+            double t = (i + 1 + before) / frames;
+            // Within a frame of the curve.
+            Assert.InRange(turned[i] / total, QuarticInOut(t - 1 / frames), QuarticInOut(Math.Min(1, t + 1 / frames)));
+        }
+        Assert.Equal(Picker(s).ChosenPiece!.Index, UnderPointer(s));
+    }
 }
