@@ -70,6 +70,7 @@ public sealed class MainScreen
     public Button? MenuOpener(StartMenu menu) => menu switch
     {
         StartMenu.Shop => ShopButton,
+        StartMenu.Wheel => LuckyWheelButton,
         _ => null,
     };
 

@@ -8,6 +8,8 @@ public enum StartMenu
     None,
     /// <summary>The upgrade shop.</summary>
     Shop,
+    /// <summary>The lucky wheel.</summary>
+    Wheel,
 }
 
 /// <summary>
@@ -21,6 +23,7 @@ public static class StartMenus
     public static readonly IReadOnlyList<(string Name, StartMenu Menu)> Names =
     [
         ("shop", StartMenu.Shop),
+        ("wheel", StartMenu.Wheel),
     ];
 
     /// <summary>The menu named <paramref name="text"/> (case and surrounding blanks aside); false for any other text.</summary>

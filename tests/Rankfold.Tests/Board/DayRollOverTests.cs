@@ -37,9 +37,12 @@ public sealed class DayRollOverTests
             Assert.Equal(claimsAfter, p.dailyRewardGetToday);
             Assert.Equal(loginDayAfter, p.loginDay);
             Assert.Equal(rollsOver ? 5 : 1, p.luckyWheelChance);
-            Assert.Equal(rollsOver ? 0f : 1234f, p.timeLeftForNextSpin);
+            // The file holds the countdown as the start left it; the wheel's menu has run it for the frames since.
+            float countdown = rollsOver ? 0f : 1234f;
+            Assert.InRange(p.timeLeftForNextSpin, countdown - 0.05f, countdown);
             Assert.Equal(rollsOver ? GameHarness.Noon : login, p.loginTime, TimeSpan.FromSeconds(1));
         }
+        Assert.Equal(rollsOver ? 0f : 1234f, file.timeLeftForNextSpin);
         // The roll-over saves the counters only: the board in the file is the one that was saved.
         Assert.Equal([11], file.index);
         Assert.False(game.Log.Contains("SceneLoading!! with no ads"), "a roll-over at start needs no reload");

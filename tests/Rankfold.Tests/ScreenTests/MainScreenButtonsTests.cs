@@ -21,10 +21,11 @@ public sealed class MainScreenButtonsTests
         Assert.Empty(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).index);
         Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
         var ui = s.UI;
-        // The reward screens show their buttons on the main screen (the upgrade shop's from the start); the battle
-        // puts them away with the rest.
+        // The reward screens show their buttons on the main screen (the upgrade shop's and the lucky wheel's from the
+        // start); the battle puts them away with the rest.
         Assert.True(ui.shopButton.ActiveSelf);
-        foreach (var reward in new[] { ui.luckyWheelButton, ui.dailyRewardButton })
+        Assert.True(ui.luckyWheelButton.ActiveSelf);
+        foreach (var reward in new[] { ui.dailyRewardButton })
         {
             Assert.False(reward.ActiveSelf);
             reward.SetActive(true);
