@@ -135,6 +135,8 @@ public static class GameScene
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>(l => l.gameManager = gameManager);
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        DailyScreen.Build(gameManager, screen);
+        ChestScreen.Build(gameManager, screen);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);
