@@ -59,11 +59,21 @@ public sealed class MenuDailyReward : Component
 
     protected override void Update()
     {
-        if (dailyRewardMenu.ActiveSelf && Time.TimeScale == 1f) Time.TimeScale = 0.99f;
+        if (!dailyRewardMenu.ActiveSelf) return;
+        if (Time.TimeScale == 1f) Time.TimeScale = 0.99f;
         TimeZoneInfo zone = Clock.Provider.LocalTimeZone;
         TimeSpan remaining = DayClock.NextDayAt(DayClock.AnchorOf(Profile, zone), zone) - Clock.UtcNow;
-        if (DailyRewards.Countdown(remaining) is { } text) countdownNextReward.Text = text;
+        // A new text once a second, not every frame.
+        long seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
+        if (seconds == _shownSeconds && remaining > TimeSpan.Zero) return;
+        if (DailyRewards.Countdown(remaining) is { } text)
+        {
+            countdownNextReward.Text = text;
+            _shownSeconds = seconds;
+        }
     }
+
+    private long _shownSeconds = -1;
 
     /// <summary>Opens the calendar: a click, the menu shown, the board blocked.</summary>
     public void OpenMenu()

@@ -53,6 +53,8 @@ internal sealed class ScriptedPlayer : IDisposable
     /// <summary>Buys and merges until the gold or the room runs out.</summary>
     public void Shop()
     {
+        // From stage 12 the daily calendar opens by itself; this player leaves its rewards, so the gold is the battles' alone.
+        if (Headless.Find("Daily Reward Menu") is { ActiveSelf: true }) _game.PressKey(Key.Escape);
         MergeAll();
         while (!GM.IsSlotFull())
         {

@@ -21,8 +21,10 @@ public sealed class MainScreenButtonsTests
         Assert.Empty(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).index);
         Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
         var ui = s.UI;
-        // The reward screens show their buttons on the main screen; the battle puts them away with the rest.
-        foreach (var reward in new[] { ui.shopButton, ui.luckyWheelButton, ui.dailyRewardButton })
+        // The reward screens show their buttons on the main screen (the daily calendar's is built shown); the battle
+        // puts them away with the rest.
+        Assert.True(ui.dailyRewardButton.ActiveSelf);
+        foreach (var reward in new[] { ui.shopButton, ui.luckyWheelButton })
         {
             Assert.False(reward.ActiveSelf);
             reward.SetActive(true);
