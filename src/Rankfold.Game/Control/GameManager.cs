@@ -190,6 +190,7 @@ public class GameManager : BoardController
     public DayChange InitTime()
     {
         TimeZoneInfo zone = Clock.Provider.LocalTimeZone;
+        bool kept = unitProfile.GameDay > 0;
         var (change, anchor) = DayClock.Decide(DayClock.AnchorOf(unitProfile, zone), Clock.UtcNow, zone);
         DayClock.Store(unitProfile, anchor);
         if (change == DayChange.NewDay)
@@ -201,6 +202,11 @@ public class GameManager : BoardController
         else if (change == DayChange.Reanchored)
         {
             EngineLog.Info(ClockPutBackLine);
+            SaveData();
+        }
+        else if (!kept)
+        {
+            // A profile from before the game day was kept: it is kept from now on, in the zone it was played in.
             SaveData();
         }
         return change;
