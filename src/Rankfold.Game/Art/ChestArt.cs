@@ -27,7 +27,7 @@ public static class ChestArt
     public static Sprite Check => Once.Get(ref s_check, static () => PaintCheck());
 
     private static readonly Color Wood = Color.Hex("#B8692E"), WoodDark = Color.Hex("#7A3E17"), Band = Color.Hex("#F2B632"),
-        BandDark = Color.Hex("#A86B12"), Inside = Color.Hex("#3B1C0B"), Gold = Color.Hex("#FFD54A"), Light = Color.Hex("#FFF2A8");
+        BandDark = Color.Hex("#A86B12"), Inside = Color.Hex("#3B1C0B"), Gold = Color.Hex("#FFD54A");
 
     private const int CoinCount = 5;
 
@@ -53,7 +53,7 @@ public static class ChestArt
         b.Skin(Skin.DefaultName, s =>
         {
             s.Attach("rays", "rays", Picture(ArtSprites.Rays, 3.2f, 3.2f, Gold.WithAlpha(0.8f)));
-            s.Attach("glow", "glow", Picture(ArtSprites.Glow, 2.4f, 2.0f, Light.WithAlpha(0.65f)));
+            s.Attach("glow", "glow", Picture(ArtSprites.Glow, 2.6f, 2.2f, Gold));
             s.Attach("inside", "inside", Round(1.42f, 0.3f, Inside, 0, 0.74f, radius: 0.08f));
             s.Attach("pile", "pile", Oval(1.3f, 0.36f, Gold, 0, 0.8f).Outlined(BandDark));
             for (int i = 0; i < CoinCount; i++)

@@ -18,7 +18,7 @@ public static class ChestScreen
     public const Key TapKey = Key.C, OpenKey = Key.A, CloseKey = Key.Escape;
 
     /// <summary>Screen pixels per unit of the chest skeleton in flight and in the popup.</summary>
-    public const float FlightScale = 62f, PopupScale = 150f;
+    public const float FlightScale = 62f, PopupScale = 128f;
 
     public static FlyingChest Build(GameManager gameManager, MainScreen screen)
     {
@@ -34,8 +34,8 @@ public static class ChestScreen
         {
             b.Size = new Vector2(120, 104); b.Color = Color.White.WithAlpha(0f); b.CornerRadius = 30;
         });
-        Picture(button.Transform, "Flying Chest Glow", new Vector2(0, 4), new Vector2(150, 130), ArtSprites.Glow).Color = Color.Hex("#FFF2A8").WithAlpha(0.8f);
-        Child(button.Transform, "Flying Chest Picture", new Vector2(0, -6)).AddComponent<SkeletonGraphic>(g =>
+        // The skeleton stands on its base: lowered by half its height, the chest is centred on its point of flight.
+        Child(button.Transform, "Flying Chest Picture", new Vector2(0, -34)).AddComponent<SkeletonGraphic>(g =>
         {
             g.Data = ChestArt.Chest;
             g.StartingAnimation = ChestArt.Idle;
@@ -43,7 +43,7 @@ public static class ChestScreen
             g.Size = new Vector2(110, 90);
             g.RaycastTarget = false;
         });
-        KeyCaps.Shortcut(button, TapKey, new Vector2(0, -58));
+        KeyCaps.Shortcut(button, TapKey, new Vector2(0, -48));
 
         var chest = new GameObject("Flying Chest");
         chest.Transform.Position = new Vector3(FlyingChest.StartX, MathF.Sin(FlyingChest.Frequency * FlyingChest.StartX) + FlyingChest.Height, 0);
@@ -70,7 +70,7 @@ public static class ChestScreen
         var close = CloseButton(card.Transform, "Chest Reward Close", new Vector2(202, 280), CloseKey);
 
         Panel(card.Transform, "Chest Reward Stage", new Vector2(0, 70), new Vector2(380, 290), Color.Hex("#2B3A6B"), 28, 4, Color.Hex("#1A244A"));
-        var spineObject = Child(card.Transform, "Chest Reward Chest", new Vector2(0, 30));
+        var spineObject = Child(card.Transform, "Chest Reward Chest", new Vector2(0, -30));
         var graphic = spineObject.AddComponent<SkeletonGraphic>(g =>
         {
             g.Data = ChestArt.Chest;

@@ -53,6 +53,10 @@ public static class DailyScreen
         var (claimBox, claim) = ActionButton(card.Transform, "Daily Claim Button", new Vector2(-112, -348), new Vector2(206, 76), Claim, ClaimRim, "CLAIM", ClaimKey);
         var (adsBox, adsClaim) = ActionButton(card.Transform, "Daily Ads Claim Button", new Vector2(112, -348), new Vector2(206, 76), Ad, AdRim, "AGAIN", AdClaimKey, ScreenIcons.Video);
 
+        var done = Card(card.Transform, "Daily Reward All Claimed", new Vector2(0, -348), new Vector2(420, 70), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), 35, 4);
+        Text(done.Transform, "Daily Reward All Claimed Text", new Vector2(0, 1), new Vector2(390, 56), "All taken today. See you tomorrow!", 28, Color.White, 3, Color.Hex("#1B4C99"));
+        done.SetActive(false);
+
         root.AddComponent<CloseThisCanvas>(c => { c.button = close; c.ClickSound = screen.Audio.AudioClick; });
         root.SetActive(false);
 
@@ -78,6 +82,7 @@ public static class DailyScreen
             m.adsClaimButton = adsClaim;
             m.ClaimBox = claimBox;
             m.AdsClaimBox = adsBox;
+            m.AllClaimedView = done;
             m.coinEffect = screen.CoinBurst.GameObject;
         });
         return menu;
@@ -109,7 +114,7 @@ public static class DailyScreen
             case DailyRewardKind.Troop:
                 Unit(go.Transform, name + " Troop Back", new Vector2(-24, -10), new Vector2(80, 80), 40, gameManager, melee: false, DailyRewards.TroopLevel);
                 Unit(go.Transform, name + " Troop", new Vector2(18, -18), new Vector2(80, 80), 44, gameManager, melee: true, DailyRewards.TroopLevel);
-                Text(go.Transform, name + " Amount", new Vector2(0, -58), new Vector2(126, 34), "3 × Lv " + DailyRewards.TroopLevel, 26, Color.White, 3);
+                Text(go.Transform, name + " Amount", new Vector2(0, -58), new Vector2(126, 34), "3 x Lv " + DailyRewards.TroopLevel, 24, Color.White, 3);
                 break;
             default:
                 Unit(go.Transform, name + " Melee", new Vector2(-150, -30), new Vector2(120, 110), 60, gameManager, melee: true, DailyRewards.ChoiceLevel);

@@ -45,6 +45,9 @@ public sealed class MenuDailyReward : Component
     /// <summary>The objects that hide and show the two claim buttons (their boxes with shadow and key cap).</summary>
     public GameObject? ClaimBox, AdsClaimBox;
 
+    /// <summary>Shown in the buttons' place once both of today's claims are taken.</summary>
+    public GameObject? AllClaimedView;
+
     private UnitProfile Profile => gameManager.unitProfile;
 
     protected override void Start()
@@ -102,6 +105,7 @@ public sealed class MenuDailyReward : Component
         int claims = Profile.dailyRewardGetToday;
         (ClaimBox ?? claimButton.GameObject).SetActive(DailyRewards.ShowsFreeClaim(claims));
         (AdsClaimBox ?? adsClaimButton.GameObject).SetActive(DailyRewards.ShowsAdClaim(claims));
+        AllClaimedView?.SetActive(!DailyRewards.ShowsAdClaim(claims));
     }
 
     public void ShowCurrentReward()

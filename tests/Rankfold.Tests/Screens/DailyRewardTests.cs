@@ -66,6 +66,7 @@ public sealed class DailyRewardTests
         g.WatchRewardedToTheEnd();
         Assert.Equal((580, 2), (g.Profile.gold, g.Profile.dailyRewardGetToday));
         Assert.False(Shown(m.AdsClaimBox!));
+        Assert.True(Shown(m.AllClaimedView!), "the buttons' place says the day is done");
         Assert.Equal((580, 2), (g.SavedProfile().gold, g.SavedProfile().dailyRewardGetToday));
 
         g.PressKey(DailyScreen.CloseKey);
