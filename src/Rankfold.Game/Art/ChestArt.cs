@@ -69,7 +69,7 @@ public static class ChestArt
             .Rotate("body", Keys.Loop(1.4f, 0f, 2.5f, 0f, -2.5f))
             .Scale("body", Keys.Loop2(1.4f, 1f, 1f, 1.02f, 0.98f, 1f, 1f, 1.02f, 0.98f))
             .SlotColor("glow", Keys.Pulse(1.4f, 0.35f, 0.9f))
-            .Scale("glow", Keys.Loop2(1.4f, 0.9f, 0.9f, 1.05f, 1.05f)));
+            .Scale("glow", Keys.Loop2(1.4f, 1.3f, 1.3f, 1.5f, 1.5f)));
         b.Animation(Opening, OpeningDuration, a =>
         {
             const float pop = 0.35f;
@@ -83,7 +83,7 @@ public static class ChestArt
                 .SlotAttachment("rays", new AttachmentKey(0, null), new AttachmentKey(pop, "rays"))
                 .Scale("rays", Keys.At2(pop, 0.2f, 0.2f, OpeningDuration, 1f, 1f))
                 .Rotate("rays", new AngleKey(pop, 0), new AngleKey(OpeningDuration, -25))
-                .Scale("glow", Keys.At2(0, 1, 1, pop, 1.1f, 1.1f, pop + 0.15f, 1.6f, 1.6f, OpeningDuration, 1.2f, 1.2f))
+                .Scale("glow", Keys.At2(0, 1.3f, 1.3f, pop, 1.4f, 1.4f, pop + 0.15f, 1.8f, 1.8f, OpeningDuration, 1.5f, 1.5f))
                 .SlotColor("glow", new ColorKey(0, Color.White.WithAlpha(0.6f)), new ColorKey(pop + 0.1f, Color.White), new ColorKey(OpeningDuration, Color.White.WithAlpha(0.9f)));
             for (int i = 0; i < CoinCount; i++)
             {
@@ -104,7 +104,7 @@ public static class ChestArt
                 .SlotAttachment("pile", new AttachmentKey(0, "pile"))
                 .SlotAttachment("rays", new AttachmentKey(0, "rays"))
                 .Rotate("rays", new AngleKey(0, -25, Interpolation.Linear), new AngleKey(2f, -115))
-                .Scale("glow", Keys.Loop2(2f, 1.2f, 1.2f, 1.32f, 1.32f))
+                .Scale("glow", Keys.Loop2(2f, 1.5f, 1.5f, 1.65f, 1.65f))
                 .SlotColor("glow", Keys.Pulse(2f, 0.8f, 1f));
             for (int i = 0; i < CoinCount; i++)
             {
