@@ -95,6 +95,20 @@ public sealed class DailyRewardTests
         Assert.Equal((claims < 1, claims < 2), (Shown(m.ClaimBox!), Shown(m.AdsClaimBox!)));
     }
 
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 5)]
+    public void A_new_day_moves_the_calendar_on_only_after_a_day_with_a_claim(int claimsYesterday, int dayToday)
+    {
+        var p = Player(loginDay: 4, claims: claimsYesterday, stage: 5);
+        p.loginTime = GameHarness.Noon.AddDays(-1);
+        using var g = new GameHarness(p);
+        var m = Menu(g);
+        Assert.Equal([dayToday], Highlighted(m));
+        Assert.Equal(Enumerable.Range(1, dayToday - 1), Marked(m));
+        Assert.True(Shown(m.ClaimBox!) && Shown(m.AdsClaimBox!));
+    }
+
     [Fact]
     public void Gold_and_gem_days_pay_the_stages_band_and_unit_days_three_level_three_units_whatever_the_table()
     {
