@@ -61,7 +61,8 @@ internal sealed class CommandLine
           --open-ad KIND       open an ad by itself once it has loaded: rewarded, interstitial or banner (in
                                the game, once a run, and in the training ground)
           --open-menu NAME     open a menu of the game by itself as soon as its button is shown, once a
-                               run: shop (the upgrade shop) or wheel (the lucky wheel)
+                               run: shop (the upgrade shop), wheel (the lucky wheel) or daily (the
+                               daily reward calendar)
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
           --log-input          write every press and release the game receives to the log

@@ -319,7 +319,8 @@ internal sealed class GameHarness : IDisposable
             luckyWheelChance = 5,
             timeLeftForNextSpin = 0,
             loginTime = loginTime,
-            dailyRewardGetToday = 0,
+            // Both of today's daily rewards taken: from stage 12 on the calendar would otherwise open over the board.
+            dailyRewardGetToday = 2,
             loginDay = 1,
             isMute = false,
         };
@@ -343,6 +344,8 @@ internal sealed class GameHarness : IDisposable
         upgrade = new UnitProfile.UpgradeBoard(),
         luckyWheelChance = 5,
         loginTime = Noon,
+        // Both of today's daily rewards taken: from stage 12 on the calendar would otherwise open over the board.
+        dailyRewardGetToday = 2,
         loginDay = 1,
         isMute = mute,
     };

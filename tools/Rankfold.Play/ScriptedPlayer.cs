@@ -59,6 +59,8 @@ public sealed class ScriptedPlayer : IDisposable
     /// <summary>Spends the gems on upgrades, then buys and merges until the gold or the room runs out.</summary>
     public void Shop()
     {
+        // From stage 12 the daily calendar opens by itself; this player leaves its rewards, so the gold is the battles' alone.
+        if (Headless.Find("Daily Reward Menu") is { ActiveSelf: true }) { Headless.PressKey(Key.Escape); Headless.StepFrames(1); }
         BuyUpgrades();
         MergeAll();
         while (true)

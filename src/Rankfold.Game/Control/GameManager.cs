@@ -94,11 +94,9 @@ public class GameManager : BoardController
         float dt = Time.DeltaTime;
         bool inMenu = !isGameStart && !isGameFinished;
 
-        if (inMenu && ProfileRules.DayPassed(unitProfile, Clock.Today))
-        {
-            InitTime();
+        if (inMenu && DayClock.Decide(DayClock.AnchorOf(unitProfile, Clock.Provider.LocalTimeZone), Clock.UtcNow, Clock.Provider.LocalTimeZone).Change != DayChange.Same
+            && InitTime() == DayChange.NewDay)
             ReloadSceneWithNoAds();
-        }
 
         // The stage editor shows no interstitial between its demos.
         Cadence.Frame(dt, inMenu && !isEditor);
@@ -186,16 +184,37 @@ public class GameManager : BoardController
     }
 
     /// <summary>
-    /// A new local day since <see cref="UnitProfile.loginTime"/>: the daily counters start again (the seven-day
-    /// reward moves on only after a day with a claim) and the profile is saved.
+    /// A new game day (<see cref="DayClock"/>): the daily counters start again (the seven-day reward moves on only
+    /// after a day with a claim) and the profile is saved. A clock put back from running ahead moves the game day
+    /// to today without new rewards, also saved.
     /// </summary>
-    public void InitTime()
+    public DayChange InitTime()
     {
-        if (!ProfileRules.DayPassed(unitProfile, Clock.Today)) return;
-        EngineLog.Info("Day Passed");
-        ProfileRules.RollOver(unitProfile, Clock.Now.DateTime);
-        SaveData();
+        TimeZoneInfo zone = Clock.Provider.LocalTimeZone;
+        bool kept = unitProfile.GameDay > 0;
+        var (change, anchor) = DayClock.Decide(DayClock.AnchorOf(unitProfile, zone), Clock.UtcNow, zone);
+        DayClock.Store(unitProfile, anchor);
+        if (change == DayChange.NewDay)
+        {
+            EngineLog.Info("Day Passed");
+            ProfileRules.RollOver(unitProfile, Clock.Now.DateTime);
+            SaveData();
+        }
+        else if (change == DayChange.Reanchored)
+        {
+            EngineLog.Info(ClockPutBackLine);
+            SaveData();
+        }
+        else if (!kept)
+        {
+            // A profile from before the game day was kept: it is kept from now on, in the zone it was played in.
+            SaveData();
+        }
+        return change;
     }
+
+    /// <summary>The log line of a clock that stands more than a day before the game day's start.</summary>
+    public const string ClockPutBackLine = "logcat: the clock stands before the current game day; the day starts again from today, no new rewards";
 
     // ---- tosses and reloads ------------------------------------------------------------------------
 

@@ -73,6 +73,9 @@ internal static partial class ProfileJson
         p.dailyRewardGetToday = fields.Value(nameof(UnitProfile.dailyRewardGetToday), Kinds.Whole, 0);
         p.loginDay = fields.Value(nameof(UnitProfile.loginDay), Kinds.Whole, 1);
         p.isMute = fields.Value(nameof(UnitProfile.isMute), Kinds.Flag, false);
+        // Kept since the game day learnt to resist clock changes: an older profile lacks them, and that is no damage.
+        p.GameDay = fields.Optional(nameof(UnitProfile.GameDay), Kinds.Whole, 0);
+        p.NextDayMinute = fields.Optional(nameof(UnitProfile.NextDayMinute), Kinds.Whole, 0);
         return new ProfileRead(p, warnings);
     }
 
@@ -214,6 +217,10 @@ internal static partial class ProfileJson
             _prefix = prefix;
             _warnings = warnings;
         }
+
+        /// <summary>As <see cref="Value"/>, but a missing member takes its mend value without a warning.</summary>
+        public T Optional<T>(string name, Kind<T> kind, T mend)
+            => _members.ContainsKey(name) ? Value(name, kind, mend) : mend;
 
         public T Value<T>(string name, Kind<T> kind, T mend)
         {

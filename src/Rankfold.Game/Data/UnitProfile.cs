@@ -62,6 +62,15 @@ public sealed class UnitProfile
 
     public bool isMute;
 
+    /// <summary>
+    /// The local date (its day number) the current game day is for; 0 in a profile from before it was kept, which
+    /// then takes the date of <see cref="loginTime"/>.
+    /// </summary>
+    public int GameDay;
+
+    /// <summary>Minutes since 1970-01-01 00:00 UTC before which no new game day starts; 0 when not kept.</summary>
+    public int NextDayMinute;
+
     /// <summary>Nine named upgrade levels; kept in the saved file only, the live levels are <see cref="boardLevel"/>.</summary>
     public sealed class UpgradeBoard
     {

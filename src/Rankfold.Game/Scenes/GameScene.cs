@@ -148,6 +148,8 @@ public static class GameScene
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
         WheelScreen.Build(gameManager, screen);
+        DailyScreen.Build(gameManager, screen);
+        ChestScreen.Build(gameManager, screen);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);

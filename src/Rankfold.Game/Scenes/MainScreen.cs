@@ -71,6 +71,7 @@ public sealed class MainScreen
     {
         StartMenu.Shop => ShopButton,
         StartMenu.Wheel => LuckyWheelButton,
+        StartMenu.Daily => DailyRewardButton,
         _ => null,
     };
 

@@ -10,6 +10,8 @@ public enum StartMenu
     Shop,
     /// <summary>The lucky wheel.</summary>
     Wheel,
+    /// <summary>The daily reward calendar.</summary>
+    Daily,
 }
 
 /// <summary>
@@ -24,6 +26,7 @@ public static class StartMenus
     [
         ("shop", StartMenu.Shop),
         ("wheel", StartMenu.Wheel),
+        ("daily", StartMenu.Daily),
     ];
 
     /// <summary>The menu named <paramref name="text"/> (case and surrounding blanks aside); false for any other text.</summary>

@@ -46,6 +46,8 @@ public sealed class ProfileMendTests : IDisposable
         dailyRewardGetToday = 1,
         loginDay = 3,
         isMute = true,
+        GameDay = new DateOnly(2026, 12, 20).DayNumber,
+        NextDayMinute = 29_432_100,
     };
 
     private static string SavedText => ProfileJson.Write(Saved(), ProfileZones.Central);
@@ -91,14 +93,19 @@ public sealed class ProfileMendTests : IDisposable
         ["dailyRewardGetToday"] = ("\"1\"", p => p.dailyRewardGetToday = 0),
         ["loginDay"] = ("\"3\"", p => p.loginDay = 1),
         ["isMute"] = ("0", p => p.isMute = false),
+        ["GameDay"] = ("\"2026-12-23\"", p => p.GameDay = 0),
+        ["NextDayMinute"] = ("true", p => p.NextDayMinute = 0),
     };
+
+    // Kept only since the game day learnt to resist clock changes: a profile without them is whole.
+    private static readonly string[] Optional = ["GameDay", "NextDayMinute"];
 
     public static TheoryData<string, string> Damages()
     {
         var data = new TheoryData<string, string>();
         foreach (string field in Fields.Keys)
             foreach (string damage in new[] { "null", "wrong kind", "missing" })
-                data.Add(field, damage);
+                if (damage != "missing" || !Optional.Contains(field)) data.Add(field, damage);
         return data;
     }
 
@@ -108,6 +115,22 @@ public sealed class ProfileMendTests : IDisposable
         IEnumerable<string> fields = typeof(UnitProfile).GetFields().Select(f => f.Name)
             .Concat(typeof(UnitProfile.UpgradeBoard).GetFields().Select(f => "upgrade." + f.Name));
         Assert.Equal(fields.Order(StringComparer.Ordinal), Fields.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_profile_from_before_the_game_day_was_kept_reads_whole_without_a_warning()
+    {
+        string older = ProfileTexts.With(ProfileTexts.With(SavedText, "GameDay", null), "NextDayMinute", null);
+        _host.WriteProfileText(older);
+
+        var loaded = SaveManager.LoadSaveData(GameData);
+
+        var expected = Saved();
+        expected.GameDay = 0;
+        expected.NextDayMinute = 0;
+        ProfileStoreTests.AssertSameProfile(expected, loaded);
+        Assert.Empty(_host.Lines(LogLevel.Warning));
+        Assert.Equal(["PlayerProfile.txt"], _host.SaveFolderFiles());
     }
 
     [Theory]

@@ -21,16 +21,10 @@ public sealed class MainScreenButtonsTests
         Assert.Empty(SaveManager.LoadSaveData(s.GM.gameDataScriptableObject).index);
         Assert.Equal(AudioManager.HomeMusic, s.Screen.Audio.currentBgName);
         var ui = s.UI;
-        // The reward screens show their buttons on the main screen (the upgrade shop's and the lucky wheel's from the
-        // start); the battle puts them away with the rest.
-        Assert.True(ui.shopButton.ActiveSelf);
-        Assert.True(ui.luckyWheelButton.ActiveSelf);
-        foreach (var reward in new[] { ui.dailyRewardButton })
-        {
-            Assert.False(reward.ActiveSelf);
-            reward.SetActive(true);
-        }
-        s.Headless.StepFrames(1);
+        // The reward screens show their buttons on the main screen from the start (the upgrade shop's, the lucky
+        // wheel's and the daily calendar's); the battle puts them away with the rest.
+        foreach (var reward in new[] { ui.shopButton, ui.luckyWheelButton, ui.dailyRewardButton })
+            Assert.True(reward.ActiveSelf);
         Assert.True(s.Screen.ShopButton.IsActiveAndEnabled);
 
         s.Click(s.Screen.StartBattle);
