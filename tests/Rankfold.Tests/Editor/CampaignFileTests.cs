@@ -9,14 +9,14 @@ namespace Rankfold.Tests.Editor;
 /// <summary>Write keeps the edited campaign in the data folder; the game and the editor play it while it loads cleanly.</summary>
 public sealed class CampaignFileTests
 {
-    private static CampaignData Shipped() => SaveManager.LoadCampaign(GameDataScriptableObject.Shipped());
+    private static CampaignData Shipped() => KnownStage.Shipped();
 
     private static string ShippedText => GameDataScriptableObject.Shipped().campaignData;
 
     /// <summary>The text from its first brace on: the campaign without its opening comment.</summary>
     private static string Body(string text) => text[text.IndexOf("\n{", StringComparison.Ordinal)..].Replace("\r\n", "\n", StringComparison.Ordinal);
 
-    private static string FileIn(string dataDirectory) => Path.Combine(dataDirectory, "GameData_fenlark", "CampaignData.txt");
+    private static string FileIn(string dataDirectory) => KnownStage.FileIn(dataDirectory);
 
     [Fact]
     public void The_shipped_campaign_written_out_is_the_shipped_text_line_for_line_and_loads_back_the_same()
@@ -27,7 +27,8 @@ public sealed class CampaignFileTests
         Assert.Equal(Body(ShippedText), Body(text));
         Assert.StartsWith("// Rankfold campaign", text, StringComparison.Ordinal);
         Assert.Null(CampaignFile.Problem(text, null, out int stages));
-        Assert.Equal(150, stages);
+        Assert.Equal(text.Split('\n').Count(l => l.TrimStart().StartsWith("{ stageLevel:", StringComparison.Ordinal)), stages);
+        Assert.Equal(campaign.campaign.Count, stages);
         Assert.True(CampaignFile.SameCampaign(campaign, new CampaignData(MJsonParser.Parse(text))));
     }
 
@@ -37,9 +38,13 @@ public sealed class CampaignFileTests
         var campaign = Shipped();
         var stage = campaign.campaign[0];
         stage.unitType.Clear(); stage.unitLevel.Clear(); stage.index.Clear();
-        campaign.campaign[1].unitType[0] = "Two words";
+        var second = campaign.campaign[1];
+        second.unitType = ["Two words", "Ranger"];
+        second.unitLevel = [1, 1];
+        second.index = [7, 4];
         string text = CampaignFile.ToText(campaign);
-        Assert.Contains("{ stageLevel: 1, unitType: [], unitLevel: [], index: [], gold: 120, gem: 0 }", text, StringComparison.Ordinal);
+        Assert.Contains(FormattableString.Invariant($"{{ stageLevel: 1, unitType: [], unitLevel: [], index: [], gold: {stage.gold}, gem: {stage.gem} }}"),
+            text, StringComparison.Ordinal);
         Assert.Contains("unitType: [\"Two words\", Ranger]", text, StringComparison.Ordinal);
         Assert.True(CampaignFile.SameCampaign(campaign, new CampaignData(MJsonParser.Parse(text))));
     }
@@ -49,7 +54,7 @@ public sealed class CampaignFileTests
     {
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { AutoStart = false });
         using var scope = host.Enter();
-        var campaign = Shipped();
+        var campaign = KnownStage.Campaign();
         string path = CampaignFile.Write(campaign);
         Assert.Equal(FileIn(host.DataDirectory), path);
         string first = File.ReadAllText(path);
@@ -105,8 +110,13 @@ public sealed class CampaignFileTests
         Assert.Contains(errors, e => e.StartsWith("Campaign: the edited campaign " + FileIn(game.Headless.DataDirectory) + " does not load cleanly (", StringComparison.Ordinal)
             && e.EndsWith("); playing the shipped campaign", StringComparison.Ordinal));
         if (why != "an unfinished text") Assert.Contains(errors, e => e.Contains(why, StringComparison.Ordinal));
-        Assert.True(CampaignFile.SameCampaign(Shipped(), game.Spawner.campaignData));
-        Assert.Equal(3, game.Spawner.listOfTroop.Count);
+        var shipped = Shipped();
+        Assert.True(CampaignFile.SameCampaign(shipped, game.Spawner.campaignData));
+        // The enemy side fields the shipped stage 12, troop by troop.
+        var twelve = shipped.campaign[11];
+        Assert.Equal(twelve.index.Count, game.Spawner.listOfTroop.Count);
+        Assert.Equal(twelve.index.Select((cell, i) => (twelve.unitType[i], twelve.unitLevel[i], cell)).OrderBy(t => t.cell),
+            game.Spawner.listOfTroop.Select(t => (t.troopType.ToString(), t.troopLevel, t.troopIndex)).OrderBy(t => t.troopIndex));
     }
 
     [Fact]
@@ -120,9 +130,10 @@ public sealed class CampaignFileTests
     [Fact]
     public void Write_then_a_new_game_scene_plays_the_written_army_and_says_so()
     {
-        using var game = StageEditorTests.Editor();
+        using var game = StageEditorTests.KnownEditor();
         var panel = StageEditorTests.Panel(game);
         StageEditorTests.Load(game, 12);
+        Assert.Equal(KnownStage.Army, game.Spawner.listOfTroop.Select(t => (t.troopType.ToString(), t.troopLevel, t.troopIndex)).OrderBy(t => t.troopIndex));
         game.Drag(7, 3);
         game.Drag(4, 0);
         game.Click(panel.saveButton);
@@ -130,12 +141,14 @@ public sealed class CampaignFileTests
         game.Click(panel.WriteCommand!);
 
         string file = FileIn(game.Headless.DataDirectory);
-        Assert.Contains(game.LinesSince(lines), l => l == "Campaign: wrote the edited campaign (150 stages) to " + file);
-        Assert.StartsWith("Campaign written (150 stages)", panel.Message, StringComparison.Ordinal);
+        string stages = FormattableString.Invariant($"{Shipped().campaign.Count} stages");
+        Assert.Contains(game.LinesSince(lines), l => l == "Campaign: wrote the edited campaign (" + stages + ") to " + file);
+        Assert.StartsWith("Campaign written (" + stages + ")", panel.Message, StringComparison.Ordinal);
         Assert.Contains("{ stageLevel: 12, unitType: [Ranger, Melee, Melee], unitLevel: [3, 3, 3], index: [0, 3, 11], gold: 205, gem: 0 }",
             File.ReadAllText(file), StringComparison.Ordinal);
 
         // A new game scene on stage 12 fields the written army.
+        lines = game.Log.Count;
         using (game.Headless.Enter())
         {
             game.Profile.currentStage = 12;
@@ -144,7 +157,7 @@ public sealed class CampaignFileTests
         }
         game.Headless.StepFrames(3);
         Assert.False(game.GM.isEditor);
-        Assert.Contains(game.Log, l => l == "Campaign: playing the edited campaign " + file + " (150 stages) in place of the shipped one");
+        Assert.Contains(game.LinesSince(lines), l => l == "Campaign: playing the edited campaign " + file + " (" + stages + ") in place of the shipped one");
         var army = game.Spawner.listOfTroop.Select(t => (t.troopType.ToString(), t.troopLevel, t.troopIndex)).OrderBy(t => t.troopIndex);
         Assert.Equal([("Ranger", 3, 0), ("Melee", 3, 3), ("Melee", 3, 11)], army);
         game.AssertNoErrorLogged();
@@ -153,9 +166,10 @@ public sealed class CampaignFileTests
     [Fact]
     public void Demo_plays_the_stage_with_the_board_as_the_army_and_the_result_leads_back_to_the_editor_with_the_stage_loaded()
     {
-        using var game = StageEditorTests.Editor();
+        using var game = StageEditorTests.KnownEditor();
         var panel = StageEditorTests.Panel(game);
         StageEditorTests.Load(game, 12);
+        Assert.Equal(KnownStage.Army, game.Spawner.listOfTroop.Select(t => (t.troopType.ToString(), t.troopLevel, t.troopIndex)).OrderBy(t => t.troopIndex));
         game.Drag(7, 3);
         game.Click(panel.saveButton);
         game.Click(panel.WriteCommand!);

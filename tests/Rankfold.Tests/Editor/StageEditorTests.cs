@@ -8,10 +8,16 @@ namespace Rankfold.Tests.Editor;
 /// <summary>The stage editor in its own scene: the panel's commands on the campaign in memory, on the board and on the enemy side.</summary>
 public sealed class StageEditorTests
 {
-    /// <summary>The shipped campaign's stage 12: melee level 3 on cells 7 and 11, ranged level 3 on cell 4.</summary>
-    private const int Twelve = 12;
+    /// <summary>The stage the editor opens on (the profile's), the one <see cref="KnownStage"/> knows.</summary>
+    private const int Twelve = KnownStage.Number;
+
+    /// <summary>The campaign the game ships with.</summary>
+    private static int ShippedStages => KnownStage.Shipped().campaign.Count;
 
     internal static GameHarness Editor(params (string, int, int, int)[] board) => Editor(board, null);
+
+    /// <summary>The editor on <see cref="KnownStage.Campaign"/>, laid in the data folder as the edited campaign.</summary>
+    internal static GameHarness KnownEditor(params (string, int, int, int)[] board) => Editor(board, KnownStage.Lay);
 
     internal static GameHarness Editor((string, int, int, int)[] board, Action<string>? beforeStart)
     {
@@ -143,8 +149,9 @@ public sealed class StageEditorTests
     [Fact]
     public void Save_on_an_empty_board_leaves_the_stage_empty_and_a_Load_then_shows_no_enemy_and_an_empty_board()
     {
-        using var game = Editor();
+        using var game = KnownEditor();
         var panel = Panel(game);
+        Assert.Equal(KnownStage.Army, EnemySide(game));
         Assert.NotEmpty(game.Spawner.Enemies);
         TypeStage(game, "12");
         game.Click(panel.saveButton);
@@ -165,10 +172,11 @@ public sealed class StageEditorTests
     [Fact]
     public void After_Save_the_enemy_side_shows_the_last_Load_until_Load_is_pressed_again()
     {
-        using var game = Editor();
+        using var game = KnownEditor();
         var panel = Panel(game);
         Load(game, Twelve);
         var before = EnemySide(game);
+        Assert.Equal(KnownStage.Army, before);
         var troops = game.Spawner.listOfTroop.ToArray();
 
         game.Drag(7, 3);
@@ -192,7 +200,7 @@ public sealed class StageEditorTests
         foreach (string command in (string[])["Load", "Save", "Demo"])
         {
             rows.Add(command, 0);
-            rows.Add(command, 151);
+            rows.Add(command, ShippedStages + 1);
         }
         return rows;
     }
@@ -203,7 +211,7 @@ public sealed class StageEditorTests
     {
         using var game = Editor(GameHarness.Troops("Melee", 2, 3, 7));
         var panel = Panel(game);
-        Assert.Equal(150, panel.StageCount);
+        Assert.Equal(ShippedStages, panel.StageCount);
         string campaign = CampaignFile.ToText(game.Spawner.campaignData);
         var board = Board(game);
         var enemy = game.Spawner.listOfTroop.ToArray();
@@ -216,7 +224,7 @@ public sealed class StageEditorTests
         game.Headless.StepFrames(2);
 
         Assert.Same(controller, game.GM);
-        Assert.Equal($"No stage {stage} to {(command == "Demo" ? "play" : command.ToLowerInvariant())}: the campaign has stages 1 to 150.", panel.Message);
+        Assert.Equal($"No stage {stage} to {(command == "Demo" ? "play" : command.ToLowerInvariant())}: the campaign has stages 1 to {ShippedStages}.", panel.Message);
         Assert.Equal(GameManagerEditor.ProblemColor, panel.MessageLabel!.Color);
         Assert.Equal(campaign, CampaignFile.ToText(game.Spawner.campaignData));
         Assert.Equal(board, Board(game));
