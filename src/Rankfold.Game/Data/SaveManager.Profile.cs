@@ -87,9 +87,10 @@ public static partial class SaveManager
             return new UnitProfile();
         }
 
-        EngineLog.Error(main.State == FileState.Implausible
-            ? $"logcat: the profile {path} is no profile the game saved ({main.Why})"
-            : $"logcat: the profile {path} cannot be read ({main.Why})");
+        if (main.State == FileState.Unreadable) EngineLog.Error($"logcat: the profile {path} cannot be read ({main.Why})");
+        // Values out of range are mended like any damaged value: a warning. A blank profile is an error.
+        else if (main.Read!.BeyondRepair) EngineLog.Error($"logcat: the profile {path} is no profile the game saved ({main.Why})");
+        else EngineLog.Warning($"logcat: the profile {path} is no profile the game saved ({main.Why})");
         if (RecoverFromBackup(path, backupPath, main) is { } recovered) return recovered;
         isNew = true;
         return new UnitProfile();
