@@ -36,22 +36,26 @@ public static class Program
         var watch = Stopwatch.StartNew();
         (int Objects, long Managed)? baseline = null;
         (int Objects, long Managed) last = default;
+        int logLines = 0;
         for (int n = 1; n <= reloads; n++)
         {
             SceneManager.LoadScene(GameScenes.Game);
             host.StepFrames(frames);
+            // The log keeps its lines in memory (up to its limit) by design; they are counted, not kept, so that
+            // the memory column shows the game's own.
+            logLines += host.Log.Entries.Count;
+            host.Log.Clear();
             if (n % every != 0 && n != reloads) continue;
             int objects = host.Host.ActiveScene.AllObjects().Count();
             long managed = GC.GetTotalMemory(forceFullCollection: true) / 1024;
             long workingSet = Process.GetCurrentProcess().WorkingSet64 / 1024;
-            Console.WriteLine($"{n,7}  {objects,7}  {managed,11}  {workingSet,15}  {host.Log.Entries.Count,9}");
+            Console.WriteLine($"{n,7}  {objects,7}  {managed,11}  {workingSet,15}  {logLines,9}");
             last = (objects, managed);
             baseline ??= last;
         }
         Console.WriteLine($"soak: {watch.Elapsed.TotalSeconds:F0} s");
         if (baseline is not { } first) return 0;
-        // The log keeps its last lines in memory up to its limit, so some growth of the managed memory is the log's.
-        bool flat = last.Objects <= first.Objects * 1.1 + 5 && last.Managed <= first.Managed * 1.5 + 4096;
+        bool flat = last.Objects <= first.Objects * 1.1 + 5 && last.Managed <= first.Managed * 1.2 + 1024;
         Console.WriteLine(flat ? "soak: flat" : "soak: GROWING");
         return flat ? 0 : 1;
     }
