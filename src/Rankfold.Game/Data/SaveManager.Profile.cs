@@ -9,16 +9,20 @@ namespace Rankfold.Game.Data;
 /// The profile half of the store: "PlayerProfile.txt" in the folder "/SaveData/" of the data folder.
 /// </summary>
 /// <remarks>
-/// <para>A save never leaves a cut file: the text is written beside the profile, flushed to the disk and renamed
-/// over it, and the previous profile stays as "PlayerProfile.txt.bak". A save that fails (full disk, a folder
-/// that may not be written) is logged as an error and the game goes on; the next save tries again.</para>
+/// <para>A save never leaves a cut file and never loses the player's last good profile: the text is written beside
+/// the profile, put on the disk, and renamed over it, the folder is put on the disk, and the previous profile stays
+/// as "PlayerProfile.txt.bak". A save that fails at any of these steps (full disk, failing disk, a folder that may
+/// not be written) is logged as an error, the previous profile stays, and the game goes on; the next save tries
+/// again.</para>
 /// <para>The profile is read field by field: a field that is missing, null or of the wrong kind takes its mend
 /// value with a warning naming it, and every other field is kept (<see cref="ProfileJson.Read"/>). The file as it
 /// was is then kept under a name of its own ("PlayerProfile.broken-20261223-115817.txt"; nothing is ever
 /// overwritten) and the mended profile is written in its place.</para>
-/// <para>A profile that cannot be read at all (a cut or garbled text) is set aside under such a name too, and the
-/// backup takes its place; without a readable backup the load goes the way of a first start
-/// (<see cref="isNewPlayerProfile"/> set) so the controller makes a first profile.</para>
+/// <para>A profile file that is missing, cannot be read (a cut or garbled text, a folder, a device, a file larger
+/// than <see cref="ProfileSizeLimit"/>), holds none of the player's progress (a bare "{}"), or holds values out of
+/// range is set aside under such a name too, and a good backup takes its place. Without one, values out of range
+/// are held in range; otherwise the load goes the way of a first start (<see cref="isNewPlayerProfile"/> set), and
+/// only then. A profile file that could neither be read nor set aside never becomes the backup.</para>
 /// </remarks>
 public static partial class SaveManager
 {

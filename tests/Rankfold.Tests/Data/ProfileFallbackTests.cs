@@ -201,4 +201,20 @@ public sealed class ProfileFallbackTests : IDisposable
         Assert.Equal("logcat: 2990 more board entries are dropped (3000 in all; only the first 10 are named)", Assert.Single(warnings, w => w.Contains("more board entries", StringComparison.Ordinal)));
         Assert.All(warnings, w => Assert.True(w.Length < 400, w));
     }
+
+    [Fact]
+    public void Board_entries_the_reader_drops_are_named_ten_lines_deep_too()
+    {
+        string many = string.Join(",", Enumerable.Repeat("\"x\"", 3000));
+        _host.WriteProfileText(GoodText.Replace("\"index\":[4]", "\"index\":[" + many + "]"));
+
+        var loaded = SaveManager.LoadSaveData(GameData);
+
+        Assert.Empty(loaded.index);
+        string[] warnings = _host.Lines(LogLevel.Warning).ToArray();
+        Assert.Equal(10, warnings.Count(w => w.StartsWith("logcat: board entry ", StringComparison.Ordinal)));
+        Assert.Contains("logcat: 2990 more board entries are dropped (3000 in all; only the first 10 are named)", warnings);
+        Assert.Contains("logcat: the profile's index list has entries that are not whole numbers (entry 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 and 2990 more); those board entries cannot be placed", warnings);
+        Assert.All(warnings, w => Assert.True(w.Length < 400, w));
+    }
 }
