@@ -43,7 +43,10 @@ public interface IFileCalls
     /// <summary>Removes a file; a missing file is no error.</summary>
     void Remove(string path);
 
-    /// <summary>Gives the file <paramref name="existing"/> the second name <paramref name="newName"/>, which must be free.</summary>
+    /// <summary>
+    /// Gives the file <paramref name="existing"/> the second name <paramref name="newName"/>, which must be free (a
+    /// copy where the file system has no hard links).
+    /// </summary>
     void Link(string existing, string newName);
 
     /// <summary>Renames a file, replacing whatever file has the new name, in one step.</summary>
@@ -81,7 +84,15 @@ public sealed class SystemFileCalls : IFileCalls
             File.Copy(existing, newName, overwrite: false);
             return;
         }
-        if (NativeCalls.link(existing, newName) != 0) throw Failure(Marshal.GetLastPInvokeError(), newName);
+        if (NativeCalls.link(existing, newName) == 0) return;
+        int errno = Marshal.GetLastPInvokeError();
+        // EPERM, EXDEV, EMLINK, ENOTSUP (Linux and macOS): a file system without hard links gets a copy instead.
+        if (errno is 1 or 18 or 31 or 95 or 45)
+        {
+            File.Copy(existing, newName, overwrite: false);
+            return;
+        }
+        throw Failure(errno, newName);
     }
 
     public void Rename(string from, string to) => File.Move(from, to, overwrite: true);
