@@ -10,11 +10,15 @@ public sealed class DataStorage
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public DataStorage(string root)
+    public DataStorage(string root, IFileCalls? calls = null)
     {
         Root = Path.GetFullPath(root);
+        Calls = calls ?? SystemFileCalls.Instance;
         Directory.CreateDirectory(Root);
     }
+
+    /// <summary>The system calls of a safe write; tests put in calls that fail.</summary>
+    public IFileCalls Calls { get; set; }
 
     /// <summary>The persistent data folder (absolute).</summary>
     public string Root { get; }
@@ -51,7 +55,39 @@ public sealed class DataStorage
 
     public bool Exists(string relativePath) => File.Exists(Resolve(relativePath));
 
+    /// <summary>Whether anything (a file, a folder, a link) has that name.</summary>
+    public bool IsTaken(string relativePath)
+    {
+        string full = Resolve(relativePath);
+        return Path.Exists(full) || new FileInfo(full).LinkTarget is not null;
+    }
+
     public string ReadAllText(string relativePath) => File.ReadAllText(Resolve(relativePath), Encoding.UTF8);
+
+    /// <summary>
+    /// The whole UTF-8 text of a file that holds at most <paramref name="maxBytes"/> bytes. A larger file is refused
+    /// unread when its size shows it, and otherwise (a device such as /dev/zero) after <paramref name="maxBytes"/> + 1
+    /// bytes, so that no file can fill the memory.
+    /// </summary>
+    /// <exception cref="IOException">The file is larger, or cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read, or is a folder.</exception>
+    public string ReadAllText(string relativePath, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        string full = Resolve(relativePath);
+        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (stream.CanSeek && stream.Length > maxBytes) throw TooLarge(full, maxBytes, $" ({stream.Length} bytes)");
+        byte[] buffer = new byte[maxBytes + 1];
+        int read = 0;
+        for (int n; read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0;) read += n;
+        if (read > maxBytes) throw TooLarge(full, maxBytes, "");
+        ReadOnlySpan<byte> bytes = buffer.AsSpan(0, read);
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static IOException TooLarge(string full, int maxBytes, string size)
+        => new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{full} holds more than {maxBytes} bytes{size}; it is not read"));
 
     public void WriteAllText(string relativePath, string text)
     {
@@ -68,44 +104,91 @@ public sealed class DataStorage
 
     /// <summary>
     /// Writes a whole UTF-8 file (no byte-order mark) so that it holds either its previous text or the new one,
-    /// never a part: the text goes to a temporary file beside it (the file's name + ".tmp"), is flushed to the
-    /// disk, and the temporary file is then renamed over the file. A killed program or a full disk therefore
-    /// leaves the previous file as it was. With <paramref name="backupRelativePath"/> the previous file, when
-    /// there is one, is kept under that name (an older backup is replaced). The folder is made when missing.
+    /// never a part, and so that the new text is on the disk when the call returns: the text goes to a temporary
+    /// file beside it (the file's name + ".tmp"; another name when something that is no file has that one), is
+    /// flushed and put on the disk (fsync), the temporary file is renamed over the file, and the folder is put on
+    /// the disk. A killed program, a full disk or a failing disk therefore leaves the previous file as it was.
+    /// With <paramref name="backupRelativePath"/> the previous file, when there is one, is kept under that name
+    /// (an older backup is replaced); a backup that cannot be made does not stop the write, the reason is returned.
+    /// The folder is made when missing. The steps go through <see cref="Calls"/>.
     /// </summary>
-    /// <exception cref="IOException">The text could not be written or the file not replaced; the previous file
-    /// is unchanged and no temporary file is left behind (unless it cannot be deleted either).</exception>
+    /// <returns>Null, or why the previous file could not be kept as the backup (the new text is written all the same).</returns>
+    /// <exception cref="IOException">The text could not be written or put on the disk, or the file not replaced: the
+    /// previous file is unchanged and no temporary file is left behind (unless it cannot be deleted either). Also
+    /// when the folder could not be put on the disk after the rename: the new text is then in place, but a power
+    /// cut could still lose it.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
-    public void WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
+    public string? WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         string full = Resolve(relativePath);
         string? backup = backupRelativePath is null ? null : Resolve(backupRelativePath);
-        if (backup is not null && Path.GetDirectoryName(backup) != Path.GetDirectoryName(full))
+        string folder = Path.GetDirectoryName(full)!;
+        if (backup is not null && Path.GetDirectoryName(backup) != folder)
             throw new ArgumentException("The backup must lie in the file's own folder.", nameof(backupRelativePath));
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
+        Directory.CreateDirectory(folder);
+        string temp = TemporaryName(full);
+        byte[] bytes = Utf8NoBom.GetBytes(text);
         try
         {
-            byte[] bytes = Utf8NoBom.GetBytes(text);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (backup is not null && File.Exists(full))
-                File.Replace(temp, full, backup, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, full, overwrite: true);
+            using FileStream file = Calls.Create(temp);
+            Calls.Write(file, bytes);
+            Calls.Flush(file);
+            Calls.Fsync(file);
         }
-        catch
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDeleteFile(temp);
             throw;
         }
+
+        string? backupProblem = backup is not null && File.Exists(full) ? KeepAsBackup(full, backup) : null;
+        try
+        {
+            Calls.Rename(temp, full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteFile(temp);
+            throw;
+        }
+        Calls.FolderFsync(folder);
+        return backupProblem;
     }
 
-    /// <summary>Renames a file inside the data folder; never replaces an existing file.</summary>
+    // The previous file under the backup's name as well; null when that worked, else why not. The previous file
+    // itself is never touched here.
+    private string? KeepAsBackup(string full, string backup)
+    {
+        try
+        {
+            Calls.Remove(backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the old backup {backup} cannot be removed ({ex.Message})";
+        }
+        try
+        {
+            Calls.Link(full, backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the backup {backup} cannot be made ({ex.Message})";
+        }
+        return null;
+    }
+
+    // The file's name + ".tmp"; when a folder (or anything else that is no file) has taken that name, a name of
+    // this process's own, so that a leftover in the way never stops every write.
+    private static string TemporaryName(string full)
+    {
+        string temp = full + ".tmp";
+        if (!Path.Exists(temp) || File.Exists(temp)) return temp;
+        return full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+    }
+
+    /// <summary>Renames a file (or a folder, or a link) inside the data folder; never replaces an existing file.</summary>
     /// <exception cref="FileNotFoundException">There is no file to move.</exception>
     /// <exception cref="IOException">The target exists or the file cannot be moved.</exception>
     public void Move(string fromRelativePath, string toRelativePath)
@@ -113,7 +196,10 @@ public sealed class DataStorage
         string from = Resolve(fromRelativePath);
         string to = Resolve(toRelativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        File.Move(from, to, overwrite: false);
+        if (Directory.Exists(from) && new FileInfo(from).LinkTarget is null)
+            Directory.Move(from, to);
+        else
+            File.Move(from, to, overwrite: false);
     }
 
     private static void TryDeleteFile(string path)
@@ -137,7 +223,7 @@ public static class Storage
     public static bool Exists(string relativePath) => Current.Exists(relativePath);
     public static string ReadAllText(string relativePath) => Current.ReadAllText(relativePath);
     public static void WriteAllText(string relativePath, string text) => Current.WriteAllText(relativePath, text);
-    public static void WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
+    public static string? WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
         => Current.WriteAllTextSafely(relativePath, text, backupRelativePath);
     public static void Move(string fromRelativePath, string toRelativePath) => Current.Move(fromRelativePath, toRelativePath);
 }

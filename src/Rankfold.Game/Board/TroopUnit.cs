@@ -336,7 +336,7 @@ public class TroopUnit : Troop
     private void Sell(Cell? origin)
     {
         int price = troopType == UnitType.Melee ? MeleeCost() : RangerCost();
-        gameManager.unitProfile.gold += SaleRefund(price);
+        Balances.AddGold(gameManager.unitProfile, SaleRefund(price));
         foreach (var unit in units) gameManager.playerGameObject.Remove(unit.GameObject);
         Destroy(GameObject);
         if (origin != null) origin.myTroop = null;

@@ -65,7 +65,7 @@ public sealed class BattleReferee
         if (gm.uiManager != null) gm.uiManager.ShowResultScreen();
         gm.isGameFinished = true;
         EngineLog.Info(won ? WinLine : LossLine);
-        if (won) gm.unitProfile.currentStage++;
+        if (won) Balances.NextStage(gm.unitProfile);
         float bonus = gm.UpgradeRate(UpgradeIndex.GoldBonus);
         Pay(won ? Payouts.Win(PlayedStage(), bonus) : Payouts.Loss(PlayedStage(), bonus));
         SaveManager.Save(gm.unitProfile);
@@ -90,7 +90,7 @@ public sealed class BattleReferee
     {
         var gm = _game;
         int extra = Payouts.ExtraGold(PlayedStage()?.gold ?? 0, gm.isWinBattle, needleAngle);
-        gm.unitProfile.gold += extra;
+        Balances.AddGold(gm.unitProfile, extra);
         gm.SaveGame();
         return extra;
     }

@@ -58,9 +58,13 @@ public class GameManager : BoardController
             EngineLog.Info(isNewProfile.ToString());
             EngineLog.Info("Create New Save Data");
             CreateNewData();
-            unitProfile = SaveManager.LoadSaveData(gameDataScriptableObject);
+            // A first save that failed (a full or read-only disk) finds no file again: the first profile made
+            // here is played, not a blank record.
+            var saved = SaveManager.LoadSaveData(gameDataScriptableObject, out bool stillNew);
+            if (!stillNew) unitProfile = saved;
             SaveManager.isNewPlayerProfile = false;
         }
+        SaveManager.HoldUpgradeLevels(unitProfile, dataConfig);
         currentStage = unitProfile.currentStage;
         InitTime();
     }

@@ -8,14 +8,19 @@ namespace Rankfold.Game.Data;
 /// </summary>
 internal interface IProfileFiles
 {
+    /// <summary>Whether anything (a file, a folder, a link) has the name.</summary>
     bool Exists(string path);
 
-    string ReadAllText(string path);
+    /// <summary>The text of a file of at most <paramref name="maxBytes"/> bytes; a larger one is refused (IOException).</summary>
+    string ReadAllText(string path, int maxBytes);
 
-    /// <summary>Replaces the file whole or not at all, keeping its previous text under <paramref name="backupPath"/> when given.</summary>
-    void WriteAllTextSafely(string path, string text, string? backupPath);
+    /// <summary>
+    /// Replaces the file whole or not at all, keeping its previous text under <paramref name="backupPath"/> when
+    /// given; null, or why that backup could not be made (the file is replaced all the same).
+    /// </summary>
+    string? WriteAllTextSafely(string path, string text, string? backupPath);
 
-    /// <summary>Renames a file; never replaces an existing one.</summary>
+    /// <summary>Renames a file (or a folder); never replaces an existing one.</summary>
     void Move(string fromPath, string toPath);
 }
 
@@ -24,11 +29,11 @@ internal sealed class StorageProfileFiles : IProfileFiles
 {
     public static readonly StorageProfileFiles Instance = new();
 
-    public bool Exists(string path) => Storage.Exists(path);
+    public bool Exists(string path) => Storage.Current.IsTaken(path);
 
-    public string ReadAllText(string path) => Storage.ReadAllText(path);
+    public string ReadAllText(string path, int maxBytes) => Storage.Current.ReadAllText(path, maxBytes);
 
-    public void WriteAllTextSafely(string path, string text, string? backupPath) => Storage.WriteAllTextSafely(path, text, backupPath);
+    public string? WriteAllTextSafely(string path, string text, string? backupPath) => Storage.WriteAllTextSafely(path, text, backupPath);
 
     public void Move(string fromPath, string toPath) => Storage.Move(fromPath, toPath);
 }

@@ -9,10 +9,33 @@ namespace Rankfold.Game.Data;
 /// One line per field that was missing, null or of the wrong kind (naming the field and the value it took), then
 /// one line per board entry that could not be placed; empty when the text was whole.
 /// </param>
-internal sealed record ProfileRead(UnitProfile Profile, IReadOnlyList<string> Warnings)
+/// <param name="ProgressGiven">How many of the fields that hold the player's progress (<see cref="ProgressFields"/>)
+/// the text gives with a value of the right kind.</param>
+/// <param name="OutOfRange">How many values were of the right kind but outside what the game can hold (a negative
+/// balance, a stage below 1); each took the nearest value it can hold.</param>
+internal sealed record ProfileRead(UnitProfile Profile, IReadOnlyList<string> Warnings, int ProgressGiven = ProfileRead.AllProgress, int OutOfRange = 0)
 {
+    /// <summary>The fields that hold what the player has won: balances, stage, purchases, upgrades and the board.</summary>
+    public static readonly string[] ProgressFields =
+    [
+        nameof(UnitProfile.gold), nameof(UnitProfile.gem), nameof(UnitProfile.costSpawner), nameof(UnitProfile.currentStage),
+        nameof(UnitProfile.unitType), nameof(UnitProfile.unitLevel), nameof(UnitProfile.index), nameof(UnitProfile.amount),
+        nameof(UnitProfile.unitHighestLevel), nameof(UnitProfile.boardLevel),
+    ];
+
+    private const int AllProgress = 10;
+
     /// <summary>Whether anything in the text had to be mended.</summary>
     public bool Mended => Warnings.Count > 0;
+
+    /// <summary>
+    /// Whether the text holds none of the player's progress (as a bare "{}"): mended, it would be a blank profile,
+    /// not the player's.
+    /// </summary>
+    public bool BeyondRepair => ProgressGiven == 0;
+
+    /// <summary>Whether the text is no profile the game would have written: beyond repair, or with values out of range.</summary>
+    public bool Implausible => BeyondRepair || OutOfRange > 0;
 }
 
 internal static partial class ProfileJson
@@ -76,7 +99,48 @@ internal static partial class ProfileJson
         // Kept since the game day learnt to resist clock changes: an older profile lacks them, and that is no damage.
         p.GameDay = fields.Optional(nameof(UnitProfile.GameDay), Kinds.Whole, 0);
         p.NextDayMinute = fields.Optional(nameof(UnitProfile.NextDayMinute), Kinds.Whole, 0);
-        return new ProfileRead(p, warnings);
+        int outOfRange = HoldInRange(p, warnings);
+        return new ProfileRead(p, warnings, ProfileRead.ProgressFields.Count(fields.Given), outOfRange);
+    }
+
+    // Values of the right kind that no game would have saved: each takes the nearest value it can hold, with a
+    // warning. The top of the upgrade levels is the upgrade table's, held when the table is loaded
+    // (SaveManager.HoldUpgradeLevels).
+    private static int HoldInRange(UnitProfile p, List<string> warnings)
+    {
+        int count = 0;
+        p.gold = AtLeast(p.gold, 0, nameof(UnitProfile.gold));
+        p.gem = AtLeast(p.gem, 0, nameof(UnitProfile.gem));
+        p.currentStage = AtLeast(p.currentStage, 1, nameof(UnitProfile.currentStage));
+        EntriesAtLeast(p.costSpawner, 0, nameof(UnitProfile.costSpawner));
+        EntriesAtLeast(p.unitHighestLevel, 1, nameof(UnitProfile.unitHighestLevel));
+        EntriesAtLeast(p.boardLevel, 0, nameof(UnitProfile.boardLevel));
+        p.luckyWheelChance = AtLeast(p.luckyWheelChance, 0, nameof(UnitProfile.luckyWheelChance));
+        p.dailyRewardGetToday = AtLeast(p.dailyRewardGetToday, 0, nameof(UnitProfile.dailyRewardGetToday));
+        p.loginDay = AtLeast(p.loginDay, 1, nameof(UnitProfile.loginDay));
+        return count;
+
+        int AtLeast(int value, int least, string name)
+        {
+            if (value >= least) return value;
+            warnings.Add(string.Create(CultureInfo.InvariantCulture, $"the profile's {name} {value} is below {least}; it takes {least}"));
+            count++;
+            return least;
+        }
+
+        void EntriesAtLeast(List<int> list, int least, string name)
+        {
+            var low = new List<int>();
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] >= least) continue;
+                low.Add(i);
+                list[i] = least;
+            }
+            if (low.Count == 0) return;
+            warnings.Add(string.Create(CultureInfo.InvariantCulture, $"the profile's {name} list has entries below {least} (entry {Entries(low)}); those take {least}"));
+            count++;
+        }
     }
 
     private static UnitProfile.UpgradeBoard ReadUpgrade(Fields fields, List<string> warnings)
@@ -114,6 +178,7 @@ internal static partial class ProfileJson
         int longest = lists.Max(l => l.Count);
         IBoardList? lacking = lists.FirstOrDefault(l => l.Missing);
         var keep = new List<int>(longest);
+        int dropped = 0;
         for (int i = 0; i < longest; i++)
         {
             string? why = lacking is not null
@@ -124,9 +189,11 @@ internal static partial class ProfileJson
                 keep.Add(i);
                 continue;
             }
+            if (++dropped > SaveManager.DroppedLinesNamed) continue;
             string type = types.IsGood(i) ? "\"" + Shorten(types[i], 24) + "\"" : "-";
             warnings.Add(SaveManager.DroppedEntryLine(i, type, levels.Shown(i), cells.Shown(i), amounts.Shown(i), why));
         }
+        if (SaveManager.MoreDroppedLine(dropped) is { } more) warnings.Add(more);
         return new Board(types.Keep(keep), levels.Keep(keep), cells.Keep(keep), amounts.Keep(keep));
     }
 
@@ -209,6 +276,10 @@ internal static partial class ProfileJson
         private readonly Dictionary<string, JsonElement> _members = new(StringComparer.OrdinalIgnoreCase);
         private readonly string _prefix;
         private readonly List<string> _warnings;
+        private readonly HashSet<string> _given = new(StringComparer.Ordinal);
+
+        /// <summary>Whether the member was there with a value of the right kind (a list may still have had bad entries).</summary>
+        public bool Given(string name) => _given.Contains(name);
 
         public Fields(JsonElement obj, string prefix, List<string> warnings)
         {
@@ -226,7 +297,11 @@ internal static partial class ProfileJson
         {
             string consequence = "it takes " + kind.Show(mend);
             if (!Find(name, kind.Expected, consequence, out JsonElement e)) return mend;
-            if (kind.Read(e, out T value)) return value;
+            if (kind.Read(e, out T value))
+            {
+                _given.Add(name);
+                return value;
+            }
             Warn(name, $"is {Describe(e)}, not {kind.Expected}; {consequence}");
             return mend;
         }
@@ -235,7 +310,11 @@ internal static partial class ProfileJson
         public bool Member(string name, string expected, string consequence, JsonValueKind valueKind, out JsonElement e)
         {
             if (!Find(name, expected, consequence, out e)) return false;
-            if (e.ValueKind == valueKind) return true;
+            if (e.ValueKind == valueKind)
+            {
+                _given.Add(name);
+                return true;
+            }
             Warn(name, $"is {Describe(e)}, not {expected}; {consequence}");
             return false;
         }
@@ -261,7 +340,7 @@ internal static partial class ProfileJson
             int given = list.Count;
             while (list.Count < firstStart.Length) list.Add(firstStart[list.Count]);
             var problems = new List<string>();
-            if (bad.Count > 0) problems.Add($"entries that are not whole numbers (entry {string.Join(", ", bad)})");
+            if (bad.Count > 0) problems.Add($"entries that are not whole numbers (entry {Entries(bad)})");
             if (given < firstStart.Length) problems.Add($"{given} entries, not {firstStart.Length}");
             if (problems.Count > 0)
             {
@@ -288,7 +367,7 @@ internal static partial class ProfileJson
                 good.Add(ok);
             }
             if (bad.Count > 0)
-                Warn(name, $"list has entries that are not {kind.Plural} (entry {string.Join(", ", bad)}); those board entries cannot be placed");
+                Warn(name, $"list has entries that are not {kind.Plural} (entry {Entries(bad)}); those board entries cannot be placed");
             return new BoardList<T>(name, kind.Expected, values, good);
         }
 
@@ -319,6 +398,12 @@ internal static partial class ProfileJson
         JsonValueKind.Array => "a list",
         _ => "null",
     };
+
+    // "0, 3, 7", or the first ten and how many more.
+    private static string Entries(List<int> positions)
+        => positions.Count <= 10
+            ? string.Join(", ", positions)
+            : string.Join(", ", positions.Take(10)) + string.Create(CultureInfo.InvariantCulture, $" and {positions.Count - 10} more");
 
     private static string Shorten(string text, int length) => text.Length <= length ? text : text[..length] + "…";
 }

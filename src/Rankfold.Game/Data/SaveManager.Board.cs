@@ -17,6 +17,41 @@ public static partial class SaveManager
 
     private const int UpgradeCount = 9;
 
+    /// <summary>Dropped board entries named one line each; the rest are counted in one more line.</summary>
+    internal const int DroppedLinesNamed = 10;
+
+    /// <summary>
+    /// Holds every upgrade level of the profile within its row of the upgrade table (0 to the last rate), one
+    /// warning line per level moved: a level past the table would make every price, rate and bought troop read
+    /// past the end of a list.
+    /// </summary>
+    /// <returns>How many levels were moved.</returns>
+    public static int HoldUpgradeLevels(UnitProfile unitProfile, DataConfig dataConfig)
+    {
+        ArgumentNullException.ThrowIfNull(unitProfile);
+        ArgumentNullException.ThrowIfNull(dataConfig);
+        FillMissingLists(unitProfile);
+        int moved = 0;
+        for (int i = 0; i < unitProfile.boardLevel.Count && i < dataConfig.upgradeBoards.Count; i++)
+        {
+            int top = Math.Max(0, (dataConfig.upgradeBoards[i].bonusRate?.Count ?? 1) - 1);
+            int level = unitProfile.boardLevel[i];
+            if (level >= 0 && level <= top) continue;
+            int held = Math.Clamp(level, 0, top);
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"logcat: the profile's boardLevel entry {i} is {level}, not 0 to {top}; it takes {held}"));
+            unitProfile.boardLevel[i] = held;
+            moved++;
+        }
+        return moved;
+    }
+
+    /// <summary>The line that counts the dropped entries past the named ones; null when every one was named.</summary>
+    internal static string? MoreDroppedLine(int dropped)
+        => dropped <= DroppedLinesNamed
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"{dropped - DroppedLinesNamed} more board entries are dropped ({dropped} in all; only the first {DroppedLinesNamed} are named)");
+
     /// <summary>
     /// Gives every list of the profile that the game indexes into a value when it is absent, and pads a short one
     /// with first-start entries: <c>costSpawner</c> to two zeros, <c>unitHighestLevel</c> to two ones,
@@ -40,7 +75,7 @@ public static partial class SaveManager
     }
 
     /// <summary>
-    /// Removes the board entries that cannot be put on the board, one warning line each naming the entry and why:
+    /// Removes the board entries that cannot be put on the board, one warning line each naming the entry and why (the first ten; one more line counts the rest):
     /// a cell outside 0 to 15, a level outside the levels of the type's unit table, an amount outside 1 to 5, no
     /// type text, a cell that an earlier entry already holds, and entries past the common length when the four
     /// board lists differ in length. A type text other than "Melee" or "Ranger" is kept (the troop keeps its
@@ -68,8 +103,7 @@ public static partial class SaveManager
             if (why is null && taken[cells[i]]) why = $"cell {cells[i]} is held by an earlier entry";
             if (why is not null)
             {
-                WarnDropped(unitProfile, i, why);
-                dropped++;
+                if (++dropped <= DroppedLinesNamed) WarnDropped(unitProfile, i, why);
                 continue;
             }
             taken[cells[i]] = true;
@@ -78,10 +112,8 @@ public static partial class SaveManager
         string lengths = string.Create(CultureInfo.InvariantCulture,
             $"the board lists differ in length (unitType {types.Count}, unitLevel {levels.Count}, index {cells.Count}, amount {amounts.Count})");
         for (int i = common; i < longest; i++)
-        {
-            WarnDropped(unitProfile, i, lengths);
-            dropped++;
-        }
+            if (++dropped <= DroppedLinesNamed) WarnDropped(unitProfile, i, lengths);
+        if (MoreDroppedLine(dropped) is { } more) EngineLog.Warning("logcat: " + more);
         if (dropped == 0) return 0;
 
         unitProfile.unitType = keep.Select(i => types[i]).ToList();

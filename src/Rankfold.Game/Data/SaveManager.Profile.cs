@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Rankfold.Engine;
 
@@ -8,16 +9,20 @@ namespace Rankfold.Game.Data;
 /// The profile half of the store: "PlayerProfile.txt" in the folder "/SaveData/" of the data folder.
 /// </summary>
 /// <remarks>
-/// <para>A save never leaves a cut file: the text is written beside the profile, flushed to the disk and renamed
-/// over it, and the previous profile stays as "PlayerProfile.txt.bak". A save that fails (full disk, a folder
-/// that may not be written) is logged as an error and the game goes on; the next save tries again.</para>
+/// <para>A save never leaves a cut file and never loses the player's last good profile: the text is written beside
+/// the profile, put on the disk, and renamed over it, the folder is put on the disk, and the previous profile stays
+/// as "PlayerProfile.txt.bak". A save that fails at any of these steps (full disk, failing disk, a folder that may
+/// not be written) is logged as an error, the previous profile stays, and the game goes on; the next save tries
+/// again.</para>
 /// <para>The profile is read field by field: a field that is missing, null or of the wrong kind takes its mend
 /// value with a warning naming it, and every other field is kept (<see cref="ProfileJson.Read"/>). The file as it
 /// was is then kept under a name of its own ("PlayerProfile.broken-20261223-115817.txt"; nothing is ever
 /// overwritten) and the mended profile is written in its place.</para>
-/// <para>A profile that cannot be read at all (a cut or garbled text) is set aside under such a name too, and the
-/// backup takes its place; without a readable backup the load goes the way of a first start
-/// (<see cref="isNewPlayerProfile"/> set) so the controller makes a first profile.</para>
+/// <para>A profile file that is missing, cannot be read (a cut or garbled text, a folder, a device, a file larger
+/// than <see cref="ProfileSizeLimit"/>), holds none of the player's progress (a bare "{}"), or holds values out of
+/// range is set aside under such a name too, and a good backup takes its place. Without one, values out of range
+/// are held in range; otherwise the load goes the way of a first start (<see cref="isNewPlayerProfile"/> set), and
+/// only then. A profile file that could neither be read nor set aside never becomes the backup.</para>
 /// </remarks>
 public static partial class SaveManager
 {
@@ -51,28 +56,57 @@ public static partial class SaveManager
     {
         _ = gameDataScriptableObject;
         isNew = false;
-        string path = Storage.PersistentDataPath + saveDataDictionary + fileSaveData;
+        string folder = Storage.PersistentDataPath + saveDataDictionary;
+        string path = folder + fileSaveData;
+        string backupPath = folder + FileSaveDataBackup;
         EngineLog.Info("logcat: " + path);
-        var unitProfile = new UnitProfile();
-        if (!ProfileFiles.Exists(path))
+        ProfileStoreState.Current?.ProfileFileIsBad = false;
+        ClearTheFolderPlace(folder);
+
+        Found main = Look(path);
+        if (main.Read is { Implausible: false } whole)
         {
+            Warn(whole);
+            if (whole.Mended) KeepAsideAndWriteMended(path, whole.Profile);
+            return whole.Profile;
+        }
+        if (main.State == FileState.Missing)
+        {
+            // A player who deleted the file, or a start killed while the backup was being put back.
+            Found lone = Look(backupPath);
+            if (lone.Read is { Implausible: false } saved)
+            {
+                EngineLog.Warning($"logcat: the profile {path} is missing; it is taken from its backup {backupPath}");
+                Warn(saved);
+                PutBackInPlace(path, saved, lone.Text);
+                return saved.Profile;
+            }
+            if (lone.State != FileState.Missing)
+            {
+                EngineLog.Error($"logcat: the profile backup {backupPath} cannot be read either ({lone.Why})");
+                SetAside(backupPath, ".backup");
+            }
             isNewPlayerProfile = isNew = true;
             EngineLog.Info("Not found!");
-            return unitProfile;
+            return new UnitProfile();
         }
-        if (TryReadProfile(path, out var saved, out _, out string why))
-        {
-            if (saved.Mended) KeepAsideAndWriteMended(path, saved.Profile);
-            return saved.Profile;
-        }
-        if (RecoverBrokenProfile(path, why) is { } recovered) return recovered;
+
+        if (main.State == FileState.Unreadable) EngineLog.Error($"logcat: the profile {path} cannot be read ({main.Why})");
+        // Values out of range are mended like any damaged value: a warning. A blank profile is an error.
+        else if (main.Read!.BeyondRepair) EngineLog.Error($"logcat: the profile {path} is no profile the game saved ({main.Why})");
+        else EngineLog.Warning($"logcat: the profile {path} is no profile the game saved ({main.Why})");
+        if (RecoverFromBackup(path, backupPath, main) is { } recovered) return recovered;
         isNew = true;
-        return unitProfile;
+        return new UnitProfile();
     }
+
+    /// <summary>The largest profile file that is read: a real one holds a few hundred bytes, a full board under one kilobyte.</summary>
+    public const int ProfileSizeLimit = 64 * 1024;
 
     /// <summary>
     /// Writes the whole profile to "PlayerProfile.txt", the folder made when missing. The file is replaced whole
-    /// or not at all; a failing write is logged as an error and does not stop the game.
+    /// or not at all, and is on the disk when the save is logged; a failing write is logged as an error and does
+    /// not stop the game.
     /// </summary>
     public static void Save(UnitProfile unitProfile)
     {
@@ -84,74 +118,136 @@ public static partial class SaveManager
         TimeZoneInfo zone = Clock.Provider.LocalTimeZone;
         string text = ProfileJson.Write(unitProfile, zone);
         string path = folder + fileSaveData;
+        var state = ProfileStoreState.Current;
+        // A profile file that could neither be read nor set aside is no previous profile to keep: the backup,
+        // which may be the player's last good profile, stays as it is.
+        string? backupPath = state?.ProfileFileIsBad == true ? null : folder + FileSaveDataBackup;
         try
         {
-            ProfileFiles.WriteAllTextSafely(path, text, folder + FileSaveDataBackup);
+            if (ProfileFiles.WriteAllTextSafely(path, text, backupPath) is { } backupProblem)
+                EngineLog.Warning($"logcat: the profile is saved, but {backupProblem}; the next save tries again");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"logcat: the profile could not be saved to {path} ({ex.Message}); the game goes on and the next save tries again");
             return;
         }
+        state?.ProfileFileIsBad = false;
         EngineLog.Info("logcat" + ProfileJson.ForLog(unitProfile, zone));
     }
 
-    // The profile file exists but cannot be read: set it aside, then take the backup, or else go the way of a
-    // first start. Null when a first profile is to be made.
-    private static UnitProfile? RecoverBrokenProfile(string path, string why)
+    private enum FileState
     {
-        string folder = Storage.PersistentDataPath + saveDataDictionary;
-        EngineLog.Error($"logcat: the profile {path} cannot be read ({why})");
-        bool setAside = SetAside(path, "");
+        Missing,
+        Unreadable,
+        Implausible,
+        Read,
+    }
 
-        string backupPath = folder + FileSaveDataBackup;
-        if (ProfileFiles.Exists(backupPath))
+    // What is found under a name: nothing, something that cannot be read, or a read profile (Read set).
+    private sealed record Found(FileState State, ProfileRead? Read, string Text, string Why);
+
+    private static Found Look(string path)
+    {
+        if (!ProfileFiles.Exists(path)) return new Found(FileState.Missing, null, "", "");
+        string text;
+        ProfileRead read;
+        try
         {
-            if (TryReadProfile(backupPath, out var backup, out string backupText, out string backupWhy))
-            {
-                EngineLog.Warning($"logcat: the profile is taken from its backup {backupPath}");
-                // Put the backup back in place at once: a start without a profile file would be a first start.
-                if (setAside)
-                {
-                    string text = backup.Mended ? ProfileJson.Write(backup.Profile, Clock.Provider.LocalTimeZone) : backupText;
-                    try
-                    {
-                        ProfileFiles.WriteAllTextSafely(path, text, null);
-                    }
-                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                    {
-                        EngineLog.Error($"logcat: the backup could not be put back in place ({ex.Message}); the next save writes the profile");
-                    }
-                }
-                return backup.Profile;
-            }
-            EngineLog.Error($"logcat: the profile backup {backupPath} cannot be read either ({backupWhy})");
+            text = ProfileFiles.ReadAllText(path, ProfileSizeLimit);
+            read = ProfileJson.Read(text, Clock.Provider.LocalTimeZone, Clock.Now.DateTime);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or DecoderFallbackException)
+        {
+            return new Found(FileState.Unreadable, null, "", ex.Message);
+        }
+        if (read.BeyondRepair)
+            return new Found(FileState.Implausible, read, text,
+                "it holds none of the player's progress: no " + string.Join(", ", ProfileRead.ProgressFields));
+        if (read.OutOfRange > 0)
+            return new Found(FileState.Implausible, read, text,
+                string.Create(CultureInfo.InvariantCulture, $"{read.OutOfRange} of its values are out of range"));
+        return new Found(FileState.Read, read, text, "");
+    }
+
+    private static void Warn(ProfileRead read)
+    {
+        foreach (string warning in read.Warnings) EngineLog.Warning("logcat: " + warning);
+    }
+
+    // The profile file cannot be used: the backup when it is good, else the profile file's own values held in
+    // range when only they were wrong, else the backup's held in range; the file that is not used is set aside.
+    // Null when nothing is left but a first start.
+    private static UnitProfile? RecoverFromBackup(string path, string backupPath, Found main)
+    {
+        Found backup = Look(backupPath);
+        if (backup.Read is { Implausible: false } good)
+        {
+            bool setAside = SetAside(path, "");
+            EngineLog.Warning($"logcat: the profile is taken from its backup {backupPath}");
+            Warn(good);
+            // Put the backup back in place at once: a start without a profile file would have to go to the backup again.
+            if (setAside) PutBackInPlace(path, good, backup.Text);
+            else ProfileStoreState.Current?.ProfileFileIsBad = true;
+            return good.Profile;
+        }
+        if (main.Read is { BeyondRepair: false } heldInRange)
+        {
+            EngineLog.Warning("logcat: the profile's values are held in range, for there is no good backup");
+            Warn(heldInRange);
+            KeepAsideAndWriteMended(path, heldInRange.Profile);
+            return heldInRange.Profile;
+        }
+        bool mainAside = SetAside(path, "");
+        if (backup.Read is { BeyondRepair: false } backupHeld)
+        {
+            EngineLog.Warning($"logcat: the profile is taken from its backup {backupPath}, its values held in range");
+            Warn(backupHeld);
+            if (mainAside) PutBackInPlace(path, backupHeld, backup.Text);
+            else ProfileStoreState.Current?.ProfileFileIsBad = true;
+            return backupHeld.Profile;
+        }
+        if (backup.State != FileState.Missing)
+        {
+            EngineLog.Error($"logcat: the profile backup {backupPath} cannot be read either ({backup.Why})");
             SetAside(backupPath, ".backup");
         }
-
+        if (!mainAside) ProfileStoreState.Current?.ProfileFileIsBad = true;
         EngineLog.Error("logcat: no saved profile can be read; a first profile is made");
         isNewPlayerProfile = true;
         return null;
     }
 
-    // Reads a profile file; its mends are logged as warnings here. False with the reason when it cannot be read.
-    private static bool TryReadProfile(string path, out ProfileRead read, out string text, out string why)
+    // Writes a profile taken from the backup as the profile file; the backup itself stays as it is.
+    private static void PutBackInPlace(string path, ProfileRead read, string text)
     {
-        read = null!;
-        text = "";
+        string whole = read.Mended ? ProfileJson.Write(read.Profile, Clock.Provider.LocalTimeZone) : text;
         try
         {
-            text = ProfileFiles.ReadAllText(path);
-            read = ProfileJson.Read(text, Clock.Provider.LocalTimeZone, Clock.Now.DateTime);
+            ProfileFiles.WriteAllTextSafely(path, whole, null);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            why = ex.Message;
-            return false;
+            EngineLog.Error($"logcat: the backup could not be put back in place ({ex.Message}); the next save writes the profile");
         }
-        why = "";
-        foreach (string warning in read.Warnings) EngineLog.Warning("logcat: " + warning);
-        return true;
+    }
+
+    // The save folder's name taken by something that is no folder (a file, a link to nowhere): it is set aside
+    // under a name of its own, so that the folder can be made.
+    private static void ClearTheFolderPlace(string folder)
+    {
+        string place = folder.TrimEnd('/');
+        if (Directory.Exists(place) || !ProfileFiles.Exists(place)) return;
+        string aside = place + ".broken-" + Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            ProfileFiles.Move(place, aside);
+            EngineLog.Error($"logcat: {place} is no folder; it is kept as {aside} and the save folder is made in its place");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"logcat: {place} is no folder and cannot be set aside ({ex.Message}); the profile cannot be saved");
+        }
     }
 
     // A profile that had to be mended: the file as it was is kept under a name of its own, and the mended profile
@@ -223,4 +319,7 @@ internal sealed class ProfileStoreState
 
     public bool IsNewPlayerProfile;
     public IProfileFiles Files = StorageProfileFiles.Instance;
+
+    /// <summary>The profile file on the disk is known to be bad (it could neither be read nor set aside).</summary>
+    public bool ProfileFileIsBad;
 }

@@ -19,10 +19,15 @@ public enum AdFill
 /// defaults so it can be edited. Keys: "bannerAdUnit", "interstitialAdUnit", "rewardedAdUnit" (the three ad unit
 /// identifiers), "ads" ("normal", "fill" or "none") and "analyticsHelpPage" (the address of the page that the
 /// warning of an analytics start-up failure points to). The command line can choose the ads' fill over the file's.
+/// The file is written the way the profile is (a temporary file put on the disk, then renamed), so it is never
+/// left cut or empty; an empty one is written anew.
 /// </summary>
 public sealed class PlatformSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The largest settings file that is read; the file holds five short texts.</summary>
+    public const int MaxBytes = 64 * 1024;
     public const string DefaultBannerAdUnit = "rankfold-house-banner";
     public const string DefaultInterstitialAdUnit = "rankfold-house-interstitial";
     public const string DefaultRewardedAdUnit = "rankfold-house-rewarded";
@@ -84,10 +89,18 @@ public sealed class PlatformSettings
         {
             if (!storage.Exists(FileName))
             {
-                storage.WriteAllText(FileName, defaults.ToJson());
+                // Written like the profile: a failed write (a full disk) leaves no cut or empty file behind.
+                storage.WriteAllTextSafely(FileName, defaults.ToJson());
                 return defaults;
             }
-            text = storage.ReadAllText(FileName);
+            text = storage.ReadAllText(FileName, MaxBytes);
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                // Nothing in it to keep: an empty file left by a write that failed long ago is made whole again.
+                log.Warning($"The settings file {FileName} is empty; it is written anew with the defaults.");
+                storage.WriteAllTextSafely(FileName, defaults.ToJson());
+                return defaults;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -72,8 +72,8 @@ public static class Payouts
     public static void Credit(UnitProfile profile, BattlePayout payout)
     {
         ArgumentNullException.ThrowIfNull(profile);
-        profile.gold += payout.Gold;
-        profile.gem += payout.Gems;
+        Balances.AddGold(profile, payout.Gold);
+        Balances.AddGems(profile, payout.Gems);
     }
 
     /// <summary>The battle factor of the extra gold: a won battle counts whole, a lost one a fifth.</summary>

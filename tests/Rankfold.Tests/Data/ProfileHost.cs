@@ -65,9 +65,9 @@ internal sealed class ProfileHost : IDisposable
 
         public bool Exists(string path) => StorageProfileFiles.Instance.Exists(path);
 
-        public string ReadAllText(string path) => StorageProfileFiles.Instance.ReadAllText(path);
+        public string ReadAllText(string path, int maxBytes) => StorageProfileFiles.Instance.ReadAllText(path, maxBytes);
 
-        public void WriteAllTextSafely(string path, string text, string? backupPath)
+        public string? WriteAllTextSafely(string path, string text, string? backupPath)
         {
             Writes++;
             if (FailWritesAfterBytes is { } cut)
@@ -78,7 +78,7 @@ internal sealed class ProfileHost : IDisposable
                 File.WriteAllBytes(Storage.Current.Resolve(path) + ".tmp", bytes[..Math.Min(cut, bytes.Length)]);
                 throw new IOException("No space left on device");
             }
-            StorageProfileFiles.Instance.WriteAllTextSafely(path, text, backupPath);
+            return StorageProfileFiles.Instance.WriteAllTextSafely(path, text, backupPath);
         }
 
         public void Move(string fromPath, string toPath) => StorageProfileFiles.Instance.Move(fromPath, toPath);

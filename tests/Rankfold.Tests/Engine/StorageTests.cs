@@ -49,25 +49,34 @@ public sealed class StorageTests : IDisposable
         Assert.False(File.Exists(Full("P.txt.tmp")));
     }
 
-    // A folder standing where a file must go fails the write on every system and for every user.
-    [Theory]
-    [InlineData(false)] // the temporary file cannot be made: the previous file stays
-    [InlineData(true)]  // a folder stands where the file belongs: it cannot be replaced
-    public void A_failing_write_leaves_the_previous_state_and_no_temporary_file(bool folderInPlaceOfFile)
+    // A folder standing where the file must go fails the write on every system and for every user.
+    [Fact]
+    public void A_failing_write_leaves_the_previous_state_and_no_temporary_file()
     {
-        if (folderInPlaceOfFile) Directory.CreateDirectory(Full("P.txt"));
-        else
-        {
-            _storage.WriteAllText("/SaveData/P.txt", "previous");
-            Directory.CreateDirectory(Full("P.txt.tmp"));
-        }
+        Directory.CreateDirectory(Full("P.txt"));
         string[] before = FilesInFolder();
 
         var error = Record.Exception(() => _storage.WriteAllTextSafely("/SaveData/P.txt", "next", "/SaveData/P.txt.bak"));
 
         Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
         Assert.Equal(before, FilesInFolder());
-        if (!folderInPlaceOfFile) Assert.Equal("previous", File.ReadAllText(Full("P.txt")));
+        Assert.True(Directory.Exists(Full("P.txt")));
+    }
+
+    // A folder left where the temporary file goes used to fail every write; the write takes another name.
+    [Fact]
+    public void A_folder_in_place_of_the_temporary_file_does_not_stop_the_write()
+    {
+        _storage.WriteAllText("/SaveData/P.txt", "previous");
+        Directory.CreateDirectory(Full("P.txt.tmp"));
+
+        _storage.WriteAllTextSafely("/SaveData/P.txt", "next", "/SaveData/P.txt.bak");
+        _storage.WriteAllTextSafely("/SaveData/P.txt", "third", "/SaveData/P.txt.bak");
+
+        Assert.Equal("third", File.ReadAllText(Full("P.txt")));
+        Assert.Equal("next", File.ReadAllText(Full("P.txt.bak")));
+        Assert.Equal(["P.txt", "P.txt.bak"], FilesInFolder());
+        Assert.True(Directory.Exists(Full("P.txt.tmp")));
     }
 
     [Fact]
