@@ -206,13 +206,13 @@ public sealed class MenuLuckyWheel : Component
                 Say("You won a level " + amount + " troop!");
                 break;
             case WheelPrize.Gems:
-                profile.gem += piece.Amount;
+                Balances.AddGems(profile, piece.Amount);
                 Say("You won " + amount + " gems!");
                 break;
             default:
                 coinsAnimation.Transform.Position = spinButton.Transform.Position;
                 coinsAnimation.SetActive(true);
-                profile.gold += piece.Amount;
+                Balances.AddGold(profile, piece.Amount);
                 Say("You won " + amount + " gold!");
                 break;
         }
