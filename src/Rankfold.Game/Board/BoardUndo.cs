@@ -80,7 +80,7 @@ public sealed class BoardUndo : Component
     {
         var g = Controller;
         Sound?.AudioClick();
-        if (g.isGameStart || !UndoRules.Apply(g.unitProfile, _record)) return;
+        if (g.isGameStart || !UndoRules.Apply(g.unitProfile, _record, Now())) return;
         EngineLog.Info("Undo: " + _record!.Kind);
         _record = null;
         foreach (var cell in g.listOfCell)
@@ -123,10 +123,24 @@ public sealed class BoardUndo : Component
         ConfirmPanel?.SetActive(false);
     }
 
-    // The board as it stands, written into the profile's board lists.
+    // The profile's part and the board as it stands, in cell order as the board save writes it (the profile's own
+    // board lists hold the board of the last save and are left alone).
     private BoardState Now()
     {
-        Controller.Placement.WriteBoard();
-        return UndoRules.StateOf(Controller.unitProfile);
+        var types = new List<string>();
+        var levels = new List<int>();
+        var cells = new List<int>();
+        var amounts = new List<int>();
+        var list = Controller.listOfCell;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var troop = list[i].myTroop;
+            if (troop == null) continue;
+            types.Add(troop.troopType.ToString());
+            levels.Add(troop.units.Count > 0 ? troop.units[0].Level : troop.troopLevel);
+            cells.Add(i);
+            amounts.Add(troop.troopSize);
+        }
+        return UndoRules.StateOf(Controller.unitProfile, [.. types], [.. levels], [.. cells], [.. amounts]);
     }
 }

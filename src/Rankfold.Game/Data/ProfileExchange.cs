@@ -53,10 +53,19 @@ public static class ProfileExchange
         {
             return new(false, $"The saved profile cannot be read ({ex.Message}); nothing was exported.");
         }
-        if (Check(text, out var profile) is { } why) return new(false, $"The saved profile cannot be exported: {why}");
+        // The profile goes out as the game plays it: a field the game would mend is written mended.
+        ProfileRead read;
         try
         {
-            WriteWhole(full, ExportText(profile));
+            read = ProfileJson.Read(text, Clock.Provider.LocalTimeZone, Clock.Now.DateTime);
+        }
+        catch (JsonException ex)
+        {
+            return new(false, $"The saved profile cannot be read ({ex.Message}); nothing was exported.");
+        }
+        try
+        {
+            WriteWhole(full, ExportText(read.Profile));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

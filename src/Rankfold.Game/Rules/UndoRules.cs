@@ -76,18 +76,25 @@ public static class UndoRules
     public static BoardState StateOf(UnitProfile p)
     {
         ArgumentNullException.ThrowIfNull(p);
-        return new BoardState(p.gold, [.. p.costSpawner ?? []], [.. p.unitHighestLevel ?? []], [.. p.unitType ?? []], [.. p.unitLevel ?? []],
-            [.. p.index ?? []], [.. p.amount ?? []]);
+        return StateOf(p, [.. p.unitType ?? []], [.. p.unitLevel ?? []], [.. p.index ?? []], [.. p.amount ?? []]);
+    }
+
+    /// <summary>The state of a profile's gold, purchase counts and highest levels with a board (in cell order) beside it.</summary>
+    public static BoardState StateOf(UnitProfile p, string[] types, int[] levels, int[] cells, int[] amounts)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return new BoardState(p.gold, [.. p.costSpawner ?? []], [.. p.unitHighestLevel ?? []], types, levels, cells, amounts);
     }
 
     /// <summary>
-    /// Takes the last action back in the profile: the purchase counts, highest levels and board lists as they were
-    /// before it, and the gold of <see cref="GoldAfterUndo"/>. False, with the profile untouched, when it cannot be.
+    /// Takes the last action back in the profile, the board standing as <paramref name="now"/> says: the purchase
+    /// counts, highest levels and board lists as they were before it, and the gold of <see cref="GoldAfterUndo"/>.
+    /// False, with the profile untouched, when it cannot be.
     /// </summary>
-    public static bool Apply(UnitProfile p, UndoRecord? record)
+    public static bool Apply(UnitProfile p, UndoRecord? record, BoardState now)
     {
         ArgumentNullException.ThrowIfNull(p);
-        if (record is null || !CanUndo(record, StateOf(p))) return false;
+        if (record is null || !CanUndo(record, now)) return false;
         var before = record.Before;
         p.gold = GoldAfterUndo(p.gold, before.Gold, record.After.Gold)!.Value;
         p.costSpawner = [.. before.CostSpawner];
