@@ -80,7 +80,8 @@ public sealed class BoardUndo : Component
     {
         var g = Controller;
         Sound?.AudioClick();
-        if (g.isGameStart || !UndoRules.Apply(g.unitProfile, _record, Now())) return;
+        // A troop held by the pointer is let go first: the board it stands on is about to be laid out anew.
+        if (g.isGameStart || MergeManager.DraggingTroop != null || !UndoRules.Apply(g.unitProfile, _record, Now())) return;
         EngineLog.Info("Undo: " + _record!.Kind);
         _record = null;
         foreach (var cell in g.listOfCell)

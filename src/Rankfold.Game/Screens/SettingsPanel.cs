@@ -23,7 +23,7 @@ public sealed class SettingsPanel : Component
     public AudioManager Sound = null!;
     /// <summary>The panel: the root of its canvas.</summary>
     public GameObject Menu = null!;
-    /// <summary>The gear button's place on the main screen, shown outside battles.</summary>
+    /// <summary>The gear button's place on the main screen, shown outside battles and the stage editor.</summary>
     public GameObject? OpenBox;
     public Button OpenButton = null!, CloseButton = null!;
     public Button MusicDown = null!, MusicUp = null!, EffectsDown = null!, EffectsUp = null!;
@@ -68,7 +68,8 @@ public sealed class SettingsPanel : Component
     protected override void Update()
     {
         var g = Controller;
-        bool board = !g.isGameStart && !g.isGameFinished;
+        // The stage editor is the designers': its sound switch gives way to its panel, and so does the gear.
+        bool board = !g.isEditor && !g.isGameStart && !g.isGameFinished;
         if (OpenBox != null && OpenBox.ActiveSelf != board) OpenBox.SetActive(board);
         if (!Menu.ActiveSelf) return;
         if (!board)

@@ -103,6 +103,24 @@ public sealed class SettingsPanelTests
         Assert.Equal(0.9f, audio.BackgroundAudio.Volume, 0.001f);
     }
 
+    [Fact]
+    public void The_gear_and_the_undo_button_stand_on_the_board_phase_only()
+    {
+        using var game = GameHarness.OnStage();
+        Assert.True(game.Find("Settings Button").ActiveSelf);
+        Assert.True(game.Find("Undo Button").ActiveSelf);
+        game.StartBattle();
+        game.Headless.StepFrames(1);
+        Assert.False(game.Find("Settings Button").ActiveSelf);
+        Assert.False(game.Find("Undo Button").ActiveSelf);
+        game.PressKey(SettingsScreen.OpenKey);
+        Assert.False(game.Find("Settings Menu").ActiveSelf);
+
+        using var editor = new GameHarness(GameHarness.NewProfile(), scene: GameScenes.Editor);
+        Assert.False(editor.Find("Settings Button").ActiveSelf);
+        Assert.False(editor.Find("Undo Button").ActiveSelf);
+    }
+
     [Theory]
     [InlineData(100, 1, 100)]
     [InlineData(95, 1, 100)]
