@@ -170,7 +170,7 @@ public static class ProfileExchange
         }
         catch (JsonException ex)
         {
-            return $"holds no profile (it is no readable JSON: {ex.Message}).";
+            return $"holds no profile (it is no readable JSON: {ex.Message.TrimEnd('.')}).";
         }
     }
 
