@@ -40,6 +40,10 @@ internal sealed class CommandLine
     public int Fps { get; private set; } = DefaultFps;
     /// <summary>Write every press and release the game receives to the log (--log-input).</summary>
     public bool LogInput { get; private set; }
+    /// <summary>Write the saved profile to this file, then exit (--export-profile).</summary>
+    public string? ExportProfilePath { get; private set; }
+    /// <summary>Make the profile in this file the saved profile, then exit (--import-profile).</summary>
+    public string? ImportProfilePath { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -66,12 +70,17 @@ internal sealed class CommandLine
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
           --log-input          write every press and release the game receives to the log
+          --export-profile FILE  write the saved profile (of the data folder) to FILE, then exit
+          --import-profile FILE  check the profile in FILE whole and make it the saved profile, keeping the one
+                               it replaces as SaveData/PlayerProfile.before-import-<time>.txt, then exit; a
+                               damaged file or one from a newer version of the game is refused and nothing changes
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by the surroundings (no display, a data or screenshot folder that cannot be
-        written), 2 a mistake on the command line.
+        written), 2 a mistake on the command line, 3 a profile export or import that did not happen (the reason
+        is printed).
         """;
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -220,6 +229,16 @@ internal sealed class CommandLine
                     if (v is not null && (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out delay) || !(delay >= 0) || float.IsInfinity(delay)))
                     { error = $"--autostart-battle takes a number of seconds, 0 or more (got '{v}')."; return null; }
                     o.AutostartBattle = delay;
+                    break;
+                }
+                case "--export-profile" or "--import-profile":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{name} needs a file name."; return null; }
+                    if (o.ExportProfilePath is not null || o.ImportProfilePath is not null)
+                    { error = "Give one of --export-profile and --import-profile, once."; return null; }
+                    if (name == "--export-profile") o.ExportProfilePath = v;
+                    else o.ImportProfilePath = v;
                     break;
                 }
                 case "--count-colours" or "--count-colors":

@@ -25,6 +25,7 @@ public static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.CountColoursPath is { } png) return ImageCheck.PrintColourCount(png);
+        if (ProfileCommand.Requested(options)) return ProfileCommand.Run(options);
         return Run(options, CreateScenes(options), options.Scene ?? 0);
     }
 
@@ -68,6 +69,7 @@ public static class Program
                 TimeProvider = TimeProvider.System,
             });
             backend = new RaylibBackend(options.Supersample);
+            WindowModes.PutIn();
             host.Log.Info($"Window {GetScreenWidth()}×{GetScreenHeight()}, drawing at {options.Supersample}× "
                 + $"({Screen.Width * options.Supersample}×{Screen.Height * options.Supersample}), seed {host.Seed}, "
                 + (backend.FlashShaderWorks ? "hit-flash shader on" : "hit-flash shader off (overlay fallback)") + ", "

@@ -37,6 +37,8 @@ internal static partial class StartupChecks
 
         if (DataFolderProblem(options.DataDirectory ?? DataStorage.DefaultRoot()) is { } data) return new Failure(Surroundings, data);
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } screenshot) return new Failure(Surroundings, screenshot);
+        // A profile's export or import opens no window.
+        if (options.ExportProfilePath is not null || options.ImportProfilePath is not null) return null;
         if (DisplayProblem(environment, openDisplay) is { } display) return new Failure(Surroundings, display);
         return null;
     }

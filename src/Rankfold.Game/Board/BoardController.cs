@@ -31,6 +31,8 @@ public abstract class BoardController : GameController
     public readonly int[] thirdRow = { 1, 5, 9, 13 };
     public readonly int[] forthRow = { 0, 4, 8, 12 };
     public GameObject gridPlayer = null!;
+    /// <summary>Takes the board's last action back and asks before a dear sale; null where the scene has none.</summary>
+    public BoardUndo? Undo;
 
     /// <summary>The board's cells and the troops placed on them.</summary>
     public abstract BoardPlacement Placement { get; }

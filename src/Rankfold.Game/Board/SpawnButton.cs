@@ -104,12 +104,15 @@ public class SpawnButton : Component
             return;
         }
         audio.AudioGoldSpend();
+        gameManager.Undo?.Begin(UndoKind.Purchase);
         var table = isMelee ? gameManager.unitData.melee : gameManager.unitData.ranger;
         gameManager.SpawnUnit(table.amount[level - 1], level, isMelee ? MeleeName : RangerName);
         isBuyComplete = true;
         Profile.gold -= price;
         Profile.costSpawner[isMelee ? 0 : 1] += 1;
         gameManager.SaveGame();
+        if (UndoRules.Recordable(UndoKind.Purchase, paidWithGold: price > 0)) gameManager.Undo?.Done();
+        else gameManager.Undo?.Forget();
     }
 
     /// <summary>The melee ad purchase was earned: the troop is placed after this frame's updates.</summary>

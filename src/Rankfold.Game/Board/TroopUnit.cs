@@ -275,6 +275,15 @@ public class TroopUnit : Troop
             EndDragBesideTheBoard();
             return;
         }
+        var undo = gameManager.Undo;
+        if (action == DropAction.Sell && undo != null && UndoRules.SaleNeedsConfirm(troopLevel))
+        {
+            // A dear troop is sold only once the player says so; until then it stays where it was.
+            EndDragBesideTheBoard();
+            undo.AskSale(this);
+            return;
+        }
+        undo?.Begin(action switch { DropAction.Merge => UndoKind.Merge, DropAction.Swap => UndoKind.Swap, DropAction.Sell => UndoKind.Sale, _ => UndoKind.Move });
         switch (action)
         {
             case DropAction.Merge:
@@ -297,6 +306,16 @@ public class TroopUnit : Troop
         MergeManager.pointerToCell = null;
         MergeManager.DraggingTroop = null;
         myCell = null;
+        undo?.Done();
+    }
+
+    /// <summary>The sale the player confirmed: the troop is sold from its cell.</summary>
+    public void SellConfirmed()
+    {
+        var undo = gameManager.Undo;
+        undo?.Begin(UndoKind.Sale);
+        Sell(tempCell);
+        undo?.Done();
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ public enum AdFill
 /// warning of an analytics start-up failure points to). The command line can choose the ads' fill over the file's.
 /// The file is written the way the profile is (a temporary file put on the disk, then renamed), so it is never
 /// left cut or empty; an empty one is written anew.
+/// The player's own settings are kept there too (see <see cref="PlayerSettingsRules"/>): "musicVolume" and
+/// "effectsVolume" (0 to 100), "fullScreen" (true or false) and "battleSpeed" (1, 2 or 4).
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -42,6 +44,18 @@ public sealed class PlatformSettings
 
     /// <summary>The page with more about the known issue of analytics that cannot start: an absolute or a relative address.</summary>
     public string AnalyticsHelpPage { get; init; } = DefaultAnalyticsHelpPage;
+
+    /// <summary>The music's volume in percent, 0 to 100.</summary>
+    public int MusicVolume { get; set; } = PlayerSettingsRules.DefaultVolume;
+
+    /// <summary>The sound effects' volume in percent, 0 to 100.</summary>
+    public int EffectsVolume { get; set; } = PlayerSettingsRules.DefaultVolume;
+
+    /// <summary>Whether the desktop window fills the screen.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>How many times as fast as play speed a battle runs: 1, 2 or 4.</summary>
+    public int BattleSpeed { get; set; } = PlayerSettingsRules.DefaultBattleSpeed;
 
     /// <summary>
     /// The fill the running host was handed (from the command line through the game's options, or by a test); it
@@ -145,14 +159,37 @@ public sealed class PlatformSettings
             if (root.TryGetProperty("ads", out var a)
                 && !(a.ValueKind == JsonValueKind.String && TryParseFill(a.GetString(), out ads)))
                 log.Warning($"The setting \"ads\" in {FileName} must be \"normal\", \"fill\" or \"none\"; \"normal\" applies.");
+            var player = PlayerSettingsRules.Read(root, FileName, log);
             return new PlatformSettings
             {
+                MusicVolume = player.MusicVolume,
+                EffectsVolume = player.EffectsVolume,
+                FullScreen = player.FullScreen,
+                BattleSpeed = player.BattleSpeed,
                 BannerAdUnit = Unit("bannerAdUnit", DefaultBannerAdUnit),
                 InterstitialAdUnit = Unit("interstitialAdUnit", DefaultInterstitialAdUnit),
                 RewardedAdUnit = Unit("rewardedAdUnit", DefaultRewardedAdUnit),
                 Ads = ads,
                 AnalyticsHelpPage = Page("analyticsHelpPage", DefaultAnalyticsHelpPage),
             };
+        }
+    }
+
+    /// <summary>
+    /// Writes the running host's settings back to <see cref="FileName"/> (after the player changed one). A write
+    /// that fails is logged as a warning; the settings stay in force for this run.
+    /// </summary>
+    public static void SaveCurrent()
+    {
+        var host = Host.Require();
+        var settings = Current;
+        try
+        {
+            host.Storage.WriteAllTextSafely(FileName, settings.ToJson());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"The settings file {FileName} could not be written ({ex.Message}); the settings hold for this run.");
         }
     }
 
@@ -173,6 +210,10 @@ public sealed class PlatformSettings
             json.WriteString("rewardedAdUnit", RewardedAdUnit);
             json.WriteString("ads", Ads.ToString().ToLowerInvariant());
             json.WriteString("analyticsHelpPage", AnalyticsHelpPage);
+            json.WriteNumber("musicVolume", MusicVolume);
+            json.WriteNumber("effectsVolume", EffectsVolume);
+            json.WriteBoolean("fullScreen", FullScreen);
+            json.WriteNumber("battleSpeed", BattleSpeed);
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

@@ -36,6 +36,9 @@ public sealed class MainScreen
     /// <summary>The result screen's keys: Enter takes the offer of extra gold, Esc declines it and goes on.</summary>
     public const Key ExtraGoldKey = Key.Enter, NoThanksKey = Key.Escape;
 
+    /// <summary>Z takes the last board action back; G opens the settings.</summary>
+    public const Key UndoKey = UndoScreen.UndoKey, SettingsKey = SettingsScreen.OpenKey;
+
     /// <summary>The title of the notice that the battle button was pressed with no troop on the board.</summary>
     public const string NoTroopTitle = "Place a troop first";
 
@@ -65,6 +68,10 @@ public sealed class MainScreen
     public Button NewUnitOkButton { get; private init; } = null!;
     /// <summary>The upgrade shop over the screen.</summary>
     public ShopScreen Shop { get; private init; } = null!;
+    /// <summary>The settings panel and its gear button.</summary>
+    public SettingsScreen Settings { get; private init; } = null!;
+    /// <summary>The undo button and the confirmation of a dear sale.</summary>
+    public UndoScreen Undo { get; private init; } = null!;
 
     /// <summary>The button that opens <paramref name="menu"/>, or null for none.</summary>
     public Button? MenuOpener(StartMenu menu) => menu switch
@@ -192,6 +199,8 @@ public sealed class MainScreen
         popupRoot.GetComponent<CloseThisCanvas>()!.ClickSound = audio.AudioClick;
         var shopScreen = ShopScreen.Build(gameManager, ui, audio, shop, gemLabel.Transform.Parent!.GameObject, controls);
         shopBox.SetActive(true);
+        var settingsScreen = SettingsScreen.Build(gameManager, audio, hudRoot.Transform, controls, soundOn: unmute, soundOff: mute);
+        var undoScreen = UndoScreen.Build(gameManager, audio, hudRoot.Transform, controls);
 
         return new MainScreen
         {
@@ -214,6 +223,8 @@ public sealed class MainScreen
             DailyRewardButton = daily,
             NewUnitOkButton = popupOk,
             Shop = shopScreen,
+            Settings = settingsScreen,
+            Undo = undoScreen,
         };
     }
 

@@ -73,17 +73,39 @@ public class AudioManager : Component
         BackgroundAudio.Play();
     }
 
+    /// <summary>The music's and the effects' volumes while the sound is on, 0 to 1 (the player's settings).</summary>
+    public float MusicVolume = 1f, EffectsVolume = 1f;
+
+    /// <summary>Whether the sound is off.</summary>
+    public bool IsMuted { get; private set; }
+
     /// <summary>Silences effects and music at once.</summary>
-    public void Mute() => SetVolume(0f);
-
-    /// <summary>Effects and music at full volume again.</summary>
-    public void Unmute() => SetVolume(1f);
-
-    private void SetVolume(float volume)
+    public void Mute()
     {
-        Audio.Volume = volume;
+        IsMuted = true;
+        SetVolume(0f, 0f);
+    }
+
+    /// <summary>Effects and music at their set volumes again.</summary>
+    public void Unmute()
+    {
+        IsMuted = false;
+        SetVolume(MusicVolume, EffectsVolume);
+    }
+
+    /// <summary>Sets the music's and the effects' volumes (0 to 1); they are heard at once unless the sound is off.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume = Math.Clamp(effects, 0f, 1f);
+        if (!IsMuted) SetVolume(MusicVolume, EffectsVolume);
+    }
+
+    private void SetVolume(float music, float effects)
+    {
+        Audio.Volume = effects;
         Audio.ApplyVolume();
-        BackgroundAudio.Volume = volume;
+        BackgroundAudio.Volume = music;
         BackgroundAudio.ApplyVolume();
     }
 }

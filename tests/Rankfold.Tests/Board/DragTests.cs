@@ -231,6 +231,9 @@ public sealed class DragTests
         Assert.False(game.GM.listOfCell.Exists(c => c.sellCell));
 
         game.Drag(3, game.SellCellScreen);
+        // A level-4 troop is sold once the player confirms it.
+        Assert.Equal(50, game.Profile.gold);
+        game.PressKey(Rankfold.Game.Scenes.UndoScreen.ConfirmKey);
 
         Assert.Equal(50 + refund, game.Profile.gold);
         Assert.True(troop == null, "the sold troop is gone");
