@@ -7,19 +7,22 @@ namespace Brakvo;
 public sealed partial class MJsonCollection
 {
     /// <summary>True for an array node, false for an object node.</summary>
-    public bool IsArray => _arr != null;
+    public bool IsArray => _keys is null;
 
     /// <summary>The number of elements of an array node.</summary>
-    public int ArrayLength => Arr.Count;
+    public int ArrayLength => Arr.Length;
 
-    /// <summary>The member names, a live view, in the order they were first stored (a base's names first).</summary>
-    public IReadOnlyList<string> Keys() => Dict.Keys;
+    /// <summary>The member names, a read-only view, in the order they were first stored (a base's names first).</summary>
+    public IReadOnlyList<string> Keys() => Array.AsReadOnly(MemberNames);
 
-    private OrderedDictionary<string, object?> Dict =>
-        _dict ?? throw new InvalidOperationException("This node is an array; members need an object node");
+    private string[] MemberNames =>
+        _keys ?? throw new InvalidOperationException("This node is an array; members need an object node");
 
-    private List<object?> Arr =>
-        _arr ?? throw new InvalidOperationException("This node is an object; elements need an array node");
+    private Value[] Arr =>
+        _keys is null ? _values : throw new InvalidOperationException("This node is an object; elements need an array node");
+
+    // An empty member map, asked for a missing name so that the error is the map's own, message and all.
+    private static readonly OrderedDictionary<string, object?> NoMembers = new(StringComparer.Ordinal);
 
     // ---- indexers ----
 
@@ -29,10 +32,10 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            if (Dict.TryGetValue(key, out object? value))
+            if (TryGetMember(key, out Value value))
             {
-                if (value is null) return null;
-                if (value is MJsonCollection node) return node;
+                if (value.Ref is null) return null;
+                if (value.Ref is MJsonCollection node) return node;
             }
             throw new KeyNotFoundException(key);
         }
@@ -43,8 +46,8 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            object? value = ElementAt(index);
-            return value switch
+            Value value = ElementAt(index);
+            return value.Ref switch
             {
                 null => null,
                 MJsonCollection node => node,
@@ -56,57 +59,57 @@ public sealed partial class MJsonCollection
     // ---- tests ----
 
     /// <summary>Whether the member exists (a null member exists).</summary>
-    public bool Contains(string key) => Dict.ContainsKey(key);
+    public bool Contains(string key) => IndexOf(key) >= 0;
 
     /// <summary>Whether the member is null; a missing key throws.</summary>
-    public bool IsNull(string key) => Dict[key] is null;
+    public bool IsNull(string key) => MemberOrMapError(key).Ref is null;
 
     /// <summary>True when the member is missing or null.</summary>
-    public bool IsNullOrMissing(string key) => !Dict.TryGetValue(key, out object? value) || value is null;
+    public bool IsNullOrMissing(string key) => !TryGetMember(key, out Value value) || value.Ref is null;
 
-    public bool IsNumber(string key) => Dict[key] is double;
+    public bool IsNumber(string key) => MemberOrMapError(key).IsNumber;
 
-    public bool IsStr(string key) => Dict[key] is string;
+    public bool IsStr(string key) => MemberOrMapError(key).Ref is string;
 
-    public bool IsBool(string key) => Dict[key] is bool;
+    public bool IsBool(string key) => MemberOrMapError(key).Ref is bool;
 
-    public bool IsNullAt(int index) => ElementAt(index) is null;
+    public bool IsNullAt(int index) => ElementAt(index).Ref is null;
 
-    public bool IsNumberAt(int index) => ElementAt(index) is double;
+    public bool IsNumberAt(int index) => ElementAt(index).IsNumber;
 
-    public bool IsStrAt(int index) => ElementAt(index) is string;
+    public bool IsStrAt(int index) => ElementAt(index).Ref is string;
 
-    public bool IsBoolAt(int index) => ElementAt(index) is bool;
+    public bool IsBoolAt(int index) => ElementAt(index).Ref is bool;
 
     // ---- typed getters by key ----
 
     /// <summary>The member's number truncated toward zero; the fallback when the member is missing.</summary>
     public int Int(string key, int? fallback = null) =>
-        TryGetMember(key, out object? value) ? (int)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (int)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number rounded to the nearest float; the fallback when the member is missing.</summary>
     public float Float(string key, float? fallback = null) =>
-        TryGetMember(key, out object? value) ? (float)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (float)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number truncated toward zero; the fallback when the member is missing.</summary>
     public long Long(string key, long? fallback = null) =>
-        TryGetMember(key, out object? value) ? (long)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (long)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number; the fallback when the member is missing.</summary>
     public double Double(string key, double? fallback = null) =>
-        TryGetMember(key, out object? value) ? NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's boolean; the fallback when the member is missing.</summary>
     public bool Bool(string key, bool? fallback = null) =>
-        TryGetMember(key, out object? value) ? BoolOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? BoolOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's text, null for a null member, <paramref name="fallback"/> for a missing member.</summary>
     public string? Str(string key, string? fallback) =>
-        TryGetMember(key, out object? value) ? StrOf(value, key) : fallback;
+        TryGetMember(key, out Value value) ? StrOf(value, key) : fallback;
 
     /// <summary>The member's text, null for a null member; a missing member throws with the key as message.</summary>
     public string? Str(string key) =>
-        TryGetMember(key, out object? value) ? StrOf(value, key) : throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? StrOf(value, key) : throw new KeyNotFoundException(key);
 
     // ---- typed getters by position ----
 
@@ -129,8 +132,8 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromNumbers<T>(Func<double, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        int count = arr.Count;
+        Value[] arr = Arr;
+        int count = arr.Length;
         var list = new List<T>(count);
         for (int i = 0; i < count; i++) list.Add(creator(NumberOf(arr[i], i)));
         return list;
@@ -140,9 +143,9 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromObjects<T>(Func<object?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        var list = new List<T>(arr.Count);
-        for (int i = 0; i < arr.Count; i++) list.Add(creator(arr[i]));
+        Value[] arr = Arr;
+        var list = new List<T>(arr.Length);
+        for (int i = 0; i < arr.Length; i++) list.Add(creator(arr[i].Boxed));
         return list;
     }
 
@@ -150,12 +153,12 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListObject<T>(Func<MJsonCollection?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        var list = new List<T>(arr.Count);
-        for (int i = 0; i < arr.Count; i++)
+        Value[] arr = Arr;
+        var list = new List<T>(arr.Length);
+        for (int i = 0; i < arr.Length; i++)
         {
-            object? value = arr[i];
-            MJsonCollection? node = value switch
+            Value value = arr[i];
+            MJsonCollection? node = value.Ref switch
             {
                 null => null,
                 MJsonCollection n => n,
@@ -174,8 +177,8 @@ public sealed partial class MJsonCollection
     private static readonly Func<double, float> ToFloat = d => (float)d;
     private static readonly Func<double, long> ToLong = d => (long)d;
     private static readonly Func<double, double> ToDouble = d => d;
-    private static readonly Func<object?, string?> ToStr = v => StrOf(v, AnElement);
-    private static readonly Func<object?, bool> ToBool = v => BoolOf(v, AnElement);
+    private static readonly Func<object?, string?> ToStr = v => StrOf(Value.Of(v), AnElement);
+    private static readonly Func<object?, bool> ToBool = v => BoolOf(Value.Of(v), AnElement);
 
     public List<short> ConvertToListShort() => ConvertToListFromNumbers(ToShort);
 
@@ -213,7 +216,7 @@ public sealed partial class MJsonCollection
     public TResult IfContainsAndNotNull<TResult>(string key, Func<MJsonCollection, TResult> then, TResult fallback)
     {
         ArgumentNullException.ThrowIfNull(then);
-        return Dict.TryGetValue(key, out object? value) && value is MJsonCollection node ? then(node) : fallback;
+        return TryGetMember(key, out Value value) && value.Ref is MJsonCollection node ? then(node) : fallback;
     }
 
     /// <summary>As the other form; <paramref name="fallback"/> is called only when its result is returned.</summary>
@@ -221,45 +224,74 @@ public sealed partial class MJsonCollection
     {
         ArgumentNullException.ThrowIfNull(then);
         ArgumentNullException.ThrowIfNull(fallback);
-        return Dict.TryGetValue(key, out object? value) && value is MJsonCollection node ? then(node) : fallback();
+        return TryGetMember(key, out Value value) && value.Ref is MJsonCollection node ? then(node) : fallback();
     }
 
     // ---- helpers ----
 
-    private bool TryGetMember(string key, out object? value) => Dict.TryGetValue(key, out value);
+    // The position of the member named key, or -1. Small objects are searched in order: their names are few and
+    // mostly the very strings the lookup is made with.
+    private int IndexOf(string key)
+    {
+        string[] keys = MemberNames;
+        ArgumentNullException.ThrowIfNull(key);
+        Dictionary<string, int>? index = _index;
+        if (index != null) return index.TryGetValue(key, out int at) ? at : -1;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (string.Equals(keys[i], key, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    private bool TryGetMember(string key, out Value value)
+    {
+        int at = IndexOf(key);
+        value = at >= 0 ? _values[at] : default;
+        return at >= 0;
+    }
+
+    // The member's value; a missing key is the member map's own key-not-found error.
+    private Value MemberOrMapError(string key)
+    {
+        int at = IndexOf(key);
+        if (at >= 0) return _values[at];
+        _ = NoMembers[key];
+        throw new KeyNotFoundException(key);
+    }
 
     private bool TryGetNodeOrNull(string key, out MJsonCollection? node)
     {
         node = null;
-        if (!Dict.TryGetValue(key, out object? value)) return false;
-        if (value is null) return true;
-        node = value as MJsonCollection;
+        if (!TryGetMember(key, out Value value)) return false;
+        if (value.Ref is null) return true;
+        node = value.Ref as MJsonCollection;
         return node != null;
     }
 
-    private object? ElementAt(int index)
+    private Value ElementAt(int index)
     {
-        List<object?> arr = Arr;
-        if ((uint)index >= (uint)arr.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Count} elements");
+        Value[] arr = Arr;
+        if ((uint)index >= (uint)arr.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Length} elements");
         return arr[index];
     }
 
-    private static double NumberOf(object? value, object where) => value switch
+    private static double NumberOf(Value value, object where)
     {
-        double d => d,
-        null => throw new InvalidOperationException($"{Describe(where)} is null, not a number"),
-        _ => throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a number"),
-    };
+        if (value.IsNumber) return value.Number;
+        if (value.Ref is null) throw new InvalidOperationException($"{Describe(where)} is null, not a number");
+        throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a number");
+    }
 
-    private static bool BoolOf(object? value, object where) => value switch
+    private static bool BoolOf(Value value, object where) => value.Ref switch
     {
         bool b => b,
         null => throw new InvalidOperationException($"{Describe(where)} is null, not a boolean"),
         _ => throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a boolean"),
     };
 
-    private static string? StrOf(object? value, object where) => value switch
+    private static string? StrOf(Value value, object where) => value.Ref switch
     {
         null => null,
         string s => s,
@@ -272,6 +304,8 @@ public sealed partial class MJsonCollection
         string key => $"'{key}'",
         _ => "An element",
     };
+
+    private static string KindName(Value value) => KindName(value.Boxed);
 
     private static string KindName(object? value) => value switch
     {
