@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Brakvo;
 
 // Typed access. Errors: a missing key is KeyNotFoundException (message = the key for the getters and the key
@@ -12,14 +14,19 @@ public sealed partial class MJsonCollection
     /// <summary>The number of elements of an array node.</summary>
     public int ArrayLength => Arr.Length;
 
+    // The node's own slots of its block.
+    private ReadOnlySpan<Value> ValueSpan => new(_values, _start, _count);
+
+    private ReadOnlySpan<string> MemberNameSpan => new(MemberNames, _start, _count);
+
     /// <summary>The member names, a read-only view, in the order they were first stored (a base's names first).</summary>
-    public IReadOnlyList<string> Keys() => Array.AsReadOnly(MemberNames);
+    public IReadOnlyList<string> Keys() => new ReadOnlyCollection<string>(new ArraySegment<string>(MemberNames, _start, _count));
 
     private string[] MemberNames =>
         _keys ?? throw new InvalidOperationException("This node is an array; members need an object node");
 
-    private Value[] Arr =>
-        _keys is null ? _values : throw new InvalidOperationException("This node is an object; elements need an array node");
+    private ReadOnlySpan<Value> Arr =>
+        _keys is null ? ValueSpan : throw new InvalidOperationException("This node is an object; elements need an array node");
 
     // An empty member map, asked for a missing name so that the error is the map's own, message and all.
     private static readonly OrderedDictionary<string, object?> NoMembers = new(StringComparer.Ordinal);
@@ -132,7 +139,7 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromNumbers<T>(Func<double, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        Value[] arr = Arr;
+        ReadOnlySpan<Value> arr = Arr;
         int count = arr.Length;
         var list = new List<T>(count);
         for (int i = 0; i < count; i++) list.Add(creator(NumberOf(arr[i], i)));
@@ -143,7 +150,7 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromObjects<T>(Func<object?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        Value[] arr = Arr;
+        ReadOnlySpan<Value> arr = Arr;
         var list = new List<T>(arr.Length);
         for (int i = 0; i < arr.Length; i++) list.Add(creator(arr[i].Boxed));
         return list;
@@ -153,7 +160,7 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListObject<T>(Func<MJsonCollection?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        Value[] arr = Arr;
+        ReadOnlySpan<Value> arr = Arr;
         var list = new List<T>(arr.Length);
         for (int i = 0; i < arr.Length; i++)
         {
@@ -237,9 +244,10 @@ public sealed partial class MJsonCollection
         ArgumentNullException.ThrowIfNull(key);
         Dictionary<string, int>? index = _index;
         if (index != null) return index.TryGetValue(key, out int at) ? at : -1;
-        for (int i = 0; i < keys.Length; i++)
+        ReadOnlySpan<string> names = new(keys, _start, _count);
+        for (int i = 0; i < names.Length; i++)
         {
-            if (string.Equals(keys[i], key, StringComparison.Ordinal)) return i;
+            if (string.Equals(names[i], key, StringComparison.Ordinal)) return i;
         }
         return -1;
     }
@@ -247,7 +255,7 @@ public sealed partial class MJsonCollection
     private bool TryGetMember(string key, out Value value)
     {
         int at = IndexOf(key);
-        value = at >= 0 ? _values[at] : default;
+        value = at >= 0 ? _values[_start + at] : default;
         return at >= 0;
     }
 
@@ -255,7 +263,7 @@ public sealed partial class MJsonCollection
     private Value MemberOrMapError(string key)
     {
         int at = IndexOf(key);
-        if (at >= 0) return _values[at];
+        if (at >= 0) return _values[_start + at];
         _ = NoMembers[key];
         throw new KeyNotFoundException(key);
     }
@@ -271,7 +279,7 @@ public sealed partial class MJsonCollection
 
     private Value ElementAt(int index)
     {
-        Value[] arr = Arr;
+        ReadOnlySpan<Value> arr = Arr;
         if ((uint)index >= (uint)arr.Length)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Length} elements");
         return arr[index];

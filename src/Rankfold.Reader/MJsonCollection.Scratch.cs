@@ -42,8 +42,8 @@ public sealed partial class MJsonCollection
     [ThreadStatic]
     private static Scratch? s_scratch;
 
-    /// <summary>This thread's working memory, or a fresh one if it is already in use.</summary>
-    private static Scratch RentScratch()
+    /// <summary>This thread's working memory, or a fresh one if it is already in use, set up for one document.</summary>
+    private static Scratch RentScratch(MJsonCollection? root, MJsonCollection tableOwner, bool isMinimalSyntax, int expectedLength)
     {
         Scratch? scratch = s_scratch;
         if (scratch is null || scratch.InUse)
@@ -51,9 +51,17 @@ public sealed partial class MJsonCollection
             scratch = new Scratch();
             s_scratch ??= scratch;
         }
-        scratch.InUse = true;
-        scratch.Top = 0;
+        scratch.Begin(root, tableOwner, isMinimalSyntax, expectedLength);
         return scratch;
+    }
+
+    /// <summary>What only a document root or a node given as root keeps: its table of local objects.</summary>
+    private sealed class DocumentState
+    {
+        public Dictionary<int, MJsonCollection>? LocalObjects;
+
+        // Members copied by extension so far in this document.
+        public long ExtensionCopies;
     }
 
     private sealed class Scratch
@@ -66,10 +74,33 @@ public sealed partial class MJsonCollection
         /// <summary>Longest text looked up in and added to the table.</summary>
         private const int MaxNameLength = 32;
 
-        /// <summary>Most entries of the table; a full table is emptied and filled anew.</summary>
-        private const int MaxNames = 4096;
+        /// <summary>Slots of the table: a text has one slot, and a later text for the same slot takes it over.</summary>
+        private const int NameSlots = 4096;
 
-        public string?[] Keys = new string?[InitialEntries];
+        /// <summary>Largest block of member or element slots that the nodes of one document share.</summary>
+        private const int MaxBlock = 4096;
+
+        /// <summary>Nodes with more values than this get arrays of their own instead of a share of a block.</summary>
+        private const int MaxShared = MaxBlock / 4;
+
+        /// <summary>The document's root (null when a caller reads a nested node), whose end is the text's end.</summary>
+        public MJsonCollection? Root;
+
+        /// <summary>The node whose table of local objects the document registers in.</summary>
+        public MJsonCollection TableOwner = null!;
+
+        public bool IsMinimalSyntax;
+
+        // The blocks the closing nodes of this document are copied into: elements, and members with their names.
+        private Value[] _elementBlock = NoValues;
+        private int _elementsUsed;
+        private Value[] _memberBlock = NoValues;
+        private string[] _nameBlock = NoKeys;
+        private int _membersUsed;
+        private int _nextElementBlock;
+        private int _nextMemberBlock;
+
+        public string[] Keys = new string[InitialEntries];
         public Value[] Values = new Value[InitialEntries];
         public int Top;
         public bool InUse;
@@ -77,46 +108,92 @@ public sealed partial class MJsonCollection
         // Highest stack entry written since the last clean-up.
         private int _highWater;
 
-        private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _byChars;
-
-        public Scratch() => _byChars = _names.GetAlternateLookup<ReadOnlySpan<char>>();
+        private readonly string?[] _names = new string?[NameSlots];
 
         public void Push(string? key, Value value)
         {
             int top = Top;
             if (top == Values.Length) Grow();
-            Keys[top] = key;
+            Keys[top] = key!;
             Values[top] = value;
             Top = top + 1;
             if (top >= _highWater) _highWater = top + 1;
         }
 
-        /// <summary>The values from <paramref name="start"/> to the top in a new array; the stack drops them.</summary>
-        public Value[] TakeValues(int start)
+        public void Begin(MJsonCollection? root, MJsonCollection tableOwner, bool isMinimalSyntax, int expectedLength)
         {
-            int count = Top - start;
-            if (count == 0) return NoValues;
-            var values = new Value[count];
-            Array.Copy(Values, start, values, 0, count);
-            Top = start;
-            return values;
+            InUse = true;
+            Top = 0;
+            Root = root;
+            TableOwner = tableOwner;
+            IsMinimalSyntax = isMinimalSyntax;
+            // About one value per 16 characters of text: the first blocks fit a small table without waste.
+            int first = Math.Clamp(expectedLength / 16, 16, MaxBlock);
+            _nextElementBlock = first;
+            _nextMemberBlock = first;
+            _elementBlock = NoValues;
+            _elementsUsed = 0;
+            _memberBlock = NoValues;
+            _nameBlock = NoKeys;
+            _membersUsed = 0;
         }
 
-        /// <summary>The keys from <paramref name="start"/> to the top in a new array; the stack keeps them.</summary>
-        public string[] CopyKeys(int start)
+        /// <summary>Moves the values from <paramref name="start"/> to the top into the document's storage.</summary>
+        public Value[] CloseElements(int start, out int offset)
         {
             int count = Top - start;
-            if (count == 0) return NoKeys;
-            var keys = new string[count];
-            Array.Copy(Keys, start, keys, 0, count);
-            return keys;
+            offset = 0;
+            if (count == 0) return NoValues;
+            Top = start;
+            ReadOnlySpan<Value> values = Values.AsSpan(start, count);
+            if (count > MaxShared) return values.ToArray();
+            if (_elementsUsed + count > _elementBlock.Length)
+            {
+                _elementBlock = new Value[Math.Max(_nextElementBlock, count)];
+                _nextElementBlock = Math.Min(_nextElementBlock * 2, MaxBlock);
+                _elementsUsed = 0;
+            }
+            values.CopyTo(_elementBlock.AsSpan(_elementsUsed));
+            offset = _elementsUsed;
+            _elementsUsed += count;
+            return _elementBlock;
+        }
+
+        /// <summary>Moves the members from <paramref name="start"/> to the top into the document's storage.</summary>
+        public Value[] CloseMembers(int start, out string[] names, out int offset)
+        {
+            int count = Top - start;
+            offset = 0;
+            names = NoKeys;
+            if (count == 0) return NoValues;
+            Top = start;
+            ReadOnlySpan<Value> values = Values.AsSpan(start, count);
+            ReadOnlySpan<string> keys = Keys.AsSpan(start, count);
+            if (count > MaxShared)
+            {
+                names = keys.ToArray();
+                return values.ToArray();
+            }
+            if (_membersUsed + count > _memberBlock.Length)
+            {
+                int size = Math.Max(_nextMemberBlock, count);
+                _memberBlock = new Value[size];
+                _nameBlock = new string[size];
+                _nextMemberBlock = Math.Min(_nextMemberBlock * 2, MaxBlock);
+                _membersUsed = 0;
+            }
+            values.CopyTo(_memberBlock.AsSpan(_membersUsed));
+            keys.CopyTo(_nameBlock.AsSpan(_membersUsed));
+            offset = _membersUsed;
+            names = _nameBlock;
+            _membersUsed += count;
+            return _memberBlock;
         }
 
         /// <summary>Whether a key equal to <paramref name="key"/> stands between <paramref name="start"/> and the top.</summary>
         public bool HoldsKey(int start, string key)
         {
-            string?[] keys = Keys;
+            string[] keys = Keys;
             for (int i = start; i < Top; i++)
             {
                 if (string.Equals(keys[i], key, StringComparison.Ordinal)) return true;
@@ -131,22 +208,30 @@ public sealed partial class MJsonCollection
             Array.Clear(Values, 0, _highWater);
             _highWater = 0;
             Top = 0;
+            Root = null;
+            TableOwner = null!;
+            _elementBlock = NoValues;
+            _memberBlock = NoValues;
+            _nameBlock = NoKeys;
             if (Values.Length > MaxEntriesToKeep)
             {
-                Keys = new string?[InitialEntries];
+                Keys = new string[InitialEntries];
                 Values = new Value[InitialEntries];
             }
             InUse = false;
         }
 
-        /// <summary>The string of these characters, the one made before when the table holds it.</summary>
+        /// <summary>The string of these characters: the one made before when its slot of the table holds it.</summary>
         public string Intern(ReadOnlySpan<char> chars)
         {
             if (chars.Length > MaxNameLength) return new string(chars);
-            if (_byChars.TryGetValue(chars, out string? known)) return known;
+            uint hash = 2166136261u;
+            foreach (char c in chars) hash = (hash ^ c) * 16777619u;
+            ref string? slot = ref _names[(hash ^ (hash >> 15)) & (NameSlots - 1)];
+            string? known = slot;
+            if (known != null && chars.SequenceEqual(known)) return known;
             string made = new(chars);
-            if (_names.Count >= MaxNames) _names.Clear();
-            _names.Add(made, made);
+            slot = made;
             return made;
         }
 

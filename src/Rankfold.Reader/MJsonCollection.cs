@@ -65,17 +65,17 @@ public sealed partial class MJsonCollection
     // Stops of an unquoted text: the terminators and the colon.
     private static readonly SearchValues<char> UnquotedStops = SearchValues.Create("\t\n\r ,]}:");
 
-    // Object node: the member names (null on an array node), their values in _values, and for a big object the
-    // position of each name.
+    // The node's values are _count slots of _values from _start on, a share of a block that the nodes of one
+    // document fill as they close. An object node has its member names in the same slots of _keys (null on an
+    // array node) and, when big, the position of each name in _index.
     private string[]? _keys;
     private Value[] _values = NoValues;
+    private int _start;
+    private int _count;
     private Dictionary<string, int>? _index;
-    private readonly MJsonCollection _root;
-    private readonly bool _isMinimalSyntax;
-    private Dictionary<int, MJsonCollection>? _localObjects;
 
-    // Members copied by extension so far in this text; kept by the root.
-    private long _extensionCopies;
+    // The local-object table, on a root or on a node a caller gave as root; absent until the first registration.
+    private DocumentState? _document;
 
     /// <summary>
     /// Parses one object or one array at the reader's position. With no <paramref name="root"/> the node is the
@@ -84,37 +84,30 @@ public sealed partial class MJsonCollection
     public MJsonCollection(TextReader reader, MJsonCollection? root, bool isMinimalSyntax)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        _root = root ?? this;
-        _isMinimalSyntax = isMinimalSyntax;
         var source = new ReaderSource(reader);
-        ReadDocument(ref source);
+        ReadDocument(ref source, root is null ? this : null, root ?? this, isMinimalSyntax, 0);
     }
 
     /// <summary>Parses a whole text as one document.</summary>
     internal MJsonCollection(string text, bool isMinimalSyntax)
     {
-        _root = this;
-        _isMinimalSyntax = isMinimalSyntax;
         var source = new StringSource(text);
-        ReadDocument(ref source);
+        ReadDocument(ref source, this, this, isMinimalSyntax, text.Length);
     }
 
     // A nested node of a document, filled by ReadNode.
-    private MJsonCollection(MJsonCollection root, bool isMinimalSyntax)
+    private MJsonCollection()
     {
-        _root = root;
-        _isMinimalSyntax = isMinimalSyntax;
     }
-
-    private bool IsRoot => ReferenceEquals(_root, this);
 
     private static bool IsWhitespace(int c) => c is '\t' or '\n' or '\r' or ' ';
 
     private static bool IsTerminator(int c) => c is '\t' or '\n' or '\r' or ' ' or ',' or ']' or '}';
 
-    private void ReadDocument<TSource>(ref TSource source) where TSource : struct, ITextSource
+    private void ReadDocument<TSource>(ref TSource source, MJsonCollection? root, MJsonCollection tableOwner,
+        bool isMinimalSyntax, int expectedLength) where TSource : struct, ITextSource
     {
-        Scratch scratch = RentScratch();
+        Scratch scratch = RentScratch(root, tableOwner, isMinimalSyntax, expectedLength);
         try
         {
             ReadNode(ref source, scratch, 1);
@@ -207,9 +200,9 @@ public sealed partial class MJsonCollection
     }
 
     // Checks that nothing but whitespace and comments follows the root's closing bracket.
-    private void EndOfRoot<TSource>(ref TSource source) where TSource : struct, ITextSource
+    private void EndOfRoot<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
     {
-        if (!IsRoot) return;
+        if (!ReferenceEquals(scratch.Root, this)) return;
         if (EatWhitespaceOrComment(ref source) != -1) throw NewUnexpectedException(ref source, "EOF");
     }
 
@@ -229,11 +222,12 @@ public sealed partial class MJsonCollection
                     hasElement = false;
                     break;
                 case ']':
-                    if (!_isMinimalSyntax && scratch.Top > start && !hasElement)
+                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasElement)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
-                    EndOfRoot(ref source);
-                    _values = scratch.TakeValues(start);
+                    EndOfRoot(ref source, scratch);
+                    _count = scratch.Top - start;
+                    _values = scratch.CloseElements(start, out _start);
                     return;
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
@@ -269,21 +263,22 @@ public sealed partial class MJsonCollection
                     hasMember = false;
                     continue;
                 case '}':
-                    if (!_isMinimalSyntax && scratch.Top > start && !hasMember)
+                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasMember)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
-                    EndOfRoot(ref source);
-                    _keys = scratch.CopyKeys(start);
-                    _values = scratch.TakeValues(start);
+                    EndOfRoot(ref source, scratch);
+                    _count = scratch.Top - start;
+                    _values = scratch.CloseMembers(start, out string[] names, out _start);
+                    _keys = names;
                     _index = index;
-                    ApplyDirectives(localId, extendFromLocalId);
+                    ApplyDirectives(scratch.TableOwner, localId, extendFromLocalId);
                     return;
                 case ':' or '[' or ']' or '{':
                     throw NewUnexpectedException(ref source, "valid key name");
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    if (!_isMinimalSyntax) throw NewUnexpectedException(ref source, "valid key name");
+                    if (!scratch.IsMinimalSyntax) throw NewUnexpectedException(ref source, "valid key name");
                     key = ReadStringInMinimalSyntax(ref source, scratch, true, null);
                     break;
             }
@@ -338,7 +333,7 @@ public sealed partial class MJsonCollection
         throw new InvalidOperationException("A member map took the same name twice: " + key);
     }
 
-    private int ReadDirectiveId<TSource>(ref TSource source, Scratch scratch, int depth, string key)
+    private static int ReadDirectiveId<TSource>(ref TSource source, Scratch scratch, int depth, string key)
         where TSource : struct, ITextSource
     {
         Value value = ReadNext(ref source, scratch, depth);
@@ -348,37 +343,38 @@ public sealed partial class MJsonCollection
     }
 
     // Registers this object and/or fills it from its base, once its closing brace has been read.
-    private void ApplyDirectives(int? localId, int? extendFromLocalId)
+    private void ApplyDirectives(MJsonCollection tableOwner, int? localId, int? extendFromLocalId)
     {
         if (localId is int id)
         {
-            _root._localObjects ??= new Dictionary<int, MJsonCollection>();
-            _root._localObjects.Add(id, this);
+            tableOwner._document ??= new DocumentState();
+            tableOwner._document.LocalObjects ??= new Dictionary<int, MJsonCollection>();
+            tableOwner._document.LocalObjects.Add(id, this);
         }
         if (extendFromLocalId is int baseId)
         {
-            Dictionary<int, MJsonCollection> table = _root._localObjects ?? throw new ArgumentException();
+            DocumentState document = tableOwner._document ?? throw new ArgumentException();
+            Dictionary<int, MJsonCollection> table = document.LocalObjects ?? throw new ArgumentException();
             MJsonCollection baseNode = table[baseId];
-            string[] baseKeys = baseNode._keys!;
             // Counted before the copy is made, so that a hostile text stops before it takes the memory.
-            _root._extensionCopies += baseKeys.Length;
-            if (_root._extensionCopies > MaxExtensionCopies)
+            document.ExtensionCopies += baseNode._count;
+            if (document.ExtensionCopies > MaxExtensionCopies)
                 throw new ArgumentException($"Extension copies more than {MaxExtensionCopies} members");
-            Merge(baseKeys, baseNode._values);
+            Merge(baseNode.MemberNameSpan, baseNode.ValueSpan);
         }
     }
 
     // This object's members become the base's members, in the base's order, over which each own member is set in
     // its own order: a name the base has keeps its place and takes the own value, a new name is appended.
-    private void Merge(string[] baseKeys, Value[] baseValues)
+    private void Merge(ReadOnlySpan<string> baseKeys, ReadOnlySpan<Value> baseValues)
     {
-        string[] ownKeys = _keys!;
-        Value[] ownValues = _values;
+        ReadOnlySpan<string> ownKeys = MemberNameSpan;
+        ReadOnlySpan<Value> ownValues = ValueSpan;
         int capacity = baseKeys.Length + ownKeys.Length;
         var keys = new string[capacity];
         var values = new Value[capacity];
-        Array.Copy(baseKeys, keys, baseKeys.Length);
-        Array.Copy(baseValues, values, baseValues.Length);
+        baseKeys.CopyTo(keys);
+        baseValues.CopyTo(values);
         int count = baseKeys.Length;
         Dictionary<string, int>? index = null;
         if (capacity > IndexedMembers)
@@ -407,17 +403,19 @@ public sealed partial class MJsonCollection
         }
         _keys = keys;
         _values = values;
+        _start = 0;
+        _count = count;
         _index = count > IndexedMembers ? index : null;
     }
 
     // Step: one value of an array or a member.
-    private Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
+    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
     {
         int c = EatWhitespaceOrComment(ref source);
         switch (c)
         {
             case '[' or '{':
-                var node = new MJsonCollection(_root, _isMinimalSyntax);
+                var node = new MJsonCollection();
                 node.ReadNode(ref source, scratch, depth + 1);
                 return Value.Of(node);
             case '"':
@@ -428,7 +426,7 @@ public sealed partial class MJsonCollection
             case ']' or '}' or ',' or ':':
                 throw NewUnexpectedException(ref source, null);
         }
-        if (!_isMinimalSyntax)
+        if (!scratch.IsMinimalSyntax)
         {
             switch (c)
             {
@@ -553,6 +551,7 @@ public sealed partial class MJsonCollection
     // Step: the number scan. Lenient by design: '-' anywhere negates, a further '.' restarts the fraction.
     private static double ParseDouble<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
+        if (source.CanSlice) return ParseDouble(ref source, source.Rest);
         double value = 0;
         double sign = 1;
         double scale = 1;
@@ -588,13 +587,53 @@ public sealed partial class MJsonCollection
         }
     }
 
-    private Value ReadDoubleOrStringIfInMinimalSyntax<TSource>(ref TSource source, Scratch scratch)
+    // The same scan over the rest of a whole text, in the same order of arithmetic.
+    private static double ParseDouble<TSource>(ref TSource source, ReadOnlySpan<char> rest) where TSource : struct, ITextSource
+    {
+        double value = 0;
+        double sign = 1;
+        double scale = 1;
+        int i = 0;
+        for (; i < rest.Length; i++)
+        {
+            char c = rest[i];
+            if (c == '.')
+            {
+                scale = 0.1;
+            }
+            else if (c is >= '0' and <= '9')
+            {
+                int d = c - '0';
+                if (scale >= 1)
+                {
+                    value = value * 10 + d;
+                }
+                else
+                {
+                    value += scale * d;
+                    scale /= 10;
+                }
+            }
+            else if (c == '-')
+            {
+                sign = -1;
+            }
+            else
+            {
+                break;
+            }
+        }
+        source.Position += i;
+        return value * sign;
+    }
+
+    private static Value ReadDoubleOrStringIfInMinimalSyntax<TSource>(ref TSource source, Scratch scratch)
         where TSource : struct, ITextSource
     {
         double number = ParseDouble(ref source);
         int c = source.Peek();
         if (IsTerminator(c)) return Value.Of(number);
-        if (c is '"' or ':' or '[' or '{' || !_isMinimalSyntax)
+        if (c is '"' or ':' or '[' or '{' || !scratch.IsMinimalSyntax)
             throw NewUnexpectedException(ref source, "valid separator after number " + NumberText(number));
         return Value.Of(ReadStringInMinimalSyntax(ref source, scratch, false, number));
     }
