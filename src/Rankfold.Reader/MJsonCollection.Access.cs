@@ -9,27 +9,31 @@ namespace Brakvo;
 public sealed partial class MJsonCollection
 {
     /// <summary>True for an array node, false for an object node.</summary>
-    public bool IsArray => _keys is null;
+    public bool IsArray => _members is null;
 
     /// <summary>The number of elements of an array node.</summary>
     public int ArrayLength => Arr.Length;
 
+    /// <summary>The member names, a read-only list, in the order they were first stored (a base's names first).</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        ReadOnlySpan<Member> members = Members;
+        var names = new string[members.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = members[i].Key;
+        return new ReadOnlyCollection<string>(names);
+    }
+
     // The node's own slots of its block.
-    private ReadOnlySpan<Value> ValueSpan => new(_values, _start, _count);
+    private Span<Member> Members => _members is { } members
+        ? members.AsSpan(_start, _count)
+        : throw new InvalidOperationException("This node is an array; members need an object node");
 
-    private ReadOnlySpan<string> MemberNameSpan => new(MemberNames, _start, _count);
-
-    /// <summary>The member names, a read-only view, in the order they were first stored (a base's names first).</summary>
-    public IReadOnlyList<string> Keys() => new ReadOnlyCollection<string>(new ArraySegment<string>(MemberNames, _start, _count));
-
-    private string[] MemberNames =>
-        _keys ?? throw new InvalidOperationException("This node is an array; members need an object node");
-
-    private ReadOnlySpan<Value> Arr =>
-        _keys is null ? ValueSpan : throw new InvalidOperationException("This node is an object; elements need an array node");
+    private Span<Value> Arr => _members is null
+        ? _elements.AsSpan(_start, _count)
+        : throw new InvalidOperationException("This node is an object; elements need an array node");
 
     // An empty member map, asked for a missing name so that the error is the map's own, message and all.
-    private static readonly OrderedDictionary<string, object?> NoMembers = new(StringComparer.Ordinal);
+    private static readonly OrderedDictionary<string, object?> EmptyMemberMap = new(StringComparer.Ordinal);
 
     // ---- indexers ----
 
@@ -39,10 +43,12 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            if (TryGetMember(key, out Value value))
+            int at = IndexOf(key);
+            if (at >= 0)
             {
-                if (value.Ref is null) return null;
-                if (value.Ref is MJsonCollection node) return node;
+                object? value = ObjectIn(ref Members[at].Value);
+                if (value is null) return null;
+                if (value is MJsonCollection node) return node;
             }
             throw new KeyNotFoundException(key);
         }
@@ -53,8 +59,8 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            Value value = ElementAt(index);
-            return value.Ref switch
+            object? value = ObjectIn(ref SlotAt(index));
+            return value switch
             {
                 null => null,
                 MJsonCollection node => node,
@@ -139,7 +145,7 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromNumbers<T>(Func<double, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        ReadOnlySpan<Value> arr = Arr;
+        Span<Value> arr = Arr;
         int count = arr.Length;
         var list = new List<T>(count);
         for (int i = 0; i < count; i++) list.Add(creator(NumberOf(arr[i], i)));
@@ -150,9 +156,9 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromObjects<T>(Func<object?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        ReadOnlySpan<Value> arr = Arr;
+        Span<Value> arr = Arr;
         var list = new List<T>(arr.Length);
-        for (int i = 0; i < arr.Length; i++) list.Add(creator(arr[i].Boxed));
+        for (int i = 0; i < arr.Length; i++) list.Add(creator(ObjectIn(ref arr[i])));
         return list;
     }
 
@@ -160,12 +166,12 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListObject<T>(Func<MJsonCollection?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        ReadOnlySpan<Value> arr = Arr;
+        Span<Value> arr = Arr;
         var list = new List<T>(arr.Length);
         for (int i = 0; i < arr.Length; i++)
         {
-            Value value = arr[i];
-            MJsonCollection? node = value.Ref switch
+            object? value = ObjectIn(ref arr[i]);
+            MJsonCollection? node = value switch
             {
                 null => null,
                 MJsonCollection n => n,
@@ -223,7 +229,7 @@ public sealed partial class MJsonCollection
     public TResult IfContainsAndNotNull<TResult>(string key, Func<MJsonCollection, TResult> then, TResult fallback)
     {
         ArgumentNullException.ThrowIfNull(then);
-        return TryGetMember(key, out Value value) && value.Ref is MJsonCollection node ? then(node) : fallback;
+        return TryGetNodeOrNull(key, out MJsonCollection? node) && node != null ? then(node) : fallback;
     }
 
     /// <summary>As the other form; <paramref name="fallback"/> is called only when its result is returned.</summary>
@@ -231,7 +237,7 @@ public sealed partial class MJsonCollection
     {
         ArgumentNullException.ThrowIfNull(then);
         ArgumentNullException.ThrowIfNull(fallback);
-        return TryGetMember(key, out Value value) && value.Ref is MJsonCollection node ? then(node) : fallback();
+        return TryGetNodeOrNull(key, out MJsonCollection? node) && node != null ? then(node) : fallback();
     }
 
     // ---- helpers ----
@@ -240,14 +246,13 @@ public sealed partial class MJsonCollection
     // mostly the very strings the lookup is made with.
     private int IndexOf(string key)
     {
-        string[] keys = MemberNames;
+        Span<Member> members = Members;
         ArgumentNullException.ThrowIfNull(key);
         Dictionary<string, int>? index = _index;
         if (index != null) return index.TryGetValue(key, out int at) ? at : -1;
-        ReadOnlySpan<string> names = new(keys, _start, _count);
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < members.Length; i++)
         {
-            if (string.Equals(names[i], key, StringComparison.Ordinal)) return i;
+            if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
         }
         return -1;
     }
@@ -255,7 +260,7 @@ public sealed partial class MJsonCollection
     private bool TryGetMember(string key, out Value value)
     {
         int at = IndexOf(key);
-        value = at >= 0 ? _values[_start + at] : default;
+        value = at >= 0 ? Members[at].Value : default;
         return at >= 0;
     }
 
@@ -263,26 +268,30 @@ public sealed partial class MJsonCollection
     private Value MemberOrMapError(string key)
     {
         int at = IndexOf(key);
-        if (at >= 0) return _values[_start + at];
-        _ = NoMembers[key];
+        if (at >= 0) return Members[at].Value;
+        _ = EmptyMemberMap[key];
         throw new KeyNotFoundException(key);
     }
 
     private bool TryGetNodeOrNull(string key, out MJsonCollection? node)
     {
         node = null;
-        if (!TryGetMember(key, out Value value)) return false;
-        if (value.Ref is null) return true;
-        node = value.Ref as MJsonCollection;
+        int at = IndexOf(key);
+        if (at < 0) return false;
+        object? value = ObjectIn(ref Members[at].Value);
+        if (value is null) return true;
+        node = value as MJsonCollection;
         return node != null;
     }
 
-    private Value ElementAt(int index)
+    private Value ElementAt(int index) => SlotAt(index);
+
+    private ref Value SlotAt(int index)
     {
-        ReadOnlySpan<Value> arr = Arr;
+        Span<Value> arr = Arr;
         if ((uint)index >= (uint)arr.Length)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Length} elements");
-        return arr[index];
+        return ref arr[index];
     }
 
     private static double NumberOf(Value value, object where)
@@ -321,8 +330,8 @@ public sealed partial class MJsonCollection
         double => "a number",
         string => "a text",
         bool => "a boolean",
-        MJsonCollection { IsArray: true } => "an array",
-        MJsonCollection => "an object",
+        MJsonCollection { IsArray: true } or Value[] => "an array",
+        MJsonCollection or Member[] => "an object",
         _ => value.GetType().Name,
     };
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Brakvo;
@@ -8,36 +9,78 @@ namespace Brakvo;
 // is one string for every document the thread reads.
 public sealed partial class MJsonCollection
 {
-    /// <summary>A stored value: a node, a text, a boolean, null, or a number kept unboxed.</summary>
-    private readonly struct Value
+    /// <summary>
+    /// A stored value: a node, a text, a boolean, null, or a number kept unboxed. A nested node is first stored as
+    /// its slots (the block in <see cref="Ref"/>, start and count in <see cref="Bits"/>); the node object is made
+    /// when an accessor first hands it out, and then takes the block's place for good.
+    /// </summary>
+    private struct Value
     {
-        /// <summary>The node, the text, <see cref="TrueObj"/>/<see cref="FalseObj"/>, null, or <see cref="NumberMark"/>.</summary>
-        public readonly object? Ref;
+        /// <summary>
+        /// The node, the text, <see cref="TrueObj"/>/<see cref="FalseObj"/>, null, <see cref="NumberMark"/>, or the
+        /// block of a node not made yet (<see cref="Value"/>[] for an array, <see cref="Member"/>[] for an object).
+        /// </summary>
+        public object? Ref;
 
-        /// <summary>The number when <see cref="Ref"/> is <see cref="NumberMark"/>.</summary>
-        public readonly double Number;
+        /// <summary>The number's bits when <see cref="Ref"/> is <see cref="NumberMark"/>; a node's slots when it is a block.</summary>
+        public readonly long Bits;
 
-        private Value(object? reference, double number)
+        private Value(object? reference, long bits)
         {
             Ref = reference;
-            Number = number;
+            Bits = bits;
         }
 
-        public bool IsNumber => ReferenceEquals(Ref, NumberMark);
+        public readonly bool IsNumber => ReferenceEquals(Ref, NumberMark);
 
-        /// <summary>The value as an object: numbers are boxed here, when someone asks for them as objects.</summary>
-        public object? Boxed => IsNumber ? Number : Ref;
+        public readonly double Number => BitConverter.Int64BitsToDouble(Bits);
+
+        /// <summary>The value as an object for messages: numbers boxed, a node not made yet as its block.</summary>
+        public readonly object? Boxed => IsNumber ? Number : Ref;
 
         public static Value Of(object? reference) => new(reference, 0);
 
-        public static Value Of(double number) => new(NumberMark, number);
+        public static Value Of(double number) => new(NumberMark, BitConverter.DoubleToInt64Bits(number));
+
+        /// <summary>A node not made yet: count slots of block from start on.</summary>
+        public static Value Slots(object block, int start, int count) => new(block, ((long)start << 32) | (uint)count);
+
+        public readonly int SlotStart => (int)(Bits >> 32);
+
+        public readonly int SlotCount => (int)Bits;
+    }
+
+    /// <summary>A member of an object: its name and its value.</summary>
+    private struct Member
+    {
+        public string Key;
+        public Value Value;
+    }
+
+    /// <summary>The value as handed out: a node (made now if it was not yet), a text, a boolean, null, a boxed number.</summary>
+    private static object? ObjectIn(ref Value slot)
+    {
+        object? reference = Volatile.Read(ref slot.Ref);
+        if (reference is Value[] or Member[]) return MakeNode(ref slot, reference);
+        return ReferenceEquals(reference, NumberMark) ? slot.Number : reference;
+    }
+
+    // Makes the node of a slot that holds its block; of two threads making it at once, both get the one that was
+    // stored first.
+    private static MJsonCollection MakeNode(ref Value slot, object block)
+    {
+        var node = new MJsonCollection { _start = slot.SlotStart, _count = slot.SlotCount };
+        if (block is Member[] members) node._members = members;
+        else node._elements = (Value[])block;
+        object? stored = Interlocked.CompareExchange(ref slot.Ref, node, block);
+        return ReferenceEquals(stored, block) ? node : (MJsonCollection)stored!;
     }
 
     // Stands in a value's reference for "the value is the number beside it".
     private static readonly object NumberMark = new();
 
     private static readonly Value[] NoValues = [];
-    private static readonly string[] NoKeys = [];
+    private static readonly Member[] NoMembers = [];
 
     [ThreadStatic]
     private static Scratch? s_scratch;
@@ -74,11 +117,14 @@ public sealed partial class MJsonCollection
         /// <summary>Longest text looked up in and added to the table.</summary>
         private const int MaxNameLength = 32;
 
-        /// <summary>Slots of the table: a text has one slot, and a later text for the same slot takes it over.</summary>
-        private const int NameSlots = 4096;
+        /// <summary>Slots of the table (2^NameBits): a text has one slot, and a later text for that slot takes it over.</summary>
+        private const int NameBits = 12;
 
-        /// <summary>Largest block of member or element slots that the nodes of one document share.</summary>
-        private const int MaxBlock = 4096;
+        /// <summary>
+        /// Largest block of member or element slots that the nodes of one document share: 48 KB of members at most,
+        /// below the size the runtime puts with the large objects (whose growth costs a full collection).
+        /// </summary>
+        private const int MaxBlock = 2048;
 
         /// <summary>Nodes with more values than this get arrays of their own instead of a share of a block.</summary>
         private const int MaxShared = MaxBlock / 4;
@@ -94,8 +140,7 @@ public sealed partial class MJsonCollection
         // The blocks the closing nodes of this document are copied into: elements, and members with their names.
         private Value[] _elementBlock = NoValues;
         private int _elementsUsed;
-        private Value[] _memberBlock = NoValues;
-        private string[] _nameBlock = NoKeys;
+        private Member[] _memberBlock = NoMembers;
         private int _membersUsed;
         private int _nextElementBlock;
         private int _nextMemberBlock;
@@ -108,7 +153,7 @@ public sealed partial class MJsonCollection
         // Highest stack entry written since the last clean-up.
         private int _highWater;
 
-        private readonly string?[] _names = new string?[NameSlots];
+        private readonly string?[] _names = new string?[1 << NameBits];
 
         public void Push(string? key, Value value)
         {
@@ -133,8 +178,7 @@ public sealed partial class MJsonCollection
             _nextMemberBlock = first;
             _elementBlock = NoValues;
             _elementsUsed = 0;
-            _memberBlock = NoValues;
-            _nameBlock = NoKeys;
+            _memberBlock = NoMembers;
             _membersUsed = 0;
         }
 
@@ -160,34 +204,36 @@ public sealed partial class MJsonCollection
         }
 
         /// <summary>Moves the members from <paramref name="start"/> to the top into the document's storage.</summary>
-        public Value[] CloseMembers(int start, out string[] names, out int offset)
+        public Member[] CloseMembers(int start, out int offset)
         {
             int count = Top - start;
             offset = 0;
-            names = NoKeys;
-            if (count == 0) return NoValues;
+            if (count == 0) return NoMembers;
             Top = start;
-            ReadOnlySpan<Value> values = Values.AsSpan(start, count);
-            ReadOnlySpan<string> keys = Keys.AsSpan(start, count);
+            Member[] block;
             if (count > MaxShared)
             {
-                names = keys.ToArray();
-                return values.ToArray();
+                block = new Member[count];
             }
-            if (_membersUsed + count > _memberBlock.Length)
+            else
             {
-                int size = Math.Max(_nextMemberBlock, count);
-                _memberBlock = new Value[size];
-                _nameBlock = new string[size];
-                _nextMemberBlock = Math.Min(_nextMemberBlock * 2, MaxBlock);
-                _membersUsed = 0;
+                if (_membersUsed + count > _memberBlock.Length)
+                {
+                    _memberBlock = new Member[Math.Max(_nextMemberBlock, count)];
+                    _nextMemberBlock = Math.Min(_nextMemberBlock * 2, MaxBlock);
+                    _membersUsed = 0;
+                }
+                block = _memberBlock;
+                offset = _membersUsed;
+                _membersUsed += count;
             }
-            values.CopyTo(_memberBlock.AsSpan(_membersUsed));
-            keys.CopyTo(_nameBlock.AsSpan(_membersUsed));
-            offset = _membersUsed;
-            names = _nameBlock;
-            _membersUsed += count;
-            return _memberBlock;
+            Span<Member> target = block.AsSpan(offset, count);
+            for (int i = 0; i < target.Length; i++)
+            {
+                target[i].Key = Keys[start + i];
+                target[i].Value = Values[start + i];
+            }
+            return block;
         }
 
         /// <summary>Whether a key equal to <paramref name="key"/> stands between <paramref name="start"/> and the top.</summary>
@@ -211,8 +257,7 @@ public sealed partial class MJsonCollection
             Root = null;
             TableOwner = null!;
             _elementBlock = NoValues;
-            _memberBlock = NoValues;
-            _nameBlock = NoKeys;
+            _memberBlock = NoMembers;
             if (Values.Length > MaxEntriesToKeep)
             {
                 Keys = new string[InitialEntries];
@@ -225,9 +270,13 @@ public sealed partial class MJsonCollection
         public string Intern(ReadOnlySpan<char> chars)
         {
             if (chars.Length > MaxNameLength) return new string(chars);
-            uint hash = 2166136261u;
-            foreach (char c in chars) hash = (hash ^ c) * 16777619u;
-            ref string? slot = ref _names[(hash ^ (hash >> 15)) & (NameSlots - 1)];
+            // Four characters at a time: names are short and this is done for every name of every document.
+            const ulong mix = 0x9E3779B97F4A7C15;
+            ulong hash = (ulong)chars.Length * mix;
+            ReadOnlySpan<ulong> quads = MemoryMarshal.Cast<char, ulong>(chars);
+            foreach (ulong quad in quads) hash = (hash ^ quad) * mix;
+            for (int i = quads.Length * 4; i < chars.Length; i++) hash = (hash ^ chars[i]) * mix;
+            ref string? slot = ref _names[(int)(hash >> (64 - NameBits))];
             string? known = slot;
             if (known != null && chars.SequenceEqual(known)) return known;
             string made = new(chars);

@@ -65,11 +65,11 @@ public sealed partial class MJsonCollection
     // Stops of an unquoted text: the terminators and the colon.
     private static readonly SearchValues<char> UnquotedStops = SearchValues.Create("\t\n\r ,]}:");
 
-    // The node's values are _count slots of _values from _start on, a share of a block that the nodes of one
-    // document fill as they close. An object node has its member names in the same slots of _keys (null on an
-    // array node) and, when big, the position of each name in _index.
-    private string[]? _keys;
-    private Value[] _values = NoValues;
+    // The node's values are _count slots from _start on of a block that the nodes of one document fill as they
+    // close: _members (names with values) on an object node, _elements on an array node (_members is null). A big
+    // object has the position of each name in _index.
+    private Member[]? _members;
+    private Value[] _elements = NoValues;
     private int _start;
     private int _count;
     private Dictionary<string, int>? _index;
@@ -95,7 +95,7 @@ public sealed partial class MJsonCollection
         ReadDocument(ref source, this, this, isMinimalSyntax, text.Length);
     }
 
-    // A nested node of a document, filled by ReadNode.
+    // A nested node, made from its slots or filled when it closes.
     private MJsonCollection()
     {
     }
@@ -110,7 +110,7 @@ public sealed partial class MJsonCollection
         Scratch scratch = RentScratch(root, tableOwner, isMinimalSyntax, expectedLength);
         try
         {
-            ReadNode(ref source, scratch, 1);
+            ReadNode(ref source, scratch, 1, this);
         }
         finally
         {
@@ -118,31 +118,35 @@ public sealed partial class MJsonCollection
         }
     }
 
-    // Step: the node at the source's position, into this node.
-    private void ReadNode<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
+    // Step: the node at the source's position: into target when one is given, otherwise as a value.
+    private static Value ReadNode<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
         if (depth > MaxNestingDepth)
             throw new ArgumentException($"Unexpected nesting deeper than {MaxNestingDepth} levels");
         int c = EatWhitespaceOrComment(ref source);
-        switch (c)
+        return c switch
         {
-            case '[':
-                ReadArray(ref source, scratch, depth);
-                break;
-            case '{':
-                _keys = NoKeys;
-                ReadObject(ref source, scratch, depth);
-                break;
-            case -1:
-                throw new ArgumentException(UnexpectedEof);
-            default:
-                throw NewUnexpectedException(ref source, null);
-        }
+            '[' => ReadArray(ref source, scratch, depth, target),
+            '{' => ReadObject(ref source, scratch, depth, target),
+            -1 => throw new ArgumentException(UnexpectedEof),
+            _ => throw NewUnexpectedException(ref source, null),
+        };
     }
 
     // Step: whitespace and comments. Returns the next character (not consumed) or -1 at the end.
     private static int EatWhitespaceOrComment<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
+        if (source.CanSlice)
+        {
+            // Most gaps are a few spaces and line breaks: skipped at once, and comments left to the loop below.
+            ReadOnlySpan<char> rest = source.Rest;
+            int i = 0;
+            while (i < rest.Length && IsWhitespace(rest[i])) i++;
+            source.Position += i;
+            if (i == rest.Length) return -1;
+            if (rest[i] != '/') return rest[i];
+        }
         while (true)
         {
             int c = source.Peek();
@@ -200,13 +204,15 @@ public sealed partial class MJsonCollection
     }
 
     // Checks that nothing but whitespace and comments follows the root's closing bracket.
-    private void EndOfRoot<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
+    private static void EndOfRoot<TSource>(ref TSource source, Scratch scratch, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
-        if (!ReferenceEquals(scratch.Root, this)) return;
+        if (target is null || !ReferenceEquals(scratch.Root, target)) return;
         if (EatWhitespaceOrComment(ref source) != -1) throw NewUnexpectedException(ref source, "EOF");
     }
 
-    private void ReadArray<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
+    private static Value ReadArray<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
         source.Read(); // '['
         int start = scratch.Top;
@@ -225,21 +231,26 @@ public sealed partial class MJsonCollection
                     if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasElement)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
-                    EndOfRoot(ref source, scratch);
-                    _count = scratch.Top - start;
-                    _values = scratch.CloseElements(start, out _start);
-                    return;
+                    EndOfRoot(ref source, scratch, target);
+                    int count = scratch.Top - start;
+                    Value[] block = scratch.CloseElements(start, out int offset);
+                    if (target is null) return Value.Slots(block, offset, count);
+                    target._elements = block;
+                    target._start = offset;
+                    target._count = count;
+                    return Value.Of(target);
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    scratch.Push(null, ReadNext(ref source, scratch, depth));
+                    scratch.Push(null, ReadValue(ref source, scratch, depth, c));
                     hasElement = true;
                     break;
             }
         }
     }
 
-    private void ReadObject<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
+    private static Value ReadObject<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
         source.Read(); // '{'
         int start = scratch.Top;
@@ -266,13 +277,20 @@ public sealed partial class MJsonCollection
                     if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasMember)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
-                    EndOfRoot(ref source, scratch);
-                    _count = scratch.Top - start;
-                    _values = scratch.CloseMembers(start, out string[] names, out _start);
-                    _keys = names;
-                    _index = index;
-                    ApplyDirectives(scratch.TableOwner, localId, extendFromLocalId);
-                    return;
+                    EndOfRoot(ref source, scratch, target);
+                    int count = scratch.Top - start;
+                    Member[] block = scratch.CloseMembers(start, out int offset);
+                    // A plain small object waits as its slots; the others are made now, as their directives and
+                    // their name index need the node.
+                    if (target is null && index is null && localId is null && extendFromLocalId is null)
+                        return Value.Slots(block, offset, count);
+                    MJsonCollection node = target ?? new MJsonCollection();
+                    node._members = block;
+                    node._start = offset;
+                    node._count = count;
+                    node._index = index;
+                    node.ApplyDirectives(scratch.TableOwner, localId, extendFromLocalId);
+                    return Value.Of(node);
                 case ':' or '[' or ']' or '{':
                     throw NewUnexpectedException(ref source, "valid key name");
                 case -1:
@@ -316,10 +334,10 @@ public sealed partial class MJsonCollection
     }
 
     // The positions of the count names from keys[start] on, and of one more name after them.
-    private static Dictionary<string, int> IndexOfKeys(string?[] keys, int start, int count, string next)
+    private static Dictionary<string, int> IndexOfKeys(string[] keys, int start, int count, string next)
     {
         var index = new Dictionary<string, int>(count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < count; i++) index.Add(keys[start + i]!, i);
+        for (int i = 0; i < count; i++) index.Add(keys[start + i], i);
         index.Add(next, count);
         return index;
     }
@@ -360,64 +378,70 @@ public sealed partial class MJsonCollection
             document.ExtensionCopies += baseNode._count;
             if (document.ExtensionCopies > MaxExtensionCopies)
                 throw new ArgumentException($"Extension copies more than {MaxExtensionCopies} members");
-            Merge(baseNode.MemberNameSpan, baseNode.ValueSpan);
+            Merge(baseNode.Members);
         }
     }
 
     // This object's members become the base's members, in the base's order, over which each own member is set in
-    // its own order: a name the base has keeps its place and takes the own value, a new name is appended.
-    private void Merge(ReadOnlySpan<string> baseKeys, ReadOnlySpan<Value> baseValues)
+    // its own order: a name the base has keeps its place and takes the own value, a new name is appended. Nested
+    // nodes of the base are made first, so that the base and this object share the very same node.
+    private void Merge(Span<Member> baseMembers)
     {
-        ReadOnlySpan<string> ownKeys = MemberNameSpan;
-        ReadOnlySpan<Value> ownValues = ValueSpan;
-        int capacity = baseKeys.Length + ownKeys.Length;
-        var keys = new string[capacity];
-        var values = new Value[capacity];
-        baseKeys.CopyTo(keys);
-        baseValues.CopyTo(values);
-        int count = baseKeys.Length;
+        Span<Member> own = Members;
+        int capacity = baseMembers.Length + own.Length;
+        var members = new Member[capacity];
+        for (int i = 0; i < baseMembers.Length; i++)
+        {
+            if (baseMembers[i].Value.Ref is Value[] or Member[]) ObjectIn(ref baseMembers[i].Value);
+            members[i] = baseMembers[i];
+        }
+        int count = baseMembers.Length;
         Dictionary<string, int>? index = null;
         if (capacity > IndexedMembers)
         {
             index = new Dictionary<string, int>(capacity, StringComparer.Ordinal);
-            for (int i = 0; i < count; i++) index.Add(keys[i], i);
+            for (int i = 0; i < count; i++) index.Add(members[i].Key, i);
         }
-        for (int i = 0; i < ownKeys.Length; i++)
+        for (int i = 0; i < own.Length; i++)
         {
-            string key = ownKeys[i];
-            int at = index != null
-                ? index.GetValueOrDefault(key, -1)
-                : Array.IndexOf(keys, key, 0, count);
+            string key = own[i].Key;
+            int at = index != null ? index.GetValueOrDefault(key, -1) : PositionOf(members.AsSpan(0, count), key);
             if (at < 0)
             {
                 at = count++;
-                keys[at] = key;
+                members[at].Key = key;
                 index?.Add(key, at);
             }
-            values[at] = ownValues[i];
+            members[at].Value = own[i].Value;
         }
-        if (count < capacity)
-        {
-            Array.Resize(ref keys, count);
-            Array.Resize(ref values, count);
-        }
-        _keys = keys;
-        _values = values;
+        if (count < capacity) Array.Resize(ref members, count);
+        _members = members;
         _start = 0;
         _count = count;
         _index = count > IndexedMembers ? index : null;
     }
 
-    // Step: one value of an array or a member.
-    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource
+    private static int PositionOf(ReadOnlySpan<Member> members, string key)
     {
-        int c = EatWhitespaceOrComment(ref source);
+        for (int i = 0; i < members.Length; i++)
+        {
+            if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    // Step: one value of an array or a member.
+    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource =>
+        ReadValue(ref source, scratch, depth, EatWhitespaceOrComment(ref source));
+
+    // The value that starts with c, the next character, not consumed yet.
+    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c)
+        where TSource : struct, ITextSource
+    {
         switch (c)
         {
             case '[' or '{':
-                var node = new MJsonCollection();
-                node.ReadNode(ref source, scratch, depth + 1);
-                return Value.Of(node);
+                return ReadNode(ref source, scratch, depth + 1, null);
             case '"':
                 source.Read();
                 return Value.Of(ReadString(ref source, scratch));

@@ -226,4 +226,53 @@ public class ReaderFastPathTests
         Parallel.For(0, results.Length, i => results[i] = NodeText.Of(MJsonParser.Parse(i % 2 == 0 ? text : text + " ")));
         Assert.All(results, r => Assert.Equal(expected, r));
     }
+
+    public static TheoryData<string, Func<MJsonCollection, MJsonCollection?>, Func<MJsonCollection, MJsonCollection?>> NodeReads => new()
+    {
+        { "{a:{b:1}}", r => r["a"], r => r.IfContains("a", n => n, (MJsonCollection?)null) },
+        { "{a:{b:1}}", r => r.IfContainsAndNotNull<MJsonCollection?>("a", n => n, () => null), r => r["a"] },
+        { "[[1] {b:1}]", r => r[0], r => r.ConvertToListObject(n => n)[0] },
+        { "[[1] {b:1}]", r => r.ConvertToListFromObjects(v => (MJsonCollection?)v)[1], r => r[1] },
+        { "[{$local_id:1 s:{x:1}} {$extend_from_local_id:1}]", r => r[0]!["s"], r => r[1]!["s"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NodeReads))]
+    public void A_nested_node_is_made_once_whichever_accessor_asks_first(
+        string text, Func<MJsonCollection, MJsonCollection?> first, Func<MJsonCollection, MJsonCollection?> second)
+    {
+        foreach (bool fromReader in new[] { false, true })
+        {
+            MJsonCollection root = Read(text, fromReader, strict: false);
+            MJsonCollection? node = first(root);
+            Assert.NotNull(node);
+            Assert.Same(node, second(root));
+            Assert.Same(node, first(root));
+        }
+    }
+
+    [Fact]
+    public void Threads_asking_for_the_same_nested_nodes_at_once_all_get_the_same_nodes()
+    {
+        string text = "[" + string.Join(" ", Enumerable.Range(0, 2000).Select(i => "{n:" + i + " l:[" + i + "]}")) + "]";
+        for (int round = 0; round < 5; round++)
+        {
+            MJsonCollection root = MJsonParser.Parse(text);
+            var seen = new MJsonCollection?[8, 2000];
+            // Each thread walks the elements in its own order, so that first asks meet on every element.
+            Parallel.For(0, 8, t =>
+            {
+                for (int j = 0; j < 2000; j++)
+                {
+                    int i = (j * 7 + t * 250) % 2000;
+                    seen[t, i] = root[i];
+                }
+            });
+            for (int t = 1; t < 8; t++)
+            {
+                for (int i = 0; i < 2000; i++) Assert.Same(seen[0, i], seen[t, i]);
+            }
+            Assert.Equal(1999, root[1999]!["l"]!.IntAt(0));
+        }
+    }
 }
