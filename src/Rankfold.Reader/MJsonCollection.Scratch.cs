@@ -270,12 +270,20 @@ public sealed partial class MJsonCollection
         public string Intern(ReadOnlySpan<char> chars)
         {
             if (chars.Length > MaxNameLength) return new string(chars);
-            // Four characters at a time: names are short and this is done for every name of every document.
+            // The slot comes from the length and the first and last four characters: this is done for every name
+            // of every document, and names that share all of those only take each other's slot.
             const ulong mix = 0x9E3779B97F4A7C15;
             ulong hash = (ulong)chars.Length * mix;
-            ReadOnlySpan<ulong> quads = MemoryMarshal.Cast<char, ulong>(chars);
-            foreach (ulong quad in quads) hash = (hash ^ quad) * mix;
-            for (int i = quads.Length * 4; i < chars.Length; i++) hash = (hash ^ chars[i]) * mix;
+            if (chars.Length >= 4)
+            {
+                ReadOnlySpan<byte> bytes = MemoryMarshal.AsBytes(chars);
+                hash = (hash ^ MemoryMarshal.Read<ulong>(bytes)) * mix;
+                hash = (hash ^ MemoryMarshal.Read<ulong>(bytes[^8..])) * mix;
+            }
+            else
+            {
+                foreach (char c in chars) hash = (hash ^ c) * mix;
+            }
             ref string? slot = ref _names[(int)(hash >> (64 - NameBits))];
             string? known = slot;
             if (known != null && chars.SequenceEqual(known)) return known;

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Brakvo;
@@ -61,6 +62,9 @@ public sealed partial class MJsonCollection
 
     // Objects with more members than this get a name index; smaller ones are searched in order.
     private const int IndexedMembers = 8;
+
+    // Texts up to this length are scanned one character at a time.
+    private const int ShortText = 32;
 
     // Stops of an unquoted text: the terminators and the colon.
     private static readonly SearchValues<char> UnquotedStops = SearchValues.Create("\t\n\r ,]}:");
@@ -124,7 +128,7 @@ public sealed partial class MJsonCollection
     {
         if (depth > MaxNestingDepth)
             throw new ArgumentException($"Unexpected nesting deeper than {MaxNestingDepth} levels");
-        int c = EatWhitespaceOrComment(ref source);
+        int c = NextCharacter(ref source);
         return c switch
         {
             '[' => ReadArray(ref source, scratch, depth, target),
@@ -132,6 +136,14 @@ public sealed partial class MJsonCollection
             -1 => throw new ArgumentException(UnexpectedEof),
             _ => throw NewUnexpectedException(ref source, null),
         };
+    }
+
+    // Step 1 where it is most often over at once: a character that is neither whitespace nor a slash is the next one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NextCharacter<TSource>(ref TSource source) where TSource : struct, ITextSource
+    {
+        int c = source.Peek();
+        return c > ' ' && c != '/' ? c : EatWhitespaceOrComment(ref source);
     }
 
     // Step: whitespace and comments. Returns the next character (not consumed) or -1 at the end.
@@ -208,7 +220,7 @@ public sealed partial class MJsonCollection
         where TSource : struct, ITextSource
     {
         if (target is null || !ReferenceEquals(scratch.Root, target)) return;
-        if (EatWhitespaceOrComment(ref source) != -1) throw NewUnexpectedException(ref source, "EOF");
+        if (NextCharacter(ref source) != -1) throw NewUnexpectedException(ref source, "EOF");
     }
 
     private static Value ReadArray<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
@@ -219,7 +231,7 @@ public sealed partial class MJsonCollection
         bool hasElement = false;
         while (true)
         {
-            int c = EatWhitespaceOrComment(ref source);
+            int c = NextCharacter(ref source);
             switch (c)
             {
                 case ',':
@@ -260,7 +272,7 @@ public sealed partial class MJsonCollection
         int? extendFromLocalId = null;
         while (true)
         {
-            int c = EatWhitespaceOrComment(ref source);
+            int c = NextCharacter(ref source);
             string key;
             switch (c)
             {
@@ -301,7 +313,7 @@ public sealed partial class MJsonCollection
                     break;
             }
 
-            if (EatWhitespaceOrComment(ref source) != ':') throw NewUnexpectedException(ref source, "':'");
+            if (NextCharacter(ref source) != ':') throw NewUnexpectedException(ref source, "':'");
             source.Read();
 
             if (key == LocalIdKey)
@@ -432,7 +444,7 @@ public sealed partial class MJsonCollection
 
     // Step: one value of an array or a member.
     private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource =>
-        ReadValue(ref source, scratch, depth, EatWhitespaceOrComment(ref source));
+        ReadValue(ref source, scratch, depth, NextCharacter(ref source));
 
     // The value that starts with c, the next character, not consumed yet.
     private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c)
@@ -483,7 +495,7 @@ public sealed partial class MJsonCollection
         if (source.CanSlice)
         {
             ReadOnlySpan<char> rest = source.Rest;
-            int stop = rest.IndexOfAny('"', '\\');
+            int stop = IndexOfQuoteOrBackslash(rest);
             if (stop >= 0 && rest[stop] == '"')
             {
                 source.Position += stop + 1;
@@ -496,7 +508,7 @@ public sealed partial class MJsonCollection
             if (source.CanSlice)
             {
                 ReadOnlySpan<char> rest = source.Rest;
-                int stop = rest.IndexOfAny('"', '\\');
+                int stop = IndexOfQuoteOrBackslash(rest);
                 if (stop < 0) stop = rest.Length;
                 sb.Append(rest[..stop]);
                 source.Position += stop;
@@ -531,6 +543,33 @@ public sealed partial class MJsonCollection
         }
     }
 
+    // Where the next double quote or backslash stands, or -1. Most texts are short: their first characters are
+    // looked at one by one, and only a longer text is searched many characters at a time.
+    private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
+    {
+        int limit = Math.Min(rest.Length, ShortText);
+        for (int i = 0; i < limit; i++)
+        {
+            if (rest[i] is '"' or '\\') return i;
+        }
+        if (limit == rest.Length) return -1;
+        int more = rest[limit..].IndexOfAny('"', '\\');
+        return more < 0 ? -1 : limit + more;
+    }
+
+    // Where the unquoted text at the start of rest stops (a terminator or a colon), or -1.
+    private static int IndexOfUnquotedStop(ReadOnlySpan<char> rest)
+    {
+        int limit = Math.Min(rest.Length, ShortText);
+        for (int i = 0; i < limit; i++)
+        {
+            if (rest[i] is '\t' or '\n' or '\r' or ' ' or ',' or ']' or '}' or ':') return i;
+        }
+        if (limit == rest.Length) return -1;
+        int more = rest[limit..].IndexOfAny(UnquotedStops);
+        return more < 0 ? -1 : limit + more;
+    }
+
     // Step: an unquoted key or text value, optionally continuing a number already scanned.
     private static string ReadStringInMinimalSyntax<TSource>(ref TSource source, Scratch scratch, bool isKey, double? prevNumber)
         where TSource : struct, ITextSource
@@ -538,7 +577,7 @@ public sealed partial class MJsonCollection
         if (source.CanSlice && prevNumber is null)
         {
             ReadOnlySpan<char> rest = source.Rest;
-            int stop = rest.IndexOfAny(UnquotedStops);
+            int stop = IndexOfUnquotedStop(rest);
             if (stop < 0)
             {
                 source.Position += rest.Length;
