@@ -28,9 +28,10 @@ namespace Brakvo;
 /// the members that extension copies in one text to <see cref="MaxExtensionCopies"/>, so that a short text of many
 /// objects extending one big base cannot fill the memory.
 /// <para>
-/// Storage: an object keeps its names and values in two arrays of exactly its member count (with a name index once
-/// it has more than <see cref="IndexedMembers"/> members), an array its values in one; numbers stay unboxed until
-/// an accessor hands one out as an object. A whole text is read straight from its string.
+/// Storage: the nodes of one document keep their members (names with values) and elements in shared blocks, each
+/// node a run of slots; an object of more than <see cref="IndexedMembers"/> members also has a name index. Numbers
+/// stay unboxed until an accessor hands one out as an object, and a plain nested node stays as its slots until an
+/// accessor first hands it out. A whole text is read straight from its string.
 /// </para>
 /// </remarks>
 public sealed partial class MJsonCollection
