@@ -5,13 +5,15 @@ namespace Rankfold.Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Rankfold.Bench -- --filter *</c>
 /// (or pick one with a filter such as <c>*SkeletonFrame*</c>); <c>-- balance [stages] [seeds]</c> plays battles of
-/// many stages on all cores instead (<see cref="BalanceRun"/>).
+/// many stages on all cores instead (<see cref="BalanceRun"/>); <c>-- reader-loop [size] [count]</c> parses one text
+/// over and over for a profiler (<see cref="ReaderLoop"/>).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "balance") BalanceRun.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == "reader-loop") ReaderLoop.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Brakvo;
 
 // Typed access. Errors: a missing key is KeyNotFoundException (message = the key for the getters and the key
@@ -7,19 +9,31 @@ namespace Brakvo;
 public sealed partial class MJsonCollection
 {
     /// <summary>True for an array node, false for an object node.</summary>
-    public bool IsArray => _arr != null;
+    public bool IsArray => _members is null;
 
     /// <summary>The number of elements of an array node.</summary>
-    public int ArrayLength => Arr.Count;
+    public int ArrayLength => Arr.Length;
 
-    /// <summary>The member names, a live view, in the order they were first stored (a base's names first).</summary>
-    public IReadOnlyList<string> Keys() => Dict.Keys;
+    /// <summary>The member names, a read-only list, in the order they were first stored (a base's names first).</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        ReadOnlySpan<Member> members = Members;
+        var names = new string[members.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = members[i].Key;
+        return new ReadOnlyCollection<string>(names);
+    }
 
-    private OrderedDictionary<string, object?> Dict =>
-        _dict ?? throw new InvalidOperationException("This node is an array; members need an object node");
+    // The node's own slots of its block.
+    private Span<Member> Members => _members is { } members
+        ? members.AsSpan(_start, _count)
+        : throw new InvalidOperationException("This node is an array; members need an object node");
 
-    private List<object?> Arr =>
-        _arr ?? throw new InvalidOperationException("This node is an object; elements need an array node");
+    private Span<Value> Arr => _members is null
+        ? _elements.AsSpan(_start, _count)
+        : throw new InvalidOperationException("This node is an object; elements need an array node");
+
+    // An empty member map, asked for a missing name so that the error is the map's own, message and all.
+    private static readonly OrderedDictionary<string, object?> EmptyMemberMap = new(StringComparer.Ordinal);
 
     // ---- indexers ----
 
@@ -29,8 +43,10 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            if (Dict.TryGetValue(key, out object? value))
+            int at = IndexOf(key);
+            if (at >= 0)
             {
+                object? value = ObjectIn(ref Members[at].Value);
                 if (value is null) return null;
                 if (value is MJsonCollection node) return node;
             }
@@ -43,7 +59,7 @@ public sealed partial class MJsonCollection
     {
         get
         {
-            object? value = ElementAt(index);
+            object? value = ObjectIn(ref SlotAt(index));
             return value switch
             {
                 null => null,
@@ -56,57 +72,57 @@ public sealed partial class MJsonCollection
     // ---- tests ----
 
     /// <summary>Whether the member exists (a null member exists).</summary>
-    public bool Contains(string key) => Dict.ContainsKey(key);
+    public bool Contains(string key) => IndexOf(key) >= 0;
 
     /// <summary>Whether the member is null; a missing key throws.</summary>
-    public bool IsNull(string key) => Dict[key] is null;
+    public bool IsNull(string key) => MemberOrMapError(key).Ref is null;
 
     /// <summary>True when the member is missing or null.</summary>
-    public bool IsNullOrMissing(string key) => !Dict.TryGetValue(key, out object? value) || value is null;
+    public bool IsNullOrMissing(string key) => !TryGetMember(key, out Value value) || value.Ref is null;
 
-    public bool IsNumber(string key) => Dict[key] is double;
+    public bool IsNumber(string key) => MemberOrMapError(key).IsNumber;
 
-    public bool IsStr(string key) => Dict[key] is string;
+    public bool IsStr(string key) => MemberOrMapError(key).Ref is string;
 
-    public bool IsBool(string key) => Dict[key] is bool;
+    public bool IsBool(string key) => MemberOrMapError(key).Ref is bool;
 
-    public bool IsNullAt(int index) => ElementAt(index) is null;
+    public bool IsNullAt(int index) => ElementAt(index).Ref is null;
 
-    public bool IsNumberAt(int index) => ElementAt(index) is double;
+    public bool IsNumberAt(int index) => ElementAt(index).IsNumber;
 
-    public bool IsStrAt(int index) => ElementAt(index) is string;
+    public bool IsStrAt(int index) => ElementAt(index).Ref is string;
 
-    public bool IsBoolAt(int index) => ElementAt(index) is bool;
+    public bool IsBoolAt(int index) => ElementAt(index).Ref is bool;
 
     // ---- typed getters by key ----
 
     /// <summary>The member's number truncated toward zero; the fallback when the member is missing.</summary>
     public int Int(string key, int? fallback = null) =>
-        TryGetMember(key, out object? value) ? (int)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (int)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number rounded to the nearest float; the fallback when the member is missing.</summary>
     public float Float(string key, float? fallback = null) =>
-        TryGetMember(key, out object? value) ? (float)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (float)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number truncated toward zero; the fallback when the member is missing.</summary>
     public long Long(string key, long? fallback = null) =>
-        TryGetMember(key, out object? value) ? (long)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? (long)NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's number; the fallback when the member is missing.</summary>
     public double Double(string key, double? fallback = null) =>
-        TryGetMember(key, out object? value) ? NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? NumberOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's boolean; the fallback when the member is missing.</summary>
     public bool Bool(string key, bool? fallback = null) =>
-        TryGetMember(key, out object? value) ? BoolOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? BoolOf(value, key) : fallback ?? throw new KeyNotFoundException(key);
 
     /// <summary>The member's text, null for a null member, <paramref name="fallback"/> for a missing member.</summary>
     public string? Str(string key, string? fallback) =>
-        TryGetMember(key, out object? value) ? StrOf(value, key) : fallback;
+        TryGetMember(key, out Value value) ? StrOf(value, key) : fallback;
 
     /// <summary>The member's text, null for a null member; a missing member throws with the key as message.</summary>
     public string? Str(string key) =>
-        TryGetMember(key, out object? value) ? StrOf(value, key) : throw new KeyNotFoundException(key);
+        TryGetMember(key, out Value value) ? StrOf(value, key) : throw new KeyNotFoundException(key);
 
     // ---- typed getters by position ----
 
@@ -129,8 +145,8 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromNumbers<T>(Func<double, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        int count = arr.Count;
+        Span<Value> arr = Arr;
+        int count = arr.Length;
         var list = new List<T>(count);
         for (int i = 0; i < count; i++) list.Add(creator(NumberOf(arr[i], i)));
         return list;
@@ -140,9 +156,9 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListFromObjects<T>(Func<object?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        var list = new List<T>(arr.Count);
-        for (int i = 0; i < arr.Count; i++) list.Add(creator(arr[i]));
+        Span<Value> arr = Arr;
+        var list = new List<T>(arr.Length);
+        for (int i = 0; i < arr.Length; i++) list.Add(creator(ObjectIn(ref arr[i])));
         return list;
     }
 
@@ -150,11 +166,11 @@ public sealed partial class MJsonCollection
     public List<T> ConvertToListObject<T>(Func<MJsonCollection?, T> creator)
     {
         ArgumentNullException.ThrowIfNull(creator);
-        List<object?> arr = Arr;
-        var list = new List<T>(arr.Count);
-        for (int i = 0; i < arr.Count; i++)
+        Span<Value> arr = Arr;
+        var list = new List<T>(arr.Length);
+        for (int i = 0; i < arr.Length; i++)
         {
-            object? value = arr[i];
+            object? value = ObjectIn(ref arr[i]);
             MJsonCollection? node = value switch
             {
                 null => null,
@@ -174,8 +190,8 @@ public sealed partial class MJsonCollection
     private static readonly Func<double, float> ToFloat = d => (float)d;
     private static readonly Func<double, long> ToLong = d => (long)d;
     private static readonly Func<double, double> ToDouble = d => d;
-    private static readonly Func<object?, string?> ToStr = v => StrOf(v, AnElement);
-    private static readonly Func<object?, bool> ToBool = v => BoolOf(v, AnElement);
+    private static readonly Func<object?, string?> ToStr = v => StrOf(Value.Of(v), AnElement);
+    private static readonly Func<object?, bool> ToBool = v => BoolOf(Value.Of(v), AnElement);
 
     public List<short> ConvertToListShort() => ConvertToListFromNumbers(ToShort);
 
@@ -213,7 +229,7 @@ public sealed partial class MJsonCollection
     public TResult IfContainsAndNotNull<TResult>(string key, Func<MJsonCollection, TResult> then, TResult fallback)
     {
         ArgumentNullException.ThrowIfNull(then);
-        return Dict.TryGetValue(key, out object? value) && value is MJsonCollection node ? then(node) : fallback;
+        return TryGetNodeOrNull(key, out MJsonCollection? node) && node != null ? then(node) : fallback;
     }
 
     /// <summary>As the other form; <paramref name="fallback"/> is called only when its result is returned.</summary>
@@ -221,45 +237,78 @@ public sealed partial class MJsonCollection
     {
         ArgumentNullException.ThrowIfNull(then);
         ArgumentNullException.ThrowIfNull(fallback);
-        return Dict.TryGetValue(key, out object? value) && value is MJsonCollection node ? then(node) : fallback();
+        return TryGetNodeOrNull(key, out MJsonCollection? node) && node != null ? then(node) : fallback();
     }
 
     // ---- helpers ----
 
-    private bool TryGetMember(string key, out object? value) => Dict.TryGetValue(key, out value);
+    // The position of the member named key, or -1. Small objects are searched in order: their names are few and
+    // mostly the very strings the lookup is made with.
+    private int IndexOf(string key)
+    {
+        Span<Member> members = Members;
+        ArgumentNullException.ThrowIfNull(key);
+        Dictionary<string, int>? index = _index;
+        if (index != null) return index.TryGetValue(key, out int at) ? at : -1;
+        for (int i = 0; i < members.Length; i++)
+        {
+            if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    private bool TryGetMember(string key, out Value value)
+    {
+        int at = IndexOf(key);
+        value = at >= 0 ? Members[at].Value : default;
+        return at >= 0;
+    }
+
+    // The member's value; a missing key is the member map's own key-not-found error.
+    private Value MemberOrMapError(string key)
+    {
+        int at = IndexOf(key);
+        if (at >= 0) return Members[at].Value;
+        _ = EmptyMemberMap[key];
+        throw new KeyNotFoundException(key);
+    }
 
     private bool TryGetNodeOrNull(string key, out MJsonCollection? node)
     {
         node = null;
-        if (!Dict.TryGetValue(key, out object? value)) return false;
+        int at = IndexOf(key);
+        if (at < 0) return false;
+        object? value = ObjectIn(ref Members[at].Value);
         if (value is null) return true;
         node = value as MJsonCollection;
         return node != null;
     }
 
-    private object? ElementAt(int index)
+    private Value ElementAt(int index) => SlotAt(index);
+
+    private ref Value SlotAt(int index)
     {
-        List<object?> arr = Arr;
-        if ((uint)index >= (uint)arr.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Count} elements");
-        return arr[index];
+        Span<Value> arr = Arr;
+        if ((uint)index >= (uint)arr.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Position {index} is outside the array of {arr.Length} elements");
+        return ref arr[index];
     }
 
-    private static double NumberOf(object? value, object where) => value switch
+    private static double NumberOf(Value value, object where)
     {
-        double d => d,
-        null => throw new InvalidOperationException($"{Describe(where)} is null, not a number"),
-        _ => throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a number"),
-    };
+        if (value.IsNumber) return value.Number;
+        if (value.Ref is null) throw new InvalidOperationException($"{Describe(where)} is null, not a number");
+        throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a number");
+    }
 
-    private static bool BoolOf(object? value, object where) => value switch
+    private static bool BoolOf(Value value, object where) => value.Ref switch
     {
         bool b => b,
         null => throw new InvalidOperationException($"{Describe(where)} is null, not a boolean"),
         _ => throw new InvalidCastException($"{Describe(where)} holds {KindName(value)}, not a boolean"),
     };
 
-    private static string? StrOf(object? value, object where) => value switch
+    private static string? StrOf(Value value, object where) => value.Ref switch
     {
         null => null,
         string s => s,
@@ -273,14 +322,16 @@ public sealed partial class MJsonCollection
         _ => "An element",
     };
 
+    private static string KindName(Value value) => KindName(value.Boxed);
+
     private static string KindName(object? value) => value switch
     {
         null => "null",
         double => "a number",
         string => "a text",
         bool => "a boolean",
-        MJsonCollection { IsArray: true } => "an array",
-        MJsonCollection => "an object",
+        MJsonCollection { IsArray: true } or Value[] => "an array",
+        MJsonCollection or Member[] => "an object",
         _ => value.GetType().Name,
     };
 }

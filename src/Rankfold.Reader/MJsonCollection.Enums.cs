@@ -12,9 +12,9 @@ public sealed partial class MJsonCollection
     /// <summary>The member as an enumeration value; the fallback when the member is missing.</summary>
     public TEnum Enum<TEnum>(string key, TEnum? fallback = null) where TEnum : struct, System.Enum
     {
-        if (!TryGetMember(key, out object? value)) return fallback ?? throw new KeyNotFoundException(key);
-        if (value is null) throw new InvalidOperationException($"'{key}' is null, not a {typeof(TEnum).Name}");
-        return EnumConversion<TEnum>.From(value, key);
+        if (!TryGetMember(key, out Value value)) return fallback ?? throw new KeyNotFoundException(key);
+        if (value.Ref is null) throw new InvalidOperationException($"'{key}' is null, not a {typeof(TEnum).Name}");
+        return EnumConversion<TEnum>.From(value.Boxed!, key);
     }
 
     /// <summary>The member as an enumeration value; <paramref name="fallback"/> when the member is missing.</summary>
@@ -24,16 +24,16 @@ public sealed partial class MJsonCollection
     /// <summary>The member as an enumeration value, or null for a null member; a missing member throws.</summary>
     public TEnum? EnumNullable<TEnum>(string key) where TEnum : struct, System.Enum
     {
-        if (!TryGetMember(key, out object? value)) throw new KeyNotFoundException(key);
-        return value is null ? null : EnumConversion<TEnum>.From(value, key);
+        if (!TryGetMember(key, out Value value)) throw new KeyNotFoundException(key);
+        return value.Ref is null ? null : EnumConversion<TEnum>.From(value.Boxed!, key);
     }
 
     /// <summary>The element as an enumeration value; a null element is an error.</summary>
     public TEnum EnumAt<TEnum>(int index) where TEnum : struct, System.Enum
     {
-        object? value = ElementAt(index);
-        if (value is null) throw new InvalidOperationException($"Element {index} is null, not a {typeof(TEnum).Name}");
-        return EnumConversion<TEnum>.From(value, index);
+        Value value = ElementAt(index);
+        if (value.Ref is null) throw new InvalidOperationException($"Element {index} is null, not a {typeof(TEnum).Name}");
+        return EnumConversion<TEnum>.From(value.Boxed!, index);
     }
 
     /// <summary>Every element as an enumeration value, in order; a null element is an error.</summary>

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Brakvo;
@@ -24,6 +27,12 @@ namespace Brakvo;
 /// Nesting is limited to <see cref="MaxNestingDepth"/> levels so that a hostile text cannot overflow the stack, and
 /// the members that extension copies in one text to <see cref="MaxExtensionCopies"/>, so that a short text of many
 /// objects extending one big base cannot fill the memory.
+/// <para>
+/// Storage: the nodes of one document keep their members (names with values) and elements in shared blocks, each
+/// node a run of slots; an object of more than <see cref="IndexedMembers"/> members also has a name index. Numbers
+/// stay unboxed until an accessor hands one out as an object, and a plain nested node stays as its slots until an
+/// accessor first hands it out. A whole text is read straight from its string.
+/// </para>
 /// </remarks>
 public sealed partial class MJsonCollection
 {
@@ -52,108 +61,155 @@ public sealed partial class MJsonCollection
     private const string LocalIdKey = "$local_id";
     private const string ExtendFromLocalIdKey = "$extend_from_local_id";
 
-    private OrderedDictionary<string, object?>? _dict;
-    private readonly List<object?>? _arr;
-    private readonly MJsonCollection _root;
-    private readonly bool _isMinimalSyntax;
-    private Dictionary<int, MJsonCollection>? _localObjects;
+    // Objects with more members than this get a name index; smaller ones are searched in order.
+    private const int IndexedMembers = 8;
 
-    // Members copied by extension so far in this text; kept by the root.
-    private long _extensionCopies;
+    // Texts up to this length are scanned one character at a time.
+    private const int ShortText = 32;
+
+    // Stops of an unquoted text: the terminators and the colon.
+    private static readonly SearchValues<char> UnquotedStops = SearchValues.Create("\t\n\r ,]}:");
+
+    // The node's values are _count slots from _start on of a block that the nodes of one document fill as they
+    // close: _members (names with values) on an object node, _elements on an array node (_members is null). A big
+    // object has the position of each name in _index.
+    private Member[]? _members;
+    private Value[] _elements = NoValues;
+    private int _start;
+    private int _count;
+    private Dictionary<string, int>? _index;
+
+    // The local-object table, on a root or on a node a caller gave as root; absent until the first registration.
+    private DocumentState? _document;
 
     /// <summary>
     /// Parses one object or one array at the reader's position. With no <paramref name="root"/> the node is the
     /// document root: it must be followed by nothing but whitespace and comments.
     /// </summary>
     public MJsonCollection(TextReader reader, MJsonCollection? root, bool isMinimalSyntax)
-        : this(reader, root, isMinimalSyntax, 1)
-    {
-    }
-
-    private MJsonCollection(TextReader reader, MJsonCollection? root, bool isMinimalSyntax, int depth)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        if (depth > MaxNestingDepth)
-            throw new ArgumentException($"Unexpected nesting deeper than {MaxNestingDepth} levels");
-        _root = root ?? this;
-        _isMinimalSyntax = isMinimalSyntax;
-        int c = EatWhitespaceOrComment(reader);
-        switch (c)
-        {
-            case '[':
-                _arr = new List<object?>();
-                ReadArray(reader, depth);
-                break;
-            case '{':
-                _dict = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-                ReadObject(reader, depth);
-                break;
-            case -1:
-                throw new ArgumentException(UnexpectedEof);
-            default:
-                throw NewUnexpectedException(reader, null);
-        }
+        var source = new ReaderSource(reader);
+        ReadDocument(ref source, root is null ? this : null, root ?? this, isMinimalSyntax, 0);
     }
 
-    private bool IsRoot => ReferenceEquals(_root, this);
+    /// <summary>Parses a whole text as one document.</summary>
+    internal MJsonCollection(string text, bool isMinimalSyntax)
+    {
+        var source = new StringSource(text);
+        ReadDocument(ref source, this, this, isMinimalSyntax, text.Length);
+    }
+
+    // A nested node, made from its slots or filled when it closes.
+    private MJsonCollection()
+    {
+    }
 
     private static bool IsWhitespace(int c) => c is '\t' or '\n' or '\r' or ' ';
 
     private static bool IsTerminator(int c) => c is '\t' or '\n' or '\r' or ' ' or ',' or ']' or '}';
 
-    // Step: whitespace and comments. Returns the next character (not consumed) or -1 at the end.
-    private static int EatWhitespaceOrComment(TextReader reader)
+    private void ReadDocument<TSource>(ref TSource source, MJsonCollection? root, MJsonCollection tableOwner,
+        bool isMinimalSyntax, int expectedLength) where TSource : struct, ITextSource
     {
+        Scratch scratch = RentScratch(root, tableOwner, isMinimalSyntax, expectedLength);
+        try
+        {
+            ReadNode(ref source, scratch, 1, this);
+        }
+        finally
+        {
+            scratch.Return();
+        }
+    }
+
+    // Step: the node at the source's position: into target when one is given, otherwise as a value.
+    private static Value ReadNode<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
+    {
+        if (depth > MaxNestingDepth)
+            throw new ArgumentException($"Unexpected nesting deeper than {MaxNestingDepth} levels");
+        int c = NextCharacter(ref source);
+        return c switch
+        {
+            '[' => ReadArray(ref source, scratch, depth, target),
+            '{' => ReadObject(ref source, scratch, depth, target),
+            -1 => throw new ArgumentException(UnexpectedEof),
+            _ => throw NewUnexpectedException(ref source, null),
+        };
+    }
+
+    // Step 1 where it is most often over at once: a character that is neither whitespace nor a slash is the next one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NextCharacter<TSource>(ref TSource source) where TSource : struct, ITextSource
+    {
+        int c = source.Peek();
+        return c > ' ' && c != '/' ? c : EatWhitespaceOrComment(ref source);
+    }
+
+    // Step: whitespace and comments. Returns the next character (not consumed) or -1 at the end.
+    private static int EatWhitespaceOrComment<TSource>(ref TSource source) where TSource : struct, ITextSource
+    {
+        if (source.CanSlice)
+        {
+            // Most gaps are a few spaces and line breaks: skipped at once, and comments left to the loop below.
+            ReadOnlySpan<char> rest = source.Rest;
+            int i = 0;
+            while (i < rest.Length && IsWhitespace(rest[i])) i++;
+            source.Position += i;
+            if (i == rest.Length) return -1;
+            if (rest[i] != '/') return rest[i];
+        }
         while (true)
         {
-            int c = reader.Peek();
+            int c = source.Peek();
             if (IsWhitespace(c))
             {
-                reader.Read();
+                source.Read();
                 continue;
             }
             if (c != '/') return c;
-            reader.Read();
-            int next = reader.Peek();
+            source.Read();
+            int next = source.Peek();
             if (next == '/')
             {
-                reader.Read();
-                SkipLine(reader);
+                source.Read();
+                SkipLine(ref source);
             }
             else if (next == '*')
             {
-                reader.Read();
-                SkipBlockComment(reader);
+                source.Read();
+                SkipBlockComment(ref source);
             }
             else
             {
-                throw NewUnexpectedException(reader, "comment");
+                throw NewUnexpectedException(ref source, "comment");
             }
         }
     }
 
     // Consumes the rest of the line with its line break (LF, CR or CR LF).
-    private static void SkipLine(TextReader reader)
+    private static void SkipLine<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
         while (true)
         {
-            int c = reader.Read();
+            int c = source.Read();
             if (c is -1 or '\n') return;
             if (c == '\r')
             {
-                if (reader.Peek() == '\n') reader.Read();
+                if (source.Peek() == '\n') source.Read();
                 return;
             }
         }
     }
 
     // Consumes up to and including the first star-slash after the opening slash-star.
-    private static void SkipBlockComment(TextReader reader)
+    private static void SkipBlockComment<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
         bool star = false;
         while (true)
         {
-            int c = reader.Read();
+            int c = source.Read();
             if (c == -1) throw new ArgumentException(UnexpectedEof);
             if (star && c == '/') return;
             star = c == '*';
@@ -161,195 +217,313 @@ public sealed partial class MJsonCollection
     }
 
     // Checks that nothing but whitespace and comments follows the root's closing bracket.
-    private void EndOfRoot(TextReader reader)
+    private static void EndOfRoot<TSource>(ref TSource source, Scratch scratch, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
-        if (!IsRoot) return;
-        if (EatWhitespaceOrComment(reader) != -1) throw NewUnexpectedException(reader, "EOF");
+        if (target is null || !ReferenceEquals(scratch.Root, target)) return;
+        if (NextCharacter(ref source) != -1) throw NewUnexpectedException(ref source, "EOF");
     }
 
-    private void ReadArray(TextReader reader, int depth)
+    private static Value ReadArray<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
-        List<object?> arr = _arr!;
-        reader.Read(); // '['
+        source.Read(); // '['
+        int start = scratch.Top;
         bool hasElement = false;
         while (true)
         {
-            int c = EatWhitespaceOrComment(reader);
+            int c = NextCharacter(ref source);
             switch (c)
             {
                 case ',':
                     if (!hasElement) throw new ArgumentException(StrictJsonRequiresCorrectCommas);
-                    reader.Read();
+                    source.Read();
                     hasElement = false;
                     break;
                 case ']':
-                    if (!_isMinimalSyntax && arr.Count > 0 && !hasElement)
+                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasElement)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
-                    reader.Read();
-                    EndOfRoot(reader);
-                    return;
+                    source.Read();
+                    EndOfRoot(ref source, scratch, target);
+                    int count = scratch.Top - start;
+                    Value[] block = scratch.CloseElements(start, out int offset);
+                    if (target is null) return Value.Slots(block, offset, count);
+                    target._elements = block;
+                    target._start = offset;
+                    target._count = count;
+                    return Value.Of(target);
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    arr.Add(ReadNext(reader, depth));
+                    scratch.Push(null, ReadValue(ref source, scratch, depth, c));
                     hasElement = true;
                     break;
             }
         }
     }
 
-    private void ReadObject(TextReader reader, int depth)
+    private static Value ReadObject<TSource>(ref TSource source, Scratch scratch, int depth, MJsonCollection? target)
+        where TSource : struct, ITextSource
     {
-        OrderedDictionary<string, object?> dict = _dict!;
-        reader.Read(); // '{'
+        source.Read(); // '{'
+        int start = scratch.Top;
+        Dictionary<string, int>? index = null;
         bool hasMember = false;
         int? localId = null;
         int? extendFromLocalId = null;
         while (true)
         {
-            int c = EatWhitespaceOrComment(reader);
+            int c = NextCharacter(ref source);
             string key;
             switch (c)
             {
                 case '"':
-                    reader.Read();
-                    key = ReadString(reader);
+                    source.Read();
+                    key = ReadString(ref source, scratch);
                     break;
                 case ',':
                     if (!hasMember) throw new ArgumentException(StrictJsonRequiresCorrectCommas);
-                    reader.Read();
+                    source.Read();
                     hasMember = false;
                     continue;
                 case '}':
-                    if (!_isMinimalSyntax && dict.Count > 0 && !hasMember)
+                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasMember)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
-                    reader.Read();
-                    EndOfRoot(reader);
-                    ApplyDirectives(localId, extendFromLocalId);
-                    return;
+                    source.Read();
+                    EndOfRoot(ref source, scratch, target);
+                    int count = scratch.Top - start;
+                    Member[] block = scratch.CloseMembers(start, out int offset);
+                    // A plain small object waits as its slots; the others are made now, as their directives and
+                    // their name index need the node.
+                    if (target is null && index is null && localId is null && extendFromLocalId is null)
+                        return Value.Slots(block, offset, count);
+                    MJsonCollection node = target ?? new MJsonCollection();
+                    node._members = block;
+                    node._start = offset;
+                    node._count = count;
+                    node._index = index;
+                    node.ApplyDirectives(scratch.TableOwner, localId, extendFromLocalId);
+                    return Value.Of(node);
                 case ':' or '[' or ']' or '{':
-                    throw NewUnexpectedException(reader, "valid key name");
+                    throw NewUnexpectedException(ref source, "valid key name");
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    if (!_isMinimalSyntax) throw NewUnexpectedException(reader, "valid key name");
-                    key = ReadStringInMinimalSyntax(reader, true, null);
+                    if (!scratch.IsMinimalSyntax) throw NewUnexpectedException(ref source, "valid key name");
+                    key = ReadStringInMinimalSyntax(ref source, scratch, true, null);
                     break;
             }
 
-            if (EatWhitespaceOrComment(reader) != ':') throw NewUnexpectedException(reader, "':'");
-            reader.Read();
+            if (NextCharacter(ref source) != ':') throw NewUnexpectedException(ref source, "':'");
+            source.Read();
 
             if (key == LocalIdKey)
             {
                 if (localId.HasValue) throw new ArgumentException();
-                localId = ReadDirectiveId(reader, depth, key);
+                localId = ReadDirectiveId(ref source, scratch, depth, key);
             }
             else if (key == ExtendFromLocalIdKey)
             {
                 if (extendFromLocalId.HasValue) throw new ArgumentException();
-                extendFromLocalId = ReadDirectiveId(reader, depth, key);
+                extendFromLocalId = ReadDirectiveId(ref source, scratch, depth, key);
             }
             else
             {
-                dict.Add(key, ReadNext(reader, depth));
+                Value value = ReadNext(ref source, scratch, depth);
+                int count = scratch.Top - start;
+                if (index != null)
+                {
+                    if (!index.TryAdd(key, count)) ThrowDuplicateKey(key);
+                }
+                else
+                {
+                    if (scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
+                    if (count == IndexedMembers) index = IndexOfKeys(scratch.Keys, start, count, key);
+                }
+                scratch.Push(key, value);
             }
             hasMember = true;
         }
     }
 
-    private int ReadDirectiveId(TextReader reader, int depth, string key)
+    // The positions of the count names from keys[start] on, and of one more name after them.
+    private static Dictionary<string, int> IndexOfKeys(string[] keys, int start, int count, string next)
     {
-        object? value = ReadNext(reader, depth);
-        if (value is not double number)
+        var index = new Dictionary<string, int>(count * 2, StringComparer.Ordinal);
+        for (int i = 0; i < count; i++) index.Add(keys[start + i], i);
+        index.Add(next, count);
+        return index;
+    }
+
+    // A member name given twice: the error the reader's member map has always raised, message and all.
+    [DoesNotReturn]
+    private static void ThrowDuplicateKey(string key)
+    {
+        var map = new OrderedDictionary<string, object?>(1, StringComparer.Ordinal) { { key, null } };
+        map.Add(key, null);
+        throw new InvalidOperationException("A member map took the same name twice: " + key);
+    }
+
+    private static int ReadDirectiveId<TSource>(ref TSource source, Scratch scratch, int depth, string key)
+        where TSource : struct, ITextSource
+    {
+        Value value = ReadNext(ref source, scratch, depth);
+        if (!value.IsNumber)
             throw new InvalidCastException($"'{key}' must be a number, not {KindName(value)}");
-        return (int)number;
+        return (int)value.Number;
     }
 
     // Registers this object and/or fills it from its base, once its closing brace has been read.
-    private void ApplyDirectives(int? localId, int? extendFromLocalId)
+    private void ApplyDirectives(MJsonCollection tableOwner, int? localId, int? extendFromLocalId)
     {
         if (localId is int id)
         {
-            _root._localObjects ??= new Dictionary<int, MJsonCollection>();
-            _root._localObjects.Add(id, this);
+            tableOwner._document ??= new DocumentState();
+            tableOwner._document.LocalObjects ??= new Dictionary<int, MJsonCollection>();
+            tableOwner._document.LocalObjects.Add(id, this);
         }
         if (extendFromLocalId is int baseId)
         {
-            Dictionary<int, MJsonCollection> table = _root._localObjects ?? throw new ArgumentException();
+            DocumentState document = tableOwner._document ?? throw new ArgumentException();
+            Dictionary<int, MJsonCollection> table = document.LocalObjects ?? throw new ArgumentException();
             MJsonCollection baseNode = table[baseId];
-            OrderedDictionary<string, object?> own = _dict!;
-            OrderedDictionary<string, object?> baseMembers = baseNode._dict!;
             // Counted before the copy is made, so that a hostile text stops before it takes the memory.
-            _root._extensionCopies += baseMembers.Count;
-            if (_root._extensionCopies > MaxExtensionCopies)
+            document.ExtensionCopies += baseNode._count;
+            if (document.ExtensionCopies > MaxExtensionCopies)
                 throw new ArgumentException($"Extension copies more than {MaxExtensionCopies} members");
-            var merged = new OrderedDictionary<string, object?>(baseMembers.Count + own.Count, StringComparer.Ordinal);
-            foreach (KeyValuePair<string, object?> member in baseMembers) merged.Add(member.Key, member.Value);
-            foreach (KeyValuePair<string, object?> member in own) merged[member.Key] = member.Value;
-            _dict = merged;
+            Merge(baseNode.Members);
         }
     }
 
-    // Step: one value of an array or a member.
-    private object? ReadNext(TextReader reader, int depth)
+    // This object's members become the base's members, in the base's order, over which each own member is set in
+    // its own order: a name the base has keeps its place and takes the own value, a new name is appended. Nested
+    // nodes of the base are made first, so that the base and this object share the very same node.
+    private void Merge(Span<Member> baseMembers)
     {
-        int c = EatWhitespaceOrComment(reader);
+        Span<Member> own = Members;
+        int capacity = baseMembers.Length + own.Length;
+        var members = new Member[capacity];
+        for (int i = 0; i < baseMembers.Length; i++)
+        {
+            if (baseMembers[i].Value.Ref is Value[] or Member[]) ObjectIn(ref baseMembers[i].Value);
+            members[i] = baseMembers[i];
+        }
+        int count = baseMembers.Length;
+        Dictionary<string, int>? index = null;
+        if (capacity > IndexedMembers)
+        {
+            index = new Dictionary<string, int>(capacity, StringComparer.Ordinal);
+            for (int i = 0; i < count; i++) index.Add(members[i].Key, i);
+        }
+        for (int i = 0; i < own.Length; i++)
+        {
+            string key = own[i].Key;
+            int at = index != null ? index.GetValueOrDefault(key, -1) : PositionOf(members.AsSpan(0, count), key);
+            if (at < 0)
+            {
+                at = count++;
+                members[at].Key = key;
+                index?.Add(key, at);
+            }
+            members[at].Value = own[i].Value;
+        }
+        if (count < capacity) Array.Resize(ref members, count);
+        _members = members;
+        _start = 0;
+        _count = count;
+        _index = count > IndexedMembers ? index : null;
+    }
+
+    private static int PositionOf(ReadOnlySpan<Member> members, string key)
+    {
+        for (int i = 0; i < members.Length; i++)
+        {
+            if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    // Step: one value of an array or a member.
+    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource =>
+        ReadValue(ref source, scratch, depth, NextCharacter(ref source));
+
+    // The value that starts with c, the next character, not consumed yet.
+    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c)
+        where TSource : struct, ITextSource
+    {
         switch (c)
         {
             case '[' or '{':
-                return new MJsonCollection(reader, _root, _isMinimalSyntax, depth + 1);
+                return ReadNode(ref source, scratch, depth + 1, null);
             case '"':
-                reader.Read();
-                return ReadString(reader);
+                source.Read();
+                return Value.Of(ReadString(ref source, scratch));
             case '-' or '.' or (>= '0' and <= '9'):
-                return ReadDoubleOrStringIfInMinimalSyntax(reader);
+                return ReadDoubleOrStringIfInMinimalSyntax(ref source, scratch);
             case ']' or '}' or ',' or ':':
-                throw NewUnexpectedException(reader, null);
+                throw NewUnexpectedException(ref source, null);
         }
-        if (!_isMinimalSyntax)
+        if (!scratch.IsMinimalSyntax)
         {
             switch (c)
             {
                 case 't' or 'T':
-                    EatTrueOrFalseOrNull(reader, 4, "true");
-                    return TrueObj;
+                    EatTrueOrFalseOrNull(ref source, 4, "true");
+                    return Value.Of(TrueObj);
                 case 'f' or 'F':
-                    EatTrueOrFalseOrNull(reader, 5, "false");
-                    return FalseObj;
+                    EatTrueOrFalseOrNull(ref source, 5, "false");
+                    return Value.Of(FalseObj);
                 case 'n' or 'N':
-                    EatTrueOrFalseOrNull(reader, 4, "null");
-                    return null;
+                    EatTrueOrFalseOrNull(ref source, 4, "null");
+                    return Value.Of(null);
                 default:
-                    throw NewUnexpectedException(reader, null);
+                    throw NewUnexpectedException(ref source, null);
             }
         }
-        string text = ReadStringInMinimalSyntax(reader, false, null);
-        return text switch
+        string text = ReadStringInMinimalSyntax(ref source, scratch, false, null);
+        return Value.Of(text switch
         {
             "true" => TrueObj,
             "false" => FalseObj,
             "null" => null,
             _ => text,
-        };
+        });
     }
 
-    // Step: a quoted text, after its opening quote.
-    private static string ReadString(TextReader reader)
+    // Step: a quoted text, after its opening quote. From a whole text a run without escapes is cut out at once.
+    private static string ReadString<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
     {
+        if (source.CanSlice)
+        {
+            ReadOnlySpan<char> rest = source.Rest;
+            int stop = IndexOfQuoteOrBackslash(rest);
+            if (stop >= 0 && rest[stop] == '"')
+            {
+                source.Position += stop + 1;
+                return scratch.Intern(rest[..stop]);
+            }
+        }
         StringBuilder sb = MStringBuilderCache.Acquire();
         while (true)
         {
-            int c = reader.Read();
+            if (source.CanSlice)
+            {
+                ReadOnlySpan<char> rest = source.Rest;
+                int stop = IndexOfQuoteOrBackslash(rest);
+                if (stop < 0) stop = rest.Length;
+                sb.Append(rest[..stop]);
+                source.Position += stop;
+            }
+            int c = source.Read();
             switch (c)
             {
                 case -1:
                     MStringBuilderCache.Release(sb);
                     throw new ArgumentException(UnexpectedEof);
                 case '"':
-                    return MStringBuilderCache.GetStringAndRelease(sb);
+                    return scratch.InternAndRelease(sb);
                 case '\\':
-                    int escaped = reader.Read();
+                    int escaped = source.Read();
                     switch (escaped)
                     {
                         case -1:
@@ -370,14 +544,56 @@ public sealed partial class MJsonCollection
         }
     }
 
-    // Step: an unquoted key or text value, optionally continuing a number already scanned.
-    private static string ReadStringInMinimalSyntax(TextReader reader, bool isKey, double? prevNumber)
+    // Where the next double quote or backslash stands, or -1. Most texts are short: their first characters are
+    // looked at one by one, and only a longer text is searched many characters at a time.
+    private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
     {
+        int limit = Math.Min(rest.Length, ShortText);
+        for (int i = 0; i < limit; i++)
+        {
+            if (rest[i] is '"' or '\\') return i;
+        }
+        if (limit == rest.Length) return -1;
+        int more = rest[limit..].IndexOfAny('"', '\\');
+        return more < 0 ? -1 : limit + more;
+    }
+
+    // Where the unquoted text at the start of rest stops (a terminator or a colon), or -1.
+    private static int IndexOfUnquotedStop(ReadOnlySpan<char> rest)
+    {
+        int limit = Math.Min(rest.Length, ShortText);
+        for (int i = 0; i < limit; i++)
+        {
+            if (rest[i] is '\t' or '\n' or '\r' or ' ' or ',' or ']' or '}' or ':') return i;
+        }
+        if (limit == rest.Length) return -1;
+        int more = rest[limit..].IndexOfAny(UnquotedStops);
+        return more < 0 ? -1 : limit + more;
+    }
+
+    // Step: an unquoted key or text value, optionally continuing a number already scanned.
+    private static string ReadStringInMinimalSyntax<TSource>(ref TSource source, Scratch scratch, bool isKey, double? prevNumber)
+        where TSource : struct, ITextSource
+    {
+        if (source.CanSlice && prevNumber is null)
+        {
+            ReadOnlySpan<char> rest = source.Rest;
+            int stop = IndexOfUnquotedStop(rest);
+            if (stop < 0)
+            {
+                source.Position += rest.Length;
+                throw new ArgumentException(UnexpectedEof);
+            }
+            source.Position += stop;
+            if (rest[stop] == ':' && !isKey)
+                throw NewUnexpectedException(ref source, "valid separator after minimal " + "string" + " '" + rest[..stop].ToString() + "'");
+            return scratch.Intern(rest[..stop]);
+        }
         StringBuilder sb = MStringBuilderCache.Acquire();
         if (prevNumber is double number) sb.Append(NumberText(number));
         while (true)
         {
-            int c = reader.Peek();
+            int c = source.Peek();
             if (c == -1)
             {
                 MStringBuilderCache.Release(sb);
@@ -388,23 +604,24 @@ public sealed partial class MJsonCollection
             {
                 if (isKey) break;
                 string soFar = MStringBuilderCache.GetStringAndRelease(sb);
-                throw NewUnexpectedException(reader, "valid separator after minimal " + "string" + " '" + soFar + "'");
+                throw NewUnexpectedException(ref source, "valid separator after minimal " + "string" + " '" + soFar + "'");
             }
-            reader.Read();
+            source.Read();
             sb.Append((char)c);
         }
-        return MStringBuilderCache.GetStringAndRelease(sb);
+        return scratch.InternAndRelease(sb);
     }
 
     // Step: the number scan. Lenient by design: '-' anywhere negates, a further '.' restarts the fraction.
-    private static double ParseDouble(TextReader reader)
+    private static double ParseDouble<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
+        if (source.CanSlice) return ParseDouble(ref source, source.Rest);
         double value = 0;
         double sign = 1;
         double scale = 1;
         while (true)
         {
-            int c = reader.Peek();
+            int c = source.Peek();
             if (c == '.')
             {
                 scale = 0.1;
@@ -430,52 +647,90 @@ public sealed partial class MJsonCollection
             {
                 return value * sign;
             }
-            reader.Read();
+            source.Read();
         }
     }
 
-    private object ReadDoubleOrStringIfInMinimalSyntax(TextReader reader)
+    // The same scan over the rest of a whole text, in the same order of arithmetic.
+    private static double ParseDouble<TSource>(ref TSource source, ReadOnlySpan<char> rest) where TSource : struct, ITextSource
     {
-        double number = ParseDouble(reader);
-        int c = reader.Peek();
-        if (IsTerminator(c)) return number;
-        if (c is '"' or ':' or '[' or '{' || !_isMinimalSyntax)
-            throw NewUnexpectedException(reader, "valid separator after number " + NumberText(number));
-        return ReadStringInMinimalSyntax(reader, false, number);
+        double value = 0;
+        double sign = 1;
+        double scale = 1;
+        int i = 0;
+        for (; i < rest.Length; i++)
+        {
+            char c = rest[i];
+            if (c == '.')
+            {
+                scale = 0.1;
+            }
+            else if (c is >= '0' and <= '9')
+            {
+                int d = c - '0';
+                if (scale >= 1)
+                {
+                    value = value * 10 + d;
+                }
+                else
+                {
+                    value += scale * d;
+                    scale /= 10;
+                }
+            }
+            else if (c == '-')
+            {
+                sign = -1;
+            }
+            else
+            {
+                break;
+            }
+        }
+        source.Position += i;
+        return value * sign;
+    }
+
+    private static Value ReadDoubleOrStringIfInMinimalSyntax<TSource>(ref TSource source, Scratch scratch)
+        where TSource : struct, ITextSource
+    {
+        double number = ParseDouble(ref source);
+        int c = source.Peek();
+        if (IsTerminator(c)) return Value.Of(number);
+        if (c is '"' or ':' or '[' or '{' || !scratch.IsMinimalSyntax)
+            throw NewUnexpectedException(ref source, "valid separator after number " + NumberText(number));
+        return Value.Of(ReadStringInMinimalSyntax(ref source, scratch, false, number));
     }
 
     // Step: a strict-syntax word; exactly amount characters are consumed and compared.
-    private static void EatTrueOrFalseOrNull(TextReader reader, int amount, string shouldBe)
+    private static void EatTrueOrFalseOrNull<TSource>(ref TSource source, int amount, string shouldBe)
+        where TSource : struct, ITextSource
     {
-        StringBuilder sb = MStringBuilderCache.Acquire();
+        Span<char> word = stackalloc char[5];
         for (int i = 0; i < amount; i++)
         {
-            int c = reader.Read();
-            if (c == -1)
-            {
-                MStringBuilderCache.Release(sb);
-                throw new ArgumentException(UnexpectedEof);
-            }
-            sb.Append((char)c);
+            int c = source.Read();
+            if (c == -1) throw new ArgumentException(UnexpectedEof);
+            word[i] = (char)c;
         }
-        string word = MStringBuilderCache.GetStringAndRelease(sb);
-        if (!string.Equals(word, shouldBe, StringComparison.Ordinal))
-            throw new ArgumentException("Unexpected '" + word + "', should be '" + shouldBe + "'");
-        if (!IsTerminator(reader.Peek())) throw NewUnexpectedException(reader, "valid separator after " + shouldBe);
+        if (!word[..amount].SequenceEqual(shouldBe))
+            throw new ArgumentException("Unexpected '" + word[..amount].ToString() + "', should be '" + shouldBe + "'");
+        if (!IsTerminator(source.Peek())) throw NewUnexpectedException(ref source, "valid separator after " + shouldBe);
     }
 
     // Step: the error with an excerpt of the remaining input (at most 400 characters, "..." when more remains).
-    private static ArgumentException NewUnexpectedException(TextReader reader, string? expect)
+    private static ArgumentException NewUnexpectedException<TSource>(ref TSource source, string? expect)
+        where TSource : struct, ITextSource
     {
         StringBuilder sb = MStringBuilderCache.Acquire();
         sb.Append("Unexpected '");
         for (int i = 0; i < ExcerptLength; i++)
         {
-            int c = reader.Read();
+            int c = source.Read();
             if (c == -1) break;
             sb.Append((char)c);
         }
-        if (reader.Peek() != -1) sb.Append("...");
+        if (source.Peek() != -1) sb.Append("...");
         sb.Append('\'');
         if (expect != null) sb.Append(", expect ").Append(expect);
         return new ArgumentException(MStringBuilderCache.GetStringAndRelease(sb));

@@ -13,16 +13,14 @@ public static class MJsonParser
     public static MJsonCollection Parse(string s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        using var reader = new StringReader(s);
-        return new MJsonCollection(reader, null, true);
+        return new MJsonCollection(s, true);
     }
 
     /// <summary>The root node of a whole text, strict syntax.</summary>
     public static MJsonCollection ParseStrict(string s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        using var reader = new StringReader(s);
-        return new MJsonCollection(reader, null, false);
+        return new MJsonCollection(s, false);
     }
 
     /// <summary>The root node read from <paramref name="reader"/>, starting at its position, relaxed syntax.</summary>
