@@ -5,13 +5,15 @@ namespace Rankfold.Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Rankfold.Bench -- --filter *</c>
 /// (or pick one with a filter such as <c>*SkeletonFrame*</c>); <c>-- balance [stages] [seeds]</c> plays battles of
-/// many stages on all cores instead (<see cref="BalanceRun"/>).
+/// many stages on all cores instead (<see cref="BalanceRun"/>); <c>-- profile DIR</c> writes a full board's profile
+/// into a data folder for the window runs of tools/perf (<see cref="ProfileWriter"/>).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "balance") BalanceRun.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == "profile") ProfileWriter.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

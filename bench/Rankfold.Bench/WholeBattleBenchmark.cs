@@ -20,8 +20,8 @@ namespace Rankfold.Bench;
 /// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
-[WarmupCount(10)]
-[IterationCount(10)]
+[WarmupCount(30)]
+[IterationCount(20)]
 public class WholeBattleBenchmark
 {
     public const int Stage = 20;

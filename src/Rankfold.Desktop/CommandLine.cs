@@ -38,6 +38,8 @@ internal sealed class CommandLine
     public int Fps { get; private set; } = DefaultFps;
     /// <summary>Write every press and release the game receives to the log (--log-input).</summary>
     public bool LogInput { get; private set; }
+    /// <summary>Print the start-up time, the frame times and the memory held when the program ends (--timings).</summary>
+    public bool Timings { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -58,6 +60,8 @@ internal sealed class CommandLine
           --autostart-battle [S] press the battle button by itself S seconds (default 1.5) after each game
                                scene starts, to watch or capture a battle without input
           --log-input          write every press and release the game receives to the log
+          --timings            print the time to the first drawn frame, the frame times and the memory held
+                               when the program ends
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
@@ -97,6 +101,9 @@ internal sealed class CommandLine
                     break;
                 case "--drawing-check":
                     o.DrawingCheck = true;
+                    break;
+                case "--timings":
+                    o.Timings = true;
                     break;
                 case "--data-dir":
                 {

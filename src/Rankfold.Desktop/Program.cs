@@ -75,12 +75,14 @@ public static class Program
 
             var input = new DesktopInput();
             var inputLog = options.LogInput ? new InputLog() : null;
+            var timings = options.Timings ? new FrameTimings() : null;
             host.Start(firstScene);
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;
             double last = GetTime(), due = last;
             while (options.Frames is not { } limit || frames < limit)
             {
+                timings?.BeginFrame();
                 var frame = input.Read(backend);
                 inputLog?.Write(frame, host.Log);
                 double now = GetTime();
@@ -90,11 +92,13 @@ public static class Program
                 PollInputEvents();
                 input.Sample(backend);
                 backend.Render(host.DrawList);
+                timings?.EndFrame();
                 frames++;
                 if (host.QuitRequested) break;
                 due = WaitForNextFrame(due + frameSeconds, input, backend);
             }
 
+            if (timings is not null) Console.WriteLine(timings.Report());
             int code = 0;
             if (options.ScreenshotPath is { } shot)
             {

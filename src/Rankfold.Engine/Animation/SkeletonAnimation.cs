@@ -7,8 +7,8 @@ namespace Rankfold.Engine;
 /// Set <see cref="Data"/> (and the other fields) before it wakes, or call <see cref="Initialize"/>. Every frame
 /// its Update moves the animation on by the game time (<see cref="Time.DeltaTime"/>, frozen at time scale 0)
 /// times <see cref="TimeScale"/>; the skeleton is posed from its setup pose with the tracks over it, and the bones'
-/// world matrices computed, when it is next drawn or read (<see cref="Skeleton"/>, <see cref="State"/>), so a
-/// character nobody draws or looks at costs no posing. To change the pose by hand, do it in a LateUpdate and call
+/// world matrices computed, when it is next drawn, when a bone or slot of it is read or written, or just before its
+/// tracks change, so a character nobody draws or looks at costs no posing. To change the pose by hand, do it in a LateUpdate and call
 /// <see cref="Skeleton.UpdateWorldTransform"/>. A copy of the object gets its own skeleton and animation state,
 /// built from the same data.
 /// </summary>

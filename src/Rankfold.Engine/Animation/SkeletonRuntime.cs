@@ -40,33 +40,20 @@ internal sealed class SkeletonRuntime
         _skeleton = skeleton;
         _state = state;
         skeleton.Poser = Pose;
+        state.BeforeChange = skeleton.EnsurePosed;
     }
 
     // When the tracks have moved on since the skeleton was last posed, the pose is made when the skeleton is drawn,
-    // a bone or slot is looked at, or the state is handed out (so a change of animation never reaches a pose of an
-    // earlier time).
+    // a bone or slot is looked at, or just before the tracks change (so a change of animation never reaches a pose
+    // of an earlier time).
     private readonly Skeleton _skeleton;
     private readonly AnimationState _state;
 
-    /// <summary>The skeleton, posed for the tracks' current time.</summary>
-    public Skeleton Skeleton
-    {
-        get
-        {
-            EnsurePosed();
-            return _skeleton;
-        }
-    }
+    /// <summary>The skeleton; its bones and slots show the pose of the tracks' current time when they are read.</summary>
+    public Skeleton Skeleton => _skeleton;
 
-    /// <summary>The animation state; the skeleton is posed for what it shows now before it is handed out.</summary>
-    public AnimationState State
-    {
-        get
-        {
-            EnsurePosed();
-            return _state;
-        }
-    }
+    /// <summary>The animation state; before it changes what it shows, a skeleton waiting to be posed is posed.</summary>
+    public AnimationState State => _state;
 
     /// <summary>A fresh skeleton in its setup pose with the skin, playing the starting animation (if any) at its first frame.</summary>
     public static SkeletonRuntime Create(Component owner, SkeletonData? data, string? skin, string? startingAnimation, bool loop)
