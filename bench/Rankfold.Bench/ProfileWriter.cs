@@ -5,9 +5,9 @@ using Rankfold.Game.Scenes;
 namespace Rankfold.Bench;
 
 /// <summary>
-/// Writes the profile of a full board (sixteen troops of five units, as in <see cref="BattleFrameBenchmark"/>) on
-/// stage 40 into a data folder, for the window runs of <c>tools/perf</c>:
-/// <c>dotnet run -c Release --project bench/Rankfold.Bench -- profile DIR</c>.
+/// Writes the profile of a full board (sixteen troops of five units, as in <see cref="BattleFrameBenchmark"/>) on a
+/// stage (default 40) into a data folder, for the window runs of <c>tools/perf</c>:
+/// <c>dotnet run -c Release --project bench/Rankfold.Bench -- profile DIR [stage]</c>.
 /// </summary>
 internal static class ProfileWriter
 {
@@ -17,7 +17,8 @@ internal static class ProfileWriter
         string dir = Path.GetFullPath(args[0]);
         Directory.CreateDirectory(dir);
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { DataDirectory = dir, AutoStart = false });
-        using (host.Enter()) SaveManager.Save(BattleScene.Profile(40, BattleFrameBenchmark.FullSide(6)));
+        int stage = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40;
+        using (host.Enter()) SaveManager.Save(BattleScene.Profile(stage, BattleFrameBenchmark.FullSide(6)));
         Console.WriteLine($"profile written into {dir}");
     }
 }

@@ -199,7 +199,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private void DrawQuad(in DrawCommand c, EColor color, bool silhouette)
     {
         uint texId = 0;
-        if (c.Texture is { } t) texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
+        if (c.Texture is { } t)
+        {
+            texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
+            if (texId != 0 && _textures.LacksMipmaps(t, silhouette) && IsMinified(c, t)) _textures.Minified(t, silhouette);
+        }
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 
         Rlgl.CheckRenderBatchLimit(4);
@@ -215,26 +219,48 @@ internal sealed unsafe class RaylibBackend : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A convex polygon as a fan around its first point, each triangle sent as a quad with a repeated corner.</summary>
+    /// <summary>Whether the quad shows its part of the texture with fewer pixels than it has (on either side).</summary>
+    private bool IsMinified(in DrawCommand c, Engine.Texture t)
+    {
+        const float tolerance = 1f - 1e-4f;
+        float srcW = MathF.Abs(c.U1 - c.U0) * t.Width, srcH = MathF.Abs(c.V1 - c.V0) * t.Height;
+        float dstW = Vector2.Distance(c.A, c.B) * _supersample, dstH = Vector2.Distance(c.A, c.D) * _supersample;
+        return dstW < srcW * tolerance || dstH < srcH * tolerance;
+    }
+
+    /// <summary>
+    /// A convex polygon as a fan around its first point, two triangles of the fan to a quad: the quad (p0, pi,
+    /// pi+1, pi+2) is convex and the batch cuts it along p0–pi+1, into exactly the fan's two triangles. An odd last
+    /// triangle goes out as a quad with a repeated corner. The texture coordinate is the same for every corner (the
+    /// default texture is one white texel), so each corner is one call.
+    /// </summary>
     private static void DrawPolygon(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
     {
         int n = c.PointCount;
         if (n < 3 || c.PointStart < 0 || c.PointStart + n > points.Length) return;
         var p = points.Slice(c.PointStart, n);
-        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        int triangles = n - 2;
+        Rlgl.CheckRenderBatchLimit((triangles + 1) / 2 * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         SetVertexColor(color);
         Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0, 0);
         var p0 = p[0];
-        for (int i = 1; i < n - 1; i++)
+        int i = 1;
+        for (; i + 2 < n; i += 2)
         {
-            var a = p[i];
-            var b = p[i + 1];
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(p[i + 2].X, p[i + 2].Y);
+        }
+        if (i + 1 < n)
+        {
+            Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

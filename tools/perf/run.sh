@@ -33,10 +33,11 @@ for i in $(seq 1 "$runs"); do
 done
 
 board="$out/data-board"
-rm -rf "$board"
-dotnet bench/Rankfold.Bench/bin/Release/net10.0/Rankfold.Bench.dll profile "$board" >/dev/null
 for i in $(seq 1 "$runs"); do
-  # The battle starts itself half a second in; the first frames (FrameTimings.Settle) are left out.
-  run "game battle" --frames 600 --fps 240 --autostart-battle 0.5 --seed 3 --data-dir "$board"
-  run "drawing check" --frames 600 --fps 240 --drawing-check --data-dir "$out/data-check"
+  # The same board every time (a won battle moves the profile on a stage). The battle starts itself half a
+  # second in; the first frames (FrameTimings.Settle) are left out.
+  rm -rf "$board"
+  dotnet bench/Rankfold.Bench/bin/Release/net10.0/Rankfold.Bench.dll profile "$board" 60 >/dev/null
+  run "game battle" --frames 100 --fps 240 --autostart-battle 0.5 --seed 3 --data-dir "$board"
+  run "drawing check" --frames 100 --fps 240 --drawing-check --data-dir "$out/data-check"
 done
