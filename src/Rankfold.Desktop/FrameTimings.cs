@@ -38,8 +38,10 @@ internal sealed class FrameTimings
         double Pct(double p) => ms.Length == 0 ? double.NaN : ms[Math.Min(ms.Length - 1, (int)(p * ms.Length))];
         using var self = Process.GetCurrentProcess();
         double peakMiB = self.PeakWorkingSet64 / 1048576.0;
+        double heapMiB = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
         return string.Create(CultureInfo.InvariantCulture,
             $"timings: first frame {_firstFrameMs:F0} ms after start; {ms.Length} frames measured, frame median {Pct(0.5):F2} ms, "
-            + $"p90 {Pct(0.9):F2} ms, mean {(ms.Length == 0 ? double.NaN : ms.Average()):F2} ms; peak RSS {peakMiB:F0} MiB");
+            + $"p90 {Pct(0.9):F2} ms, mean {(ms.Length == 0 ? double.NaN : ms.Average()):F2} ms; peak RSS {peakMiB:F0} MiB "
+            + $"(managed heap {heapMiB:F0} MiB)");
     }
 }

@@ -30,6 +30,8 @@ public static class Program
 
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
+        // The game's art and sounds are made on worker threads while the window opens.
+        var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(GameArtAndSounds.Make);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!IsWindowReady())
@@ -76,6 +78,7 @@ public static class Program
             var input = new DesktopInput();
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
+            GameArtAndSounds.Wait(made, host.Log);
             host.Start(firstScene);
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;

@@ -96,6 +96,12 @@ public static class GameSounds
     /// </summary>
     public static void Preload() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value.Samples);
 
+    /// <summary>
+    /// Makes the effects side by side on worker threads and sets the music loops going on theirs; returns when the
+    /// effects are made, without waiting for the music.
+    /// </summary>
+    public static void Prepare() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
+
     private static AudioClip Get(string name) => Clips[name].Value;
 
     /// <summary>Makes a clip's samples afresh, whether or not it was made before.</summary>
