@@ -251,31 +251,20 @@ internal sealed class World
                 else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
-        _pending.RemoveAll(static c => c.IsDestroyed);
-        // Retired components stay in the frame lists (every pass skips them) until they are an eighth of the
-        // components: a frame in which a shot or a unit goes does not walk every list.
-        if (_retired > 0 && _retired * 8 >= _live.Count) Compact();
-    }
-
-    private int _retired;
-
-    /// <summary>Takes the retired components out of every list.</summary>
-    private void Compact()
-    {
-        _retired = 0;
-        _live.RemoveAll(static c => c.IsDestroyed);
-        _unstarted.RemoveAll(static c => c.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _renderers.RemoveAll(static r => r.IsDestroyed);
-        _canvases.RemoveAll(static c => c.IsDestroyed);
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        if (_live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            _unstarted.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _renderers.RemoveAll(static r => r.IsDestroyed);
+            _canvases.RemoveAll(static c => c.IsDestroyed);
+            _colliders.RemoveAll(static c => c.IsDestroyed);
+        }
     }
 
     private void Retire(Component c)
     {
         if (c.Sequence == 0) return;
-        if (c.Sequence > 0) _retired++;
         if (c.EnableCalled)
         {
             c.EnableCalled = false;
@@ -385,7 +374,6 @@ internal sealed class World
             foreach (var root in Scene.Roots.ToArray()) Destroy(root, 0);
             FlushDestroyed();
         }
-        Compact();
         _pendingLoad = null;
         _delayed.RemoveAll(static d => d.Target.IsDestroyed); // kept objects keep their delayed destroys
         foreach (var s in _systems)
@@ -533,6 +521,9 @@ internal sealed class World
             }
         }
         _pending.Clear();
+        _renderers.RemoveAll(static r => r.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
     }
 
     /// <summary>Keeps a list sorted by (run order, creation); new components usually belong at the end.</summary>
