@@ -13,8 +13,8 @@ namespace Rankfold.Bench;
 /// The time of each frame of whole battles of 160 units (sixteen troops of five a side, as in
 /// <see cref="BattleFrameBenchmark"/>) on the headless host, as nothing reads the draw list: one measured run is one
 /// frame, and the runs follow one another through whole battles from the first frame after the battle button to the
-/// result (a finished battle is loaded anew, unmeasured, before the next frame). The P99 column is the 99th
-/// percentile of the frame times over all the measured frames.
+/// result (a finished battle is loaded anew, unmeasured, before the next frame, and what the old scene left is
+/// collected then). The P99 column is the 99th percentile of the frame times over all the measured frames.
 /// </summary>
 [Config(typeof(Columns))]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 600, iterationCount: 3000, invocationCount: 1)]
@@ -35,6 +35,10 @@ public class BattleLogicFrameBenchmark
         _scene.Load(BattleScene.Profile(40, side), side);
         _scene.StartBattle();
         _running = true;
+        // What the old scene left is collected here, not in the frames of the new battle.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [GlobalCleanup]

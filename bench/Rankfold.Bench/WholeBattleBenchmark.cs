@@ -38,8 +38,15 @@ public class WholeBattleBenchmark
     [GlobalSetup]
     public void Setup() => _scene = new BattleScene(Seed);
 
+    /// <summary>Loads the scene anew, then collects what the old scene left, so its collection is not part of the battle.</summary>
     [IterationSetup]
-    public void Load() => Prepare(_scene);
+    public void Load()
+    {
+        Prepare(_scene);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _scene.Dispose();
