@@ -233,8 +233,11 @@ internal sealed class World
 
     private void FlushDestroyed()
     {
+        // Nothing is destroyed but through the queues: a frame that destroyed nothing walks no list.
+        bool retired = false;
         for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyedComponents.Count > 0); guard++)
         {
+            retired = true;
             var objects = _destroyQueue.ToArray();
             var comps = _destroyedComponents.ToArray();
             _destroyQueue.Clear();
@@ -251,7 +254,7 @@ internal sealed class World
                 else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
-        if (_live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        if (retired && _live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
         {
             _unstarted.RemoveAll(static c => c.IsDestroyed);
             _updaters.RemoveAll(static c => c.IsDestroyed);
