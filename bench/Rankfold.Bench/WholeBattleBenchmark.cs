@@ -20,8 +20,8 @@ namespace Rankfold.Bench;
 /// </remarks>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
-[WarmupCount(10)]
-[IterationCount(10)]
+[WarmupCount(30)]
+[IterationCount(20)]
 public class WholeBattleBenchmark
 {
     public const int Stage = 20;
@@ -38,8 +38,15 @@ public class WholeBattleBenchmark
     [GlobalSetup]
     public void Setup() => _scene = new BattleScene(Seed);
 
+    /// <summary>Loads the scene anew, then collects what the old scene left, so its collection is not part of the battle.</summary>
     [IterationSetup]
-    public void Load() => Prepare(_scene);
+    public void Load()
+    {
+        Prepare(_scene);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _scene.Dispose();

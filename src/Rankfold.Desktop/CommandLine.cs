@@ -44,6 +44,8 @@ internal sealed class CommandLine
     public string? ExportProfilePath { get; private set; }
     /// <summary>Make the profile in this file the saved profile, then exit (--import-profile).</summary>
     public string? ImportProfilePath { get; private set; }
+    /// <summary>Print the start-up time, the frame times and the memory held when the program ends (--timings).</summary>
+    public bool Timings { get; private set; }
 
     public const string Usage = """
         Usage: Rankfold [options]
@@ -74,6 +76,8 @@ internal sealed class CommandLine
           --import-profile FILE  check the profile in FILE whole and make it the saved profile, keeping the one
                                it replaces as SaveData/PlayerProfile.before-import-<time>.txt, then exit; a
                                damaged file or one from a newer version of the game is refused and nothing changes
+          --timings            print the time to the first drawn frame, the frame times and the memory held
+                               when the program ends
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
           --help               show this text
@@ -114,6 +118,9 @@ internal sealed class CommandLine
                     break;
                 case "--drawing-check":
                     o.DrawingCheck = true;
+                    break;
+                case "--timings":
+                    o.Timings = true;
                     break;
                 case "--data-dir":
                 {

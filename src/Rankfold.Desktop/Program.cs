@@ -31,6 +31,8 @@ public static class Program
 
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
+        // The game's art and sounds are made on worker threads while the window opens.
+        var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(GameArtAndSounds.Make);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!IsWindowReady())
@@ -77,12 +79,15 @@ public static class Program
 
             var input = new DesktopInput();
             var inputLog = options.LogInput ? new InputLog() : null;
+            var timings = options.Timings ? new FrameTimings() : null;
+            GameArtAndSounds.Wait(made, host.Log);
             host.Start(firstScene);
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;
             double last = GetTime(), due = last;
             while (options.Frames is not { } limit || frames < limit)
             {
+                timings?.BeginFrame();
                 var frame = input.Read(backend);
                 inputLog?.Write(frame, host.Log);
                 double now = GetTime();
@@ -92,11 +97,13 @@ public static class Program
                 PollInputEvents();
                 input.Sample(backend);
                 backend.Render(host.DrawList);
+                timings?.EndFrame();
                 frames++;
                 if (host.QuitRequested) break;
                 due = WaitForNextFrame(due + frameSeconds, input, backend);
             }
 
+            if (timings is not null) Console.WriteLine(timings.Report());
             int code = 0;
             if (options.ScreenshotPath is { } shot)
             {

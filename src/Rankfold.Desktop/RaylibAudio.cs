@@ -42,6 +42,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public bool HasSound;
         public Music Music;
         public bool HasMusic;
+        /// <summary>The clip was still being made when the voice was asked for: it starts once the samples are there.</summary>
+        public bool Waiting;
     }
 
     private readonly Dictionary<int, ClipSound> _clips = new();
@@ -107,13 +109,27 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_disposed || clip is null) return 0;
         int id = ++_nextVoice;
         if (id <= 0) id = _nextVoice = 1;
-        var voice = new Voice { Clip = clip, Loop = loop, Volume = Volume(volume), Left = clip.Length };
+        // A looping voice needs no length, so music still being made is not waited for here.
+        var voice = new Voice { Clip = clip, Loop = loop, Volume = Volume(volume), Left = loop ? 0 : clip.Length };
         _voices[id] = voice;
         if (!_device) return id;
+        if (!clip.IsReady)
+        {
+            voice.Waiting = true;
+            return id;
+        }
+        Start(voice);
+        return id;
+    }
+
+    private void Start(Voice voice)
+    {
+        var clip = voice.Clip;
+        bool loop = voice.Loop;
         try
         {
             var cs = GetClip(clip);
-            if (!cs.Valid) return id;
+            if (!cs.Valid) return;
             if (loop && TryOpenMusic(cs, clip, out var music))
             {
                 voice.Music = music;
@@ -130,7 +146,6 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             }
         }
         catch (Exception ex) { Warn($"starting '{clip.Name}' failed ({ex.Message})"); }
-        return id;
     }
 
     public void Stop(int voice)
@@ -163,6 +178,12 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             _finished.Clear();
             foreach (var (id, v) in _voices)
             {
+                if (v.Waiting)
+                {
+                    if (!v.Clip.IsReady) continue;
+                    v.Waiting = false;
+                    Start(v);
+                }
                 if (v.HasMusic) UpdateMusicStream(v.Music);
                 if (v.Loop)
                 {

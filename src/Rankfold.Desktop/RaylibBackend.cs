@@ -24,6 +24,15 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
     private readonly FlashShader _flash = new();
+    private readonly VertexFlashShader _vertexFlash = new();
+    // The normal every corner gets: (0, 0, 1) draws normally; a flashed command's carries its flash (see VertexFlashShader).
+    private Vector3 _normal = NoFlash;
+    private static readonly Vector3 NoFlash = new(0, 0, 1);
+    // The batch the game picture is drawn through when the flash travels with the vertices: made while that shader
+    // is the current one, so its vertex layout carries the normals (the default batch's, made for the default shader,
+    // does not).
+    private RenderBatch _flashBatch;
+    private bool _hasFlashBatch;
     private Rectangle _dest;
     private bool _targetMipmapped;
     private byte[] _utf8 = new byte[256];
@@ -37,6 +46,13 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (!IsRenderTextureValid(_target))
             throw new InvalidOperationException($"Could not create the {_target.Texture.Width}×{_target.Texture.Height} drawing surface.");
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        if (_vertexFlash.Works)
+        {
+            BeginShaderMode(_vertexFlash.Shader);
+            _flashBatch = Rlgl.LoadRenderBatch(1, 8192);
+            EndShaderMode();
+            _hasFlashBatch = true;
+        }
         // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
         SetTextLineSpacing(0);
         UpdateLetterbox();
@@ -46,6 +62,9 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
     /// <summary>Whether the hit flash runs on the real shader (false: the two-pass silhouette fallback).</summary>
     public bool FlashShaderWorks => _flash.Works;
+
+    /// <summary>Whether the flash travels with the vertices (one shader for the whole picture, no switch per flash).</summary>
+    public bool VertexFlashWorks => _hasFlashBatch;
 
     /// <summary>Where the game picture sits in the window, in window pixels.</summary>
     public Rectangle Viewport => _dest;
@@ -79,6 +98,13 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
         var commands = list.Commands;
         var points = list.Points;
+        // The flash travels with the vertices: everything is drawn with the one shader, in one batch.
+        bool vertexFlash = _hasFlashBatch;
+        if (vertexFlash)
+        {
+            BeginShaderMode(_vertexFlash.Shader);
+            fixed (RenderBatch* batch = &_flashBatch) Rlgl.SetRenderBatchActive(batch);
+        }
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -90,7 +116,19 @@ internal sealed unsafe class RaylibBackend : IDisposable
             else
             {
                 phase = MathF.Min(phase, 1f);
-                if (_flash.Works)
+                // Text sets its own normals when it is drawn, and a fill colour the vertices cannot carry exactly
+                // would change the look: those keep the flash pass of their own.
+                if (vertexFlash && c.Kind != DrawKind.Text && VertexFlashShader.TryPack(c.FillColor, out float fill))
+                {
+                    // The batch scales the normal by the drawing transform (the supersampling) before it makes it
+                    // unit length: sent divided by it, the ratios arrive as meant.
+                    _normal = new Vector3(phase / _supersample, fill / _supersample, 1f);
+                    Rlgl.Normal3f(_normal.X, _normal.Y, _normal.Z); // lines take the normal as it stands
+                    DrawCommand(c, points, c.Color);
+                    _normal = NoFlash;
+                    Rlgl.Normal3f(0, 0, 1);
+                }
+                else if (_flash.Works)
                 {
                     // One shader pass per flashed command: the uniforms are read when the batch is drawn,
                     // so each flashed command must be drawn on its own.
@@ -98,12 +136,18 @@ internal sealed unsafe class RaylibBackend : IDisposable
                     _flash.Set(phase, c.FillColor);
                     DrawCommand(c, points, c.Color);
                     EndShaderMode();
+                    if (vertexFlash) BeginShaderMode(_vertexFlash.Shader);
                 }
                 else
                 {
                     DrawFlashFallback(c, points, phase);
                 }
             }
+        }
+        if (vertexFlash)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            EndShaderMode();
         }
 
         Rlgl.PopMatrix();
@@ -199,14 +243,18 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private void DrawQuad(in DrawCommand c, EColor color, bool silhouette)
     {
         uint texId = 0;
-        if (c.Texture is { } t) texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
+        if (c.Texture is { } t)
+        {
+            texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
+            if (texId != 0 && _textures.LacksMipmaps(t, silhouette) && IsMinified(c, t)) _textures.Minified(t, silhouette);
+        }
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         SetVertexColor(color);
-        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Normal3f(_normal.X, _normal.Y, _normal.Z);
         Rlgl.TexCoord2f(c.U0, c.V0); Rlgl.Vertex2f(c.A.X, c.A.Y);
         Rlgl.TexCoord2f(c.U1, c.V0); Rlgl.Vertex2f(c.B.X, c.B.Y);
         Rlgl.TexCoord2f(c.U1, c.V1); Rlgl.Vertex2f(c.C.X, c.C.Y);
@@ -215,26 +263,48 @@ internal sealed unsafe class RaylibBackend : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A convex polygon as a fan around its first point, each triangle sent as a quad with a repeated corner.</summary>
-    private static void DrawPolygon(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
+    /// <summary>Whether the quad shows its part of the texture with fewer pixels than it has (on either side).</summary>
+    private bool IsMinified(in DrawCommand c, Engine.Texture t)
+    {
+        const float tolerance = 1f - 1e-4f;
+        float srcW = MathF.Abs(c.U1 - c.U0) * t.Width, srcH = MathF.Abs(c.V1 - c.V0) * t.Height;
+        float dstW = Vector2.Distance(c.A, c.B) * _supersample, dstH = Vector2.Distance(c.A, c.D) * _supersample;
+        return dstW < srcW * tolerance || dstH < srcH * tolerance;
+    }
+
+    /// <summary>
+    /// A convex polygon as a fan around its first point, two triangles of the fan to a quad: the quad (p0, pi,
+    /// pi+1, pi+2) is convex and the batch cuts it along p0–pi+1, into exactly the fan's two triangles. An odd last
+    /// triangle goes out as a quad with a repeated corner. The texture coordinate is the same for every corner (the
+    /// default texture is one white texel), so each corner is one call.
+    /// </summary>
+    private void DrawPolygon(in DrawCommand c, ReadOnlySpan<Vector2> points, EColor color)
     {
         int n = c.PointCount;
         if (n < 3 || c.PointStart < 0 || c.PointStart + n > points.Length) return;
         var p = points.Slice(c.PointStart, n);
-        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        int triangles = n - 2;
+        Rlgl.CheckRenderBatchLimit((triangles + 1) / 2 * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         SetVertexColor(color);
-        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Normal3f(_normal.X, _normal.Y, _normal.Z);
+        Rlgl.TexCoord2f(0, 0);
         var p0 = p[0];
-        for (int i = 1; i < n - 1; i++)
+        int i = 1;
+        for (; i + 2 < n; i += 2)
         {
-            var a = p[i];
-            var b = p[i + 1];
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(p[i + 2].X, p[i + 2].Y);
+        }
+        if (i + 1 < n)
+        {
+            Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.Vertex2f(p[i].X, p[i].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+            Rlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -265,6 +335,9 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _flash.Dispose();
+        if (_hasFlashBatch) Rlgl.UnloadRenderBatch(_flashBatch);
+        _hasFlashBatch = false;
+        _vertexFlash.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = default;
     }

@@ -9,6 +9,8 @@ namespace Rankfold.Desktop;
 /// The GPU copies of the game's textures, by texture id. A texture is uploaded the first time it is drawn and
 /// again whenever its version changes; copies of textures the game has dropped are freed now and then. A
 /// texture can also be asked for as a silhouette (every texel white, alpha kept), for the flash without shaders.
+/// Smooth art gets its mipmaps the first time it is drawn smaller than painted (<see cref="Minified"/>): art that
+/// is only ever drawn at its size or larger never pays for them, and looks the same either way.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -19,6 +21,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public bool Failed;
+        public bool Mipmapped;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -49,16 +52,33 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
             e.Version = texture.Version;
-            if (texture.Smooth) GenTextureMipmaps(ref e.Gpu);
+            if (texture.Smooth && e.Mipmapped) GenTextureMipmaps(ref e.Gpu);
             ApplyFilter(e, texture.Smooth, force: true);
         }
         else if (e.Smooth != texture.Smooth)
         {
-            if (texture.Smooth && e.Gpu.Mipmaps <= 1) GenTextureMipmaps(ref e.Gpu);
             ApplyFilter(e, texture.Smooth, force: true);
         }
         return e.Gpu.Id;
     }
+
+    /// <summary>
+    /// The texture is about to be drawn smaller than painted: smooth art gets its mipmaps now (once), so that it
+    /// does not sparkle. Call after <see cref="Get(ETexture)"/> or <see cref="GetSilhouette"/>.
+    /// </summary>
+    public void Minified(ETexture texture, bool silhouette)
+    {
+        if (!texture.Smooth) return;
+        var entries = silhouette ? _silhouettes : _entries;
+        if (!entries.TryGetValue(texture.Id, out var e) || e.Failed || e.Mipmapped || e.Gpu.Id == 0) return;
+        e.Mipmapped = true;
+        GenTextureMipmaps(ref e.Gpu);
+        ApplyFilter(e, smooth: true, force: true);
+    }
+
+    /// <summary>Whether the texture still draws without mipmaps (so a smaller drawing must ask for them).</summary>
+    public bool LacksMipmaps(ETexture texture, bool silhouette)
+        => texture.Smooth && (silhouette ? _silhouettes : _entries).TryGetValue(texture.Id, out var e) && !e.Mipmapped && !e.Failed;
 
     private byte[] PixelsOf(ETexture texture, bool silhouette)
     {
@@ -94,8 +114,7 @@ internal sealed unsafe class TextureCache : IDisposable
             EngineLog.Warning($"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded; it is drawn plain.");
             return;
         }
-        // Smooth art is often drawn smaller than painted: mipmaps keep it from sparkling.
-        if (texture.Smooth) GenTextureMipmaps(ref e.Gpu);
+        // Mipmaps come with the first drawing smaller than painted (see Minified).
         ApplyFilter(e, texture.Smooth, force: true);
     }
 

@@ -121,7 +121,7 @@ internal sealed class RotateTimeline(int bone, float[] times, Interpolation[] cu
         float f = Progress(i, time);
         if (f > 0) v += (degrees[i + 1] - v) * f;
         var b = skeleton.BoneArray[Bone];
-        b.Rotation = b.Data.Rotation + v;
+        b.LocalRotation = b.Data.Rotation + v;
     }
 }
 
@@ -152,8 +152,8 @@ internal sealed class TranslateTimeline(int bone, float[] times, Interpolation[]
 {
     protected override void Set(Bone b, float x, float y)
     {
-        b.X = b.Data.X + x;
-        b.Y = b.Data.Y + y;
+        b.LocalX = b.Data.X + x;
+        b.LocalY = b.Data.Y + y;
     }
 }
 
@@ -162,8 +162,8 @@ internal sealed class ScaleTimeline(int bone, float[] times, Interpolation[] cur
 {
     protected override void Set(Bone b, float x, float y)
     {
-        b.ScaleX = b.Data.ScaleX * x;
-        b.ScaleY = b.Data.ScaleY * y;
+        b.LocalScaleX = b.Data.ScaleX * x;
+        b.LocalScaleY = b.Data.ScaleY * y;
     }
 }
 
@@ -176,7 +176,7 @@ internal sealed class ColorTimeline(int slot, float[] times, Interpolation[] cur
         int i = KeyAt(time);
         if (i < 0) return;
         float f = Progress(i, time);
-        skeleton.SlotArray[Slot].Color = f > 0 ? Color.Lerp(colors[i], colors[i + 1], f) : colors[i];
+        skeleton.SlotArray[Slot].Tint = f > 0 ? Color.Lerp(colors[i], colors[i + 1], f) : colors[i];
     }
 }
 
@@ -195,7 +195,7 @@ internal sealed class AttachmentTimeline(int slot, float[] times, string?[] name
     {
         int i = KeyAt(time);
         if (i < 0) return;
-        skeleton.SlotArray[Slot].SetAttachment(names[i]);
+        skeleton.SlotArray[Slot].Show(names[i]);
     }
 }
 

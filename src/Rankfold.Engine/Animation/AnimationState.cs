@@ -18,6 +18,9 @@ public sealed class TrackEntry
     internal Action<TrackEntry>? OnStart, OnComplete, OnEnd;
     internal Action<TrackEntry, AnimationEvent>? OnEvent;
     internal bool Free;            // back in its state's free list, waiting to be handed out again
+    internal AnimationState? Owner; // told before a change that a pose depends on
+    private bool _loop;
+    private float _mixDuration;
 
     internal TrackEntry(int trackIndex, Animation animation, bool loop, float mixDuration)
     {
@@ -30,8 +33,8 @@ public sealed class TrackEntry
     {
         TrackIndex = trackIndex;
         Animation = animation;
-        Loop = loop;
-        MixDuration = mixDuration;
+        _loop = loop;
+        _mixDuration = mixDuration;
         TimeScale = 1f;
         Delay = 0;
         Time = LastTime = MixClock = DelayLeft = 0;
@@ -46,11 +49,29 @@ public sealed class TrackEntry
 
     public int TrackIndex { get; private set; }
     public Animation Animation { get; private set; }
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            Owner?.Changing();
+            _loop = value;
+        }
+    }
+
     /// <summary>Speed of this entry's clock (1 normal, 0 holds it).</summary>
     public float TimeScale { get; set; } = 1f;
+
     /// <summary>Seconds over which the previous animation of the track fades into this one; 0 switches at once.</summary>
-    public float MixDuration { get; set; }
+    public float MixDuration
+    {
+        get => _mixDuration;
+        set
+        {
+            Owner?.Changing();
+            _mixDuration = value;
+        }
+    }
     /// <summary>Seconds this entry has been mixing in.</summary>
     public float MixTime => (float)MixClock;
     /// <summary>The delay it was queued with (see <see cref="AnimationState.AddAnimation(int, string, bool, float)"/>).</summary>
@@ -124,6 +145,14 @@ public sealed class AnimationState
 
     public SkeletonData Data { get; }
 
+    /// <summary>
+    /// Called before the tracks change in a way a pose depends on (a new, queued or cleared animation, an entry's
+    /// loop or mix duration): the component that poses lazily poses for the tracks as they stood.
+    /// </summary>
+    internal Action? BeforeChange;
+
+    internal void Changing() => BeforeChange?.Invoke();
+
     /// <summary>Speed of all tracks (1 normal, 0 frozen).</summary>
     public float TimeScale
     {
@@ -151,6 +180,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
         ArgumentNullException.ThrowIfNull(animation);
+        Changing();
         EnsureTrack(track);
         var current = _tracks[track];
         var entry = NewEntry(track, animation, loop);
@@ -183,6 +213,7 @@ public sealed class AnimationState
     public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay = 0)
     {
         ArgumentNullException.ThrowIfNull(animation);
+        Changing();
         EnsureTrack(track);
         var last = _tracks[track];
         if (last is null)
@@ -229,6 +260,7 @@ public sealed class AnimationState
         if (track < 0 || track >= _tracks.Count) return;
         var e = _tracks[track];
         if (e is null) return;
+        Changing();
         _tracks[track] = null;
         DropQueue(e);
         EndChain(e);
@@ -491,7 +523,7 @@ public sealed class AnimationState
             e.Reset(track, animation, loop, DefaultMix);
             return e;
         }
-        return new TrackEntry(track, animation, loop, DefaultMix);
+        return new TrackEntry(track, animation, loop, DefaultMix) { Owner = this };
     }
 
     private void Recycle(TrackEntry e)

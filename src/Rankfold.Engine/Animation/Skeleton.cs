@@ -5,16 +5,22 @@ namespace Rankfold.Engine;
 /// <summary>
 /// A bone of a live skeleton. Its local pose (relative to the parent) is what animations write; its world
 /// matrix (skeleton space, y up) is computed from the poses by <see cref="Skeleton.UpdateWorldTransform"/>.
+/// A skeleton whose animation moved on is posed when one of its bones is read or written, so what a bone shows is
+/// always the pose of the animation's current time.
 /// </summary>
 public sealed class Bone
 {
+    private readonly Skeleton _skeleton;
+    // The pose itself, as the engine's posing writes it (the properties pose a skeleton that waits to be posed).
     internal Matrix3x2 World = Matrix3x2.Identity;
+    internal float LocalX, LocalY, LocalRotation, LocalScaleX = 1, LocalScaleY = 1;
 
-    internal Bone(BoneData data, Bone? parent)
+    internal Bone(BoneData data, Bone? parent, Skeleton skeleton)
     {
         Data = data;
         Parent = parent;
-        SetToSetupPose();
+        _skeleton = skeleton;
+        ResetToSetup();
     }
 
     public BoneData Data { get; }
@@ -22,30 +28,58 @@ public sealed class Bone
     public int Index => Data.Index;
     public string Name => Data.Name;
 
-    public float X, Y;
+    public float X { get => Posed().LocalX; set => Posed().LocalX = value; }
+    public float Y { get => Posed().LocalY; set => Posed().LocalY = value; }
     /// <summary>Degrees counter-clockwise.</summary>
-    public float Rotation;
-    public float ScaleX = 1, ScaleY = 1;
+    public float Rotation { get => Posed().LocalRotation; set => Posed().LocalRotation = value; }
+    public float ScaleX { get => Posed().LocalScaleX; set => Posed().LocalScaleX = value; }
+    public float ScaleY { get => Posed().LocalScaleY; set => Posed().LocalScaleY = value; }
 
     /// <summary>Bone space to skeleton space (row vectors: skeleton = local * matrix), as of the last world update.</summary>
-    public Matrix3x2 WorldMatrix => World;
+    public Matrix3x2 WorldMatrix => Posed().World;
 
     /// <summary>The bone's origin in skeleton space.</summary>
-    public Vector2 WorldPosition => new(World.M31, World.M32);
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            var w = Posed().World;
+            return new(w.M31, w.M32);
+        }
+    }
 
     /// <summary>Direction of the bone's x axis in skeleton space, degrees counter-clockwise.</summary>
-    public float WorldRotation => MathF.Atan2(World.M12, World.M11) * Angles.Rad2Deg;
+    public float WorldRotation
+    {
+        get
+        {
+            var w = Posed().World;
+            return MathF.Atan2(w.M12, w.M11) * Angles.Rad2Deg;
+        }
+    }
 
     /// <summary>A point in the bone's space to skeleton space.</summary>
-    public Vector2 LocalToSkeleton(Vector2 local) => Vector2.Transform(local, World);
+    public Vector2 LocalToSkeleton(Vector2 local) => Vector2.Transform(local, Posed().World);
 
     public void SetToSetupPose()
     {
-        X = Data.X;
-        Y = Data.Y;
-        Rotation = Data.Rotation;
-        ScaleX = Data.ScaleX;
-        ScaleY = Data.ScaleY;
+        _skeleton.EnsurePosed();
+        ResetToSetup();
+    }
+
+    internal void ResetToSetup()
+    {
+        LocalX = Data.X;
+        LocalY = Data.Y;
+        LocalRotation = Data.Rotation;
+        LocalScaleX = Data.ScaleX;
+        LocalScaleY = Data.ScaleY;
+    }
+
+    private Bone Posed()
+    {
+        _skeleton.EnsurePosed();
+        return this;
     }
 
     public override string ToString() => Name;
@@ -63,7 +97,7 @@ public sealed class Slot
         Data = data;
         Bone = bone;
         _skeleton = skeleton;
-        Color = data.Color;
+        Tint = data.Color;
         _attachmentName = data.AttachmentName;
         Resolve();
     }
@@ -72,15 +106,54 @@ public sealed class Slot
     public Bone Bone { get; }
     public int Index => Data.Index;
     public string Name => Data.Name;
-    public Color Color;
 
-    public string? AttachmentName => _attachmentName;
+    /// <summary>The slot's colour as posed (the engine's posing writes <see cref="Tint"/>).</summary>
+    public Color Color
+    {
+        get
+        {
+            _skeleton.EnsurePosed();
+            return Tint;
+        }
+        set
+        {
+            _skeleton.EnsurePosed();
+            Tint = value;
+        }
+    }
+
+    internal Color Tint;
+
+    public string? AttachmentName
+    {
+        get
+        {
+            _skeleton.EnsurePosed();
+            return _attachmentName;
+        }
+    }
 
     /// <summary>What the slot shows: the named attachment of the active skin, else of the default skin, else nothing.</summary>
-    public Attachment? Attachment => _attachment;
+    public Attachment? Attachment
+    {
+        get
+        {
+            _skeleton.EnsurePosed();
+            return _attachment;
+        }
+    }
+
+    internal string? PosedAttachmentName => _attachmentName;
+    internal Attachment? PosedAttachment => _attachment;
 
     /// <summary>Shows the attachment of that name (null for none); a name no skin has shows nothing.</summary>
     public void SetAttachment(string? name)
+    {
+        _skeleton.EnsurePosed();
+        Show(name);
+    }
+
+    internal void Show(string? name)
     {
         if (string.Equals(name, _attachmentName, StringComparison.Ordinal)) return;
         _attachmentName = name;
@@ -97,8 +170,14 @@ public sealed class Slot
 
     public void SetToSetupPose()
     {
-        Color = Data.Color;
-        SetAttachment(Data.AttachmentName);
+        _skeleton.EnsurePosed();
+        ResetToSetup();
+    }
+
+    internal void ResetToSetup()
+    {
+        Tint = Data.Color;
+        Show(Data.AttachmentName);
     }
 
     public override string ToString() => Name;
@@ -120,7 +199,7 @@ public sealed class Skeleton
         for (int i = 0; i < BoneArray.Length; i++)
         {
             var bd = data.Bones[i];
-            BoneArray[i] = new Bone(bd, bd.Parent is null ? null : BoneArray[bd.Parent.Index]);
+            BoneArray[i] = new Bone(bd, bd.Parent is null ? null : BoneArray[bd.Parent.Index], this);
         }
         SlotArray = new Slot[data.Slots.Count];
         for (int i = 0; i < SlotArray.Length; i++)
@@ -141,9 +220,41 @@ public sealed class Skeleton
     public Bone RootBone => BoneArray[0];
 
     /// <summary>Mirrors the skeleton left to right (about its origin).</summary>
-    public bool FlipX;
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            EnsurePosed();
+            _flipX = value;
+        }
+    }
+
     /// <summary>Mirrors the skeleton upside down (about its origin).</summary>
-    public bool FlipY;
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            EnsurePosed();
+            _flipY = value;
+        }
+    }
+
+    private bool _flipX, _flipY;
+
+    // Set by the component that animates the skeleton when its animation has moved on: the pose is made on the
+    // first look at a bone or slot (or at drawing), from the animation as it stands then.
+    internal Action? Poser;
+    internal bool PosePending;
+
+    /// <summary>Poses the skeleton if its animation moved on since it was last posed.</summary>
+    internal void EnsurePosed()
+    {
+        if (!PosePending) return;
+        PosePending = false;
+        Poser?.Invoke();
+    }
     /// <summary>Multiplied into every slot's colour when drawn.</summary>
     public Color Color = Color.White;
 
@@ -174,6 +285,7 @@ public sealed class Skeleton
     {
         if (skin is not null && !ReferenceEquals(Data.FindSkin(skin.Name), skin))
             throw new ArgumentException($"The skin '{skin.Name}' does not belong to skeleton '{Data.Name}'.", nameof(skin));
+        EnsurePosed();
         Skin = skin;
         foreach (var slot in SlotArray) slot.Resolve();
     }
@@ -190,24 +302,27 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var b in BoneArray) b.SetToSetupPose();
+        EnsurePosed();
+        foreach (var b in BoneArray) b.ResetToSetup();
     }
 
     public void SetSlotsToSetupPose()
     {
-        foreach (var s in SlotArray) s.SetToSetupPose();
+        EnsurePosed();
+        foreach (var s in SlotArray) s.ResetToSetup();
     }
 
     /// <summary>Computes every bone's world matrix from the local poses, parents first.</summary>
     public void UpdateWorldTransform()
     {
-        var root = Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f);
+        EnsurePosed();
+        var root = Matrix3x2.CreateScale(_flipX ? -1f : 1f, _flipY ? -1f : 1f);
         var bones = BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
-            var (sin, cos) = MathF.SinCos(b.Rotation * Angles.Deg2Rad);
-            var local = new Matrix3x2(cos * b.ScaleX, sin * b.ScaleX, -sin * b.ScaleY, cos * b.ScaleY, b.X, b.Y);
+            var (sin, cos) = MathF.SinCos(b.LocalRotation * Angles.Deg2Rad);
+            var local = new Matrix3x2(cos * b.LocalScaleX, sin * b.LocalScaleX, -sin * b.LocalScaleY, cos * b.LocalScaleY, b.LocalX, b.LocalY);
             b.World = local * (b.Parent is null ? root : b.Parent.World);
         }
     }
@@ -220,13 +335,13 @@ public sealed class Skeleton
         for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
-            into.Bones[i] = new BonePose(b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY);
+            into.Bones[i] = new BonePose(b.LocalX, b.LocalY, b.LocalRotation, b.LocalScaleX, b.LocalScaleY);
         }
         var slots = SlotArray;
         for (int i = 0; i < slots.Length; i++)
         {
             var s = slots[i];
-            into.Slots[i] = new SlotPose(s.Color, s.AttachmentName, s.Attachment);
+            into.Slots[i] = new SlotPose(s.Tint, s.PosedAttachmentName, s.PosedAttachment);
         }
     }
 
@@ -237,13 +352,13 @@ public sealed class Skeleton
         {
             var b = bones[i];
             ref readonly var p = ref from.Bones[i];
-            b.X = p.X; b.Y = p.Y; b.Rotation = p.Rotation; b.ScaleX = p.ScaleX; b.ScaleY = p.ScaleY;
+            b.LocalX = p.X; b.LocalY = p.Y; b.LocalRotation = p.Rotation; b.LocalScaleX = p.ScaleX; b.LocalScaleY = p.ScaleY;
         }
         var slots = SlotArray;
         for (int i = 0; i < slots.Length; i++)
         {
             ref readonly var p = ref from.Slots[i];
-            slots[i].Color = p.Color;
+            slots[i].Tint = p.Color;
             slots[i].Restore(p.Name, p.Attachment);
         }
     }
@@ -260,15 +375,15 @@ public sealed class Skeleton
         {
             var b = bones[i];
             ref readonly var p = ref from.Bones[i];
-            b.X = p.X + (b.X - p.X) * alpha;
-            b.Y = p.Y + (b.Y - p.Y) * alpha;
-            b.Rotation = p.Rotation + Angles.DeltaAngle(p.Rotation, b.Rotation) * alpha;
-            b.ScaleX = p.ScaleX + (b.ScaleX - p.ScaleX) * alpha;
-            b.ScaleY = p.ScaleY + (b.ScaleY - p.ScaleY) * alpha;
+            b.LocalX = p.X + (b.LocalX - p.X) * alpha;
+            b.LocalY = p.Y + (b.LocalY - p.Y) * alpha;
+            b.LocalRotation = p.Rotation + Angles.DeltaAngle(p.Rotation, b.LocalRotation) * alpha;
+            b.LocalScaleX = p.ScaleX + (b.LocalScaleX - p.ScaleX) * alpha;
+            b.LocalScaleY = p.ScaleY + (b.LocalScaleY - p.ScaleY) * alpha;
         }
         var slots = SlotArray;
         for (int i = 0; i < slots.Length; i++)
-            slots[i].Color = Color.Lerp(from.Slots[i].Color, slots[i].Color, alpha);
+            slots[i].Tint = Color.Lerp(from.Slots[i].Color, slots[i].Tint, alpha);
     }
 }
 

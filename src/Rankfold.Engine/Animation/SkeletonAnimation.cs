@@ -6,8 +6,9 @@ namespace Rankfold.Engine;
 /// A skeletal character in the world, drawn in its object's local space (skeleton units are world units).
 /// Set <see cref="Data"/> (and the other fields) before it wakes, or call <see cref="Initialize"/>. Every frame
 /// its Update moves the animation on by the game time (<see cref="Time.DeltaTime"/>, frozen at time scale 0)
-/// times <see cref="TimeScale"/>, poses the skeleton from its setup pose with the tracks over it, and computes
-/// the bones' world matrices, which Draw then uses. To change the pose by hand, do it in a LateUpdate and call
+/// times <see cref="TimeScale"/>; the skeleton is posed from its setup pose with the tracks over it, and the bones'
+/// world matrices computed, when it is next drawn, when a bone or slot of it is read or written, or just before its
+/// tracks change, so a character nobody draws or looks at costs no posing. To change the pose by hand, do it in a LateUpdate and call
 /// <see cref="Skeleton.UpdateWorldTransform"/>. A copy of the object gets its own skeleton and animation state,
 /// built from the same data.
 /// </summary>

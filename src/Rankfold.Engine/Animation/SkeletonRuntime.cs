@@ -14,13 +14,14 @@ public static class SkeletonDrawing
     {
         var skeletonTint = skeleton.Color * tint;
         if (skeletonTint.A <= 0) return;
+        skeleton.EnsurePosed();
         var slots = skeleton.SlotArray;
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
-            var attachment = slot.Attachment;
+            var attachment = slot.PosedAttachment;
             if (attachment is null) continue;
-            var color = slot.Color * skeletonTint;
+            var color = slot.Tint * skeletonTint;
             if (color.A <= 0) continue;
             var boneToScreen = slot.Bone.World * skeletonToScreen;
             attachment.Draw(list, boneToScreen, color);
@@ -36,12 +37,23 @@ internal sealed class SkeletonRuntime
 {
     private SkeletonRuntime(Skeleton skeleton, AnimationState state)
     {
-        Skeleton = skeleton;
-        State = state;
+        _skeleton = skeleton;
+        _state = state;
+        skeleton.Poser = Pose;
+        state.BeforeChange = skeleton.EnsurePosed;
     }
 
-    public Skeleton Skeleton { get; }
-    public AnimationState State { get; }
+    // When the tracks have moved on since the skeleton was last posed, the pose is made when the skeleton is drawn,
+    // a bone or slot is looked at, or just before the tracks change (so a change of animation never reaches a pose
+    // of an earlier time).
+    private readonly Skeleton _skeleton;
+    private readonly AnimationState _state;
+
+    /// <summary>The skeleton; its bones and slots show the pose of the tracks' current time when they are read.</summary>
+    public Skeleton Skeleton => _skeleton;
+
+    /// <summary>The animation state; before it changes what it shows, a skeleton waiting to be posed is posed.</summary>
+    public AnimationState State => _state;
 
     /// <summary>A fresh skeleton in its setup pose with the skin, playing the starting animation (if any) at its first frame.</summary>
     public static SkeletonRuntime Create(Component owner, SkeletonData? data, string? skin, string? startingAnimation, bool loop)
@@ -59,18 +71,25 @@ internal sealed class SkeletonRuntime
         return runtime;
     }
 
-    /// <summary>One frame: move the tracks on, then pose the skeleton.</summary>
+    /// <summary>
+    /// One frame: move the tracks on; the skeleton is posed for the new time when it is next drawn or looked at.
+    /// A listener called from this update that looks at the skeleton sees it posed as the tracks stand then.
+    /// </summary>
     public void Advance(float delta)
     {
-        State.Update(delta);
-        Pose();
+        _state.Update(delta);
+        _skeleton.PosePending = true;
     }
+
+    /// <summary>Poses the skeleton if the tracks moved on since it was last posed.</summary>
+    public void EnsurePosed() => _skeleton.EnsurePosed();
 
     /// <summary>Setup pose, every track over it, then world matrices.</summary>
     public void Pose()
     {
-        Skeleton.SetToSetupPose();
-        State.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
+        _skeleton.PosePending = false;
+        _skeleton.SetToSetupPose();
+        _state.Apply(_skeleton);
+        _skeleton.UpdateWorldTransform();
     }
 }

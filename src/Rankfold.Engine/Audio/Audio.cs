@@ -7,18 +7,42 @@ public sealed class AudioClip
 {
     private static int s_nextId;
 
+    private float[]? _samples;
+    private readonly Task<float[]>? _making;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
+        _samples = samples;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
     }
 
+    /// <summary>
+    /// A clip whose samples are made on a worker thread, starting now (a long piece of music, for example): the
+    /// clip can be handed out at once, <see cref="IsReady"/> tells whether the samples are there, and
+    /// <see cref="Samples"/> waits for them.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> makeSamples, int sampleRate = 44100)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentNullException.ThrowIfNull(makeSamples);
+        Name = name;
+        SampleRate = sampleRate;
+        Id = Interlocked.Increment(ref s_nextId);
+        _making = Task.Run(makeSamples);
+    }
+
     public int Id { get; }
     public string Name { get; }
-    public float[] Samples { get; }
+
+    /// <summary>The samples; for a clip still being made, waits until they are.</summary>
+    public float[] Samples => _making is null ? _samples! : _samples ??= _making.GetAwaiter().GetResult();
+
+    /// <summary>Whether the samples are there (always, but for a clip made on a worker thread that is not done yet).</summary>
+    public bool IsReady => _making is null || _making.IsCompleted;
+
     public int SampleRate { get; }
     public float Length => (float)Samples.Length / SampleRate;
 }
@@ -70,7 +94,8 @@ public sealed class RecordingAudio : IAudioBackend
     {
         _played.Add(new PlayedSound(clip.Name, volume, loop, false, Frame()));
         int id = ++_nextVoice;
-        _voices[id] = (clip, loop, clip.Length);
+        // A looping voice plays until it is stopped, so it needs no length (nor the samples of a clip still being made).
+        _voices[id] = (clip, loop, loop ? 0 : clip.Length);
         return id;
     }
 

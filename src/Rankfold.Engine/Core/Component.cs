@@ -36,6 +36,7 @@ public abstract class Component : EngineObject
     internal bool EnableCalled;
     internal long Sequence;
     internal int RunOrder;
+    internal Phases Phases;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -15,6 +15,11 @@ public interface IFrameSystem
 internal sealed class World
 {
     private readonly List<Component> _live = new();
+    // The live components that still wait for their Start, and those whose class overrides Update or LateUpdate,
+    // each in the order of _live: a phase walks only the components it has something to call on.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pending = new();
     private readonly List<Component> _building = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -37,6 +42,7 @@ internal sealed class World
     private static readonly Comparison<IWorldDrawable> RendererOrder = CompareDrawables;
     private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
     private static readonly Dictionary<Type, int> RunOrders = new();
+    private static readonly Dictionary<Type, Phases> PhasesOf = new();
     private long _sequence;
     private long _sequenceBeforeBuild;
     private int? _pendingLoad;
@@ -96,6 +102,7 @@ internal sealed class World
         if (c.GameObject.IsTemplate || c.Sequence != 0) return false;
         c.Sequence = ++_sequence;
         c.RunOrder = RunOrderOf(c.GetType());
+        c.Phases = OverriddenPhases(c.GetType());
         _pending.Add(c);
         if (_building_) _building.Add(c);
         return true;
@@ -112,6 +119,32 @@ internal sealed class World
             }
             return order;
         }
+    }
+
+    /// <summary>Which of Update and LateUpdate the class overrides, looked up once per class.</summary>
+    private static Phases OverriddenPhases(Type t)
+    {
+        lock (PhasesOf)
+        {
+            if (!PhasesOf.TryGetValue(t, out var phases))
+            {
+                if (Overrides(t, nameof(Component.Update))) phases |= Phases.Update;
+                if (Overrides(t, nameof(Component.LateUpdate))) phases |= Phases.LateUpdate;
+                PhasesOf[t] = phases;
+            }
+            return phases;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, declared, Type.EmptyTypes);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     private void Wake(Component c)
@@ -200,8 +233,11 @@ internal sealed class World
 
     private void FlushDestroyed()
     {
+        // Nothing is destroyed but through the queues: a frame that destroyed nothing walks no list.
+        bool retired = false;
         for (int guard = 0; guard < 64 && (_destroyQueue.Count > 0 || _destroyedComponents.Count > 0); guard++)
         {
+            retired = true;
             var objects = _destroyQueue.ToArray();
             var comps = _destroyedComponents.ToArray();
             _destroyQueue.Clear();
@@ -218,8 +254,11 @@ internal sealed class World
                 else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
-        if (_live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        if (retired && _live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
         {
+            _unstarted.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
             _renderers.RemoveAll(static r => r.IsDestroyed);
             _canvases.RemoveAll(static c => c.IsDestroyed);
             _colliders.RemoveAll(static c => c.IsDestroyed);
@@ -392,22 +431,27 @@ internal sealed class World
 
     public void RunStarts()
     {
-        int n = _live.Count;
+        if (_unstarted.Count == 0) return;
+        int n = _unstarted.Count;
+        bool started = false;
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = _unstarted[i];
             if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             c.HasStarted = true;
+            started = true;
             Call(c, static x => x.Start(), "Start");
         }
+        if (started) _unstarted.RemoveAll(static c => c.HasStarted);
     }
 
     public void RunUpdates()
     {
-        int n = _live.Count;
+        var list = _updaters;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = list[i];
             if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.Update on '{c.GameObject.Name}'"); }
@@ -426,10 +470,11 @@ internal sealed class World
 
     public void RunLateUpdates()
     {
-        int n = _live.Count;
+        var list = _lateUpdaters;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = list[i];
             if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.LateUpdate on '{c.GameObject.Name}'"); }
@@ -467,10 +512,10 @@ internal sealed class World
         foreach (var c in _pending)
         {
             if (c.IsDestroyed) continue;
-            int idx = _live.Count;
-            // Keep the list sorted by (run order, creation); new components usually belong at the end.
-            while (idx > 0 && Compare(_live[idx - 1], c) > 0) idx--;
-            _live.Insert(idx, c);
+            InsertSorted(_live, c);
+            if (!c.HasStarted) InsertSorted(_unstarted, c);
+            if ((c.Phases & Phases.Update) != 0) InsertSorted(_updaters, c);
+            if ((c.Phases & Phases.LateUpdate) != 0) InsertSorted(_lateUpdaters, c);
             switch (c)
             {
                 case Renderer r: _renderers.Add(r); break;
@@ -482,6 +527,14 @@ internal sealed class World
         _renderers.RemoveAll(static r => r.IsDestroyed);
         _canvases.RemoveAll(static c => c.IsDestroyed);
         _colliders.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Keeps a list sorted by (run order, creation); new components usually belong at the end.</summary>
+    private static void InsertSorted(List<Component> list, Component c)
+    {
+        int idx = list.Count;
+        while (idx > 0 && Compare(list[idx - 1], c) > 0) idx--;
+        list.Insert(idx, c);
     }
 
     private static int Compare(Component a, Component b)
@@ -812,6 +865,15 @@ internal sealed class World
         int c = a.SortOrder.CompareTo(b.SortOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
+}
+
+/// <summary>The per-frame calls a component's class overrides.</summary>
+[Flags]
+internal enum Phases : byte
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
 }
 
 /// <summary>What the world pass sorts: renderers and world-space canvases.</summary>

@@ -20,7 +20,8 @@ public sealed class HostOptions
 /// frame times; tests drive theirs through <see cref="HeadlessHost"/>.
 /// <para>A frame (<see cref="Frame"/>): advance time; take the input; run work posted to the main thread;
 /// Start calls; pointer calls; Update; timed sequences; tweens and other frame systems; LateUpdate; the frame end
-/// (joins, destroys, scene load); then the draw list is built.</para>
+/// (joins, destroys, scene load). The draw list of the frame is built when it is first read (<see cref="DrawList"/>),
+/// so a host whose frames nobody draws (a balance run) never builds one.</para>
 /// </summary>
 public sealed class Host : IDisposable
 {
@@ -90,7 +91,29 @@ public sealed class Host : IDisposable
     public ulong Seed { get; }
     public FrameClock Time { get; } = new();
     public InputState Input { get; } = new();
-    public DrawList DrawList { get; } = new();
+    /// <summary>
+    /// What the last frame (or the start) shows, built on the first read after it: reading it after a frame gives
+    /// the same commands as building it at the frame's end did, since nothing runs in between.
+    /// </summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (_drawListStale) BuildDrawList();
+            return _drawList;
+        }
+    }
+
+    private readonly DrawList _drawList = new();
+    private bool _drawListStale;
+
+    private void BuildDrawList()
+    {
+        using var scope = Enter();
+        _drawListStale = false;
+        World.BuildDrawList(_drawList);
+    }
+
     public LogBook Log { get; }
     public DataStorage Storage { get; }
     public RandomSource Random { get; }
@@ -105,12 +128,12 @@ public sealed class Host : IDisposable
     public void AddSystem(IFrameSystem system) => World.AddSystem(system);
     public T? GetSystem<T>() where T : class, IFrameSystem => World.GetSystem<T>();
 
-    /// <summary>Loads the first scene right away and builds its draw list.</summary>
+    /// <summary>Loads the first scene right away; its draw list is built when first read.</summary>
     public void Start(int sceneIndex = 0)
     {
         using var scope = Enter();
         World.LoadNow(sceneIndex);
-        World.BuildDrawList(DrawList);
+        _drawListStale = true;
     }
 
     /// <summary>Runs one frame.</summary>
@@ -128,7 +151,7 @@ public sealed class Host : IDisposable
         World.RunSystems(Time.DeltaTime, Time.RealDeltaTime);
         World.RunLateUpdates();
         World.EndFrame();
-        World.BuildDrawList(DrawList);
+        _drawListStale = true;
     }
 
     public void Dispose()

@@ -150,11 +150,46 @@ public sealed class DrawList
         float screenR = MathF.Max(rx, ry) * MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
         int sides = Math.Clamp((int)(screenR * 0.9f) + 10, 12, 96);
         BeginPolygon(color);
+        var turn = CircleTable(sides);
+        for (int i = 0; i < sides; i++)
+        {
+            var (cos, sin) = turn[i];
+            AddPoint(Vector2.Transform(new Vector2(center.X + cos * rx, center.Y + sin * ry), toScreen));
+        }
+    }
+
+    // The cosines and sines of the corners of round shapes, by their count, worked out once with the very
+    // expressions the shapes used each frame (so the points are the same to the last bit).
+    private static readonly (float Cos, float Sin)[]?[] CircleTables = new (float, float)[]?[97];
+    private static readonly (float Cos, float Sin)[]?[] CornerTables = new (float, float)[]?[17 * 4];
+
+    private static (float Cos, float Sin)[] CircleTable(int sides)
+    {
+        var table = Volatile.Read(ref CircleTables[sides]);
+        if (table is not null) return table;
+        table = new (float, float)[sides];
         for (int i = 0; i < sides; i++)
         {
             float a = i * (MathF.Tau / sides);
-            AddPoint(Vector2.Transform(new Vector2(center.X + MathF.Cos(a) * rx, center.Y + MathF.Sin(a) * ry), toScreen));
+            table[i] = (MathF.Cos(a), MathF.Sin(a));
         }
+        return Interlocked.CompareExchange(ref CircleTables[sides], table, null) ?? table;
+    }
+
+    private static (float Cos, float Sin)[] CornerTable(float startDeg, int seg)
+    {
+        int quarter = (int)(startDeg / 90f);
+        int slot = seg * 4 + quarter;
+        bool cached = startDeg == quarter * 90f && quarter is >= 0 and < 4 && seg < 17;
+        var table = cached ? Volatile.Read(ref CornerTables[slot]) : null;
+        if (table is not null) return table;
+        table = new (float, float)[seg + 1];
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (startDeg + 90f * i / seg) * Angles.Deg2Rad;
+            table[i] = (MathF.Cos(a), MathF.Sin(a));
+        }
+        return cached ? Interlocked.CompareExchange(ref CornerTables[slot], table, null) ?? table : table;
     }
 
     /// <summary>A rectangle with rounded corners (local space, bottom-left at x, y).</summary>
@@ -174,10 +209,11 @@ public sealed class DrawList
 
     private void Corner(in Matrix3x2 m, float cx, float cy, float r, float startDeg, int seg)
     {
+        var turn = CornerTable(startDeg, seg);
         for (int i = 0; i <= seg; i++)
         {
-            float a = (startDeg + 90f * i / seg) * Angles.Deg2Rad;
-            AddPoint(Vector2.Transform(new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r), m));
+            var (cos, sin) = turn[i];
+            AddPoint(Vector2.Transform(new Vector2(cx + cos * r, cy + sin * r), m));
         }
     }
 

@@ -39,6 +39,27 @@ public sealed class ShaderValues
 
     public bool IsEmpty => _floats.Count == 0 && _colors.Count == 0;
 
+    /// <summary>Holds the same names with the same values in the same order (a copy would change nothing).</summary>
+    private bool SameAs(ShaderValues other)
+    {
+        if (_floats.Count != other._floats.Count || _colors.Count != other._colors.Count) return false;
+        for (int i = 0; i < _floats.Count; i++)
+        {
+            var (n, v) = _floats[i];
+            var (on, ov) = other._floats[i];
+            if (!ReferenceEquals(n, on) && n != on) return false;
+            if (v.CompareTo(ov) != 0) return false;
+        }
+        for (int i = 0; i < _colors.Count; i++)
+        {
+            var (n, v) = _colors[i];
+            var (on, ov) = other._colors[i];
+            if (!ReferenceEquals(n, on) && n != on) return false;
+            if (!v.Equals(ov)) return false;
+        }
+        return true;
+    }
+
     public void Clear()
     {
         _floats.Clear();
@@ -47,7 +68,7 @@ public sealed class ShaderValues
 
     public void CopyFrom(ShaderValues other)
     {
-        if (ReferenceEquals(this, other)) return;
+        if (ReferenceEquals(this, other) || SameAs(other)) return;
         _floats.Clear();
         _floats.AddRange(other._floats);
         _colors.Clear();

@@ -64,10 +64,25 @@ public class HealthBarBehavior : Component
             else deltaTime = 0f;
         }
 
+        // The place and the turn are set only when they change: setting a transform marks its children for a
+        // new world matrix, and the bar is set every frame.
         if (shown && Picture != null)
-            Transform.LocalPosition = new Vector3(0, Headroom * Picture.LocalScale.Y, Transform.LocalPosition.Z);
-        Transform.Rotation = Quaternion.Identity;
+        {
+            var place = new Vector3(0, Headroom * Picture.LocalScale.Y, Transform.LocalPosition.Z);
+            if (place != Transform.LocalPosition) Transform.LocalPosition = place;
+        }
+        var parentTurn = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (!_levelled || parentTurn != _levelledUnder)
+        {
+            Transform.Rotation = Quaternion.Identity;
+            _levelledUnder = parentTurn;
+            _levelled = true;
+        }
     }
+
+    // The parent's world turn under which the bar was last set level (its own turn is set only when that changes).
+    [NotCopied] private Quaternion _levelledUnder;
+    [NotCopied] private bool _levelled;
 
     private void Show(bool shown)
     {

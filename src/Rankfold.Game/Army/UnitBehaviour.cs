@@ -257,7 +257,11 @@ public abstract class UnitBehaviour : Component
 
     /// <summary>Faces a point: mirrored about the vertical axis when it lies to the left, unturned otherwise.</summary>
     public void Face(Vector3 point)
-        => Transform.Rotation = point.X < Transform.Position.X ? Mirrored : Quaternion.Identity;
+    {
+        var facing = point.X < Transform.Position.X ? Mirrored : Quaternion.Identity;
+        // Set only when it turns: setting the turn marks the whole unit for new world matrices, every frame.
+        if (Transform.Rotation != facing) Transform.Rotation = facing;
+    }
 
     /// <summary>Plays the animation that belongs to a state's text; any other text does nothing.</summary>
     public void SetCharacterState(string state) => Play(StateOf(state));

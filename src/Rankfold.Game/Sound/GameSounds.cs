@@ -32,8 +32,12 @@ public static class GameSounds
         [nameof(CoinCollect)] = Coin,
     };
 
+    // The music loops are made on a worker thread from their first use on, so the scene that plays them does not
+    // wait for them: the player starts a loop once its samples are there.
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips =
-        Recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(() => Synth.Clip(r.Key, r.Value())));
+        Recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(IsMusic(r.Key)
+            ? () => new AudioClip(r.Key, r.Value, Synth.Rate)
+            : () => Synth.Clip(r.Key, r.Value())));
 
     /// <summary>The home screen's music: a relaxed, cheerful loop.</summary>
     public static AudioClip BgHome => Get(nameof(BgHome));
@@ -90,7 +94,13 @@ public static class GameSounds
     /// Makes every clip now, so none is made in the middle of play. The clips are made side by side on worker
     /// threads (each is plain arithmetic on its own buffers); the call returns when all are ready.
     /// </summary>
-    public static void Preload() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
+    public static void Preload() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value.Samples);
+
+    /// <summary>
+    /// Makes the effects side by side on worker threads and sets the music loops going on theirs; returns when the
+    /// effects are made, without waiting for the music.
+    /// </summary>
+    public static void Prepare() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
 
     private static AudioClip Get(string name) => Clips[name].Value;
 

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Rankfold.Engine.Color;
+
+namespace Rankfold.Desktop;
+
+/// <summary>
+/// The hit flash carried by the vertices instead of by uniforms: the whole game picture is drawn with this shader,
+/// which is the default one (texture × tint) plus the flash, read from each vertex's normal. The batch turns the
+/// normal by the drawing transform and makes it unit length, so the flash is in its direction: x / z is the phase
+/// (0 draws normally, towards 1 fills with the colour) and y / z the fill colour, six bits a channel, packed as
+/// (4096 R + 64 G + B) / 2^18. A flashed command is then drawn in the same batch as everything else, with no
+/// change of shader. Fill colours whose channels are not whole sixty-thirds (0, 85, 170 or 255 of 255: white, the
+/// game's flash, is one) keep the flash pass per command, so every flash looks as before. When the shader cannot be
+/// built, <see cref="Works"/> is false and every flash is drawn one shader pass per command.
+/// </summary>
+internal sealed class VertexFlashShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragFlash;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFlash = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec3 fragFlash;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (fragFlash.z > 0.0)
+            {
+                float phase = clamp(fragFlash.x / fragFlash.z, 0.0, 1.0);
+                if (phase > 0.0)
+                {
+                    float code = floor(fragFlash.y / fragFlash.z * 262144.0 + 0.5);
+                    vec3 fill = vec3(floor(code / 4096.0), mod(floor(code / 64.0), 64.0), mod(code, 64.0)) / 63.0;
+                    base = mix(base, vec4(fill, base.a), phase);
+                }
+            }
+            finalColor = base;
+        }
+        """;
+
+    private Shader _shader;
+
+    public VertexFlashShader()
+    {
+        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _shader = default;
+            return;
+        }
+        Works = true;
+    }
+
+    public bool Works { get; }
+
+    public Shader Shader => _shader;
+
+    /// <summary>The fill colour packed for the normal's y (over its z); false for a colour six bits a channel cannot hold exactly.</summary>
+    public static bool TryPack(EColor fill, out float packed)
+    {
+        packed = 0;
+        int r = fill.R8, g = fill.G8, b = fill.B8;
+        if (r % 85 != 0 || g % 85 != 0 || b % 85 != 0) return false;
+        packed = (r / 85 * 21 * 4096 + g / 85 * 21 * 64 + b / 85 * 21) / 262144f;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_shader);
+        _shader = default;
+    }
+}

@@ -1,0 +1,50 @@
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Art;
+
+/// <summary>
+/// Paints the game scene's art side by side on worker threads before the scene is built, so the first frame does
+/// not wait for one picture after another on the main thread. Every picture is kept as its getter keeps it (once
+/// per process, whoever asks first), so painting it here or in the scene gives the same picture.
+/// </summary>
+public static class ArtWarmUp
+{
+    /// <summary>Paints what the game scene shows at its start; returns when all is painted.</summary>
+    public static void PaintAll()
+    {
+        var jobs = new List<Action>
+        {
+            // The largest first: the battlefield alone takes longer than many small icons together.
+            () => _ = BoardArt.Background,
+            () => _ = BoardArt.SellCell,
+            () => _ = GameFonts.Main,
+            () => _ = ScreenIcons.Video, () => _ = ScreenIcons.SoundOn, () => _ = ScreenIcons.SoundOff,
+            () => _ = ScreenIcons.Swords, () => _ = ScreenIcons.BoardFull, () => _ = ScreenIcons.Retry,
+            () => _ = ScreenIcons.Play, () => _ = ScreenIcons.Pause, () => _ = ScreenIcons.Gift,
+            () => _ = ScreenIcons.Wheel, () => _ = ScreenIcons.Upgrade,
+            () => _ = GameSprites.Coin, () => _ = GameSprites.Gem, () => _ = GameSprites.Heart,
+            () => _ = GameSprites.Spark, () => _ = GameSprites.Shadow, () => _ = GameSprites.Sky,
+            () => _ = ArtSprites.Glow, () => _ = ArtSprites.Ring, () => _ = ArtSprites.Rays, () => _ = ArtSprites.Star,
+            () => _ = ProjectileArt.Javelin, () => _ = ProjectileArt.Arrow,
+            () => _ = BadgeArt.Sword, () => _ = BadgeArt.Bow,
+            () => _ = EffectSkeletons.LevelUp, () => _ = EffectSkeletons.Highlight,
+        };
+        for (int i = 0; i < BoardArt.CellCount; i++)
+        {
+            int cell = i;
+            jobs.Add(() => _ = BoardArt.Cell(cell));
+            jobs.Add(() => _ = BoardArt.EnemyCell(cell));
+        }
+        for (int i = 0; i < UnitSkeletons.Names.Count; i++)
+        {
+            int kind = i;
+            jobs.Add(() => _ = UnitSkeletons.ByIndex(kind));
+        }
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
+        {
+            // A picture that fails here is painted (and its fault reported) again where the scene asks for it.
+            try { job(); }
+            catch (Exception ex) { EngineLog.Warning($"Painting ahead of the scene failed: {ex.GetType().Name}: {ex.Message}"); }
+        });
+    }
+}
