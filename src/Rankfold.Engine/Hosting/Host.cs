@@ -22,7 +22,7 @@ public sealed class HostOptions
 /// Start calls; pointer calls; Update; timed sequences; tweens and other frame systems; LateUpdate; the frame end
 /// (joins, destroys, scene load); then the draw list is built.</para>
 /// </summary>
-public sealed class Host : IDisposable
+public sealed partial class Host : IDisposable
 {
     // The host of this flow of work: set by the constructor, it flows into awaits, tasks and threads started here.
     private static readonly AsyncLocal<Host?> Ambient = new();
@@ -113,10 +113,16 @@ public sealed class Host : IDisposable
         World.BuildDrawList(DrawList);
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame (in fixed-step mode, the whole steps it has come to: <see cref="FixedStepFrame"/>).</summary>
     public void Frame(float realDelta, in InputFrame input)
     {
         using var scope = Enter();
+        if (Time.FixedStep > 0)
+        {
+            FixedStepFrame(realDelta, input);
+            World.BuildDrawList(DrawList);
+            return;
+        }
         Time.Advance(realDelta);
         Input.Next(input);
         if (input.QuitRequested) QuitRequested = true;

@@ -18,7 +18,7 @@ public enum AdFill
 /// The platform settings, read from <see cref="FileName"/> in the data folder; a missing file is written with the
 /// defaults so it can be edited. Keys: "bannerAdUnit", "interstitialAdUnit", "rewardedAdUnit" (the three ad unit
 /// identifiers), "ads" ("normal", "fill" or "none") and "analyticsHelpPage" (the address of the page that the
-/// warning of an analytics start-up failure points to). The command line can choose the ads' fill over the file's.
+/// warning of an analytics start-up failure points to), "battleSpeed" (1, 2 or 4: how fast battles run). The command line can choose the ads' fill over the file's.
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -37,6 +37,35 @@ public sealed class PlatformSettings
 
     /// <summary>The page with more about the known issue of analytics that cannot start: an absolute or a relative address.</summary>
     public string AnalyticsHelpPage { get; init; } = DefaultAnalyticsHelpPage;
+
+    /// <summary>The battle speeds the player can choose, slowest first.</summary>
+    public static readonly int[] BattleSpeeds = [1, 2, 4];
+
+    /// <summary>How many times as fast as normal battles run: 1, 2 or 4.</summary>
+    public int BattleSpeed { get; init; } = 1;
+
+    /// <summary>
+    /// Keeps a new battle speed in the running host's settings and writes the file; a speed that is not one of
+    /// <see cref="BattleSpeeds"/> is refused. A file that cannot be written is logged as a warning, and the speed
+    /// still holds until the game closes.
+    /// </summary>
+    public static void SaveBattleSpeed(int speed)
+    {
+        if (Array.IndexOf(BattleSpeeds, speed) < 0) throw new ArgumentOutOfRangeException(nameof(speed), speed, "A battle speed is 1, 2 or 4.");
+        var now = Current;
+        var next = new PlatformSettings
+        {
+            BannerAdUnit = now.BannerAdUnit, InterstitialAdUnit = now.InterstitialAdUnit, RewardedAdUnit = now.RewardedAdUnit,
+            Ads = now.Ads, AnalyticsHelpPage = now.AnalyticsHelpPage, BattleSpeed = speed,
+        };
+        var host = Host.Require();
+        host.Items.GetOrAdd<SettingsState>().Read = next;
+        try { host.Storage.WriteAllText(FileName, next.ToJson()); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Warning($"The settings file {FileName} cannot be written ({ex.Message}); the battle speed is kept until the game closes.");
+        }
+    }
 
     /// <summary>
     /// The fill the running host was handed (from the command line through the game's options, or by a test); it
@@ -132,6 +161,13 @@ public sealed class PlatformSettings
             if (root.TryGetProperty("ads", out var a)
                 && !(a.ValueKind == JsonValueKind.String && TryParseFill(a.GetString(), out ads)))
                 log.Warning($"The setting \"ads\" in {FileName} must be \"normal\", \"fill\" or \"none\"; \"normal\" applies.");
+            int speed = 1;
+            if (root.TryGetProperty("battleSpeed", out var b)
+                && !(b.ValueKind == JsonValueKind.Number && b.TryGetInt32(out speed) && Array.IndexOf(BattleSpeeds, speed) >= 0))
+            {
+                log.Warning($"The setting \"battleSpeed\" in {FileName} must be 1, 2 or 4; 1 applies.");
+                speed = 1;
+            }
             return new PlatformSettings
             {
                 BannerAdUnit = Unit("bannerAdUnit", DefaultBannerAdUnit),
@@ -139,6 +175,7 @@ public sealed class PlatformSettings
                 RewardedAdUnit = Unit("rewardedAdUnit", DefaultRewardedAdUnit),
                 Ads = ads,
                 AnalyticsHelpPage = Page("analyticsHelpPage", DefaultAnalyticsHelpPage),
+                BattleSpeed = speed,
             };
         }
     }
@@ -160,6 +197,7 @@ public sealed class PlatformSettings
             json.WriteString("rewardedAdUnit", RewardedAdUnit);
             json.WriteString("ads", Ads.ToString().ToLowerInvariant());
             json.WriteString("analyticsHelpPage", AnalyticsHelpPage);
+            json.WriteNumber("battleSpeed", BattleSpeed);
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

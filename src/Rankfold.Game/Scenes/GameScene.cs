@@ -147,6 +147,7 @@ public static class GameScene
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>(l => l.gameManager = gameManager);
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
+        BattlePace.Build(gameManager, screen);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);

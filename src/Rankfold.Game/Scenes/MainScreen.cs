@@ -36,6 +36,9 @@ public sealed class MainScreen
     /// <summary>The result screen's keys: Enter takes the offer of extra gold, Esc declines it and goes on.</summary>
     public const Key ExtraGoldKey = Key.Enter, NoThanksKey = Key.Escape;
 
+    /// <summary>The battle's speed button (x1, x2, x4) and its skip button.</summary>
+    public const Key BattleSpeedKey = Key.F, SkipBattleKey = Key.K;
+
     /// <summary>The title of the notice that the battle button was pressed with no troop on the board.</summary>
     public const string NoTroopTitle = "Place a troop first";
 
