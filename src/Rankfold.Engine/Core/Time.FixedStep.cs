@@ -58,6 +58,7 @@ public sealed partial class FrameClock
     {
         ArgumentNullException.ThrowIfNull(done);
         ArgumentOutOfRangeException.ThrowIfNegative(maxSteps);
+        if (_fixedStep <= 0) return;
         _aheadLeft = maxSteps;
         _aheadDone = done;
     }
@@ -74,8 +75,20 @@ public sealed partial class FrameClock
         double step = _fixedStep;
         // A frame time that is a whole number of steps (1/60 s frames of 1/60 s steps) must not lose a step to rounding.
         int due = (int)Math.Floor(_owed / step + 1e-6);
-        if (due > 0) _owed = Math.Max(0, _owed - due * step);
+        if (due <= 0) return 0;
+        _owed = Math.Max(0, _owed - due * step);
         return due;
+    }
+
+    /// <summary>
+    /// Runs the next step early, on credit: allowed while nothing is owed back from an earlier one. The frames after
+    /// it then run a step fewer, so the steps still keep pace with real time.
+    /// </summary>
+    internal bool BorrowStep()
+    {
+        if (_owed < 0) return false;
+        _owed -= _fixedStep;
+        return true;
     }
 
     /// <summary>One fixed step: the step's game time, and its real time unless it runs ahead.</summary>
