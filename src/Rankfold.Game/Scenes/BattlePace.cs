@@ -78,9 +78,11 @@ public static class BattlePace
                 if (label.GameObject.Name == "Lose Line") lossLine = label;
         if (lossLine != null)
         {
-            // The reason may be longer than the old line: two lines at most, within the card.
-            lossLine.Size = new Vector2(390, 62);
-            lossLine.MinFontSize = 18;
+            // The reason may be longer than the old line: two lines at most, between the gold and the bonus line.
+            lossLine.Size = new Vector2(400, 44);
+            lossLine.FontSize = 21;
+            lossLine.LineSpacing = 0.92f;
+            lossLine.MinFontSize = 16;
         }
 
         var odds = go.AddComponent<BattleOdds>(o =>
