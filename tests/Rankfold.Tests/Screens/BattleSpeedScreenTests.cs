@@ -57,6 +57,26 @@ public sealed class BattleSpeedScreenTests
     }
 
     [Fact]
+    public void A_reloaded_game_scene_steps_fixed_again_and_another_scene_by_its_frames()
+    {
+        using var s = new Skirmish(Board, Army);
+        using var scope = s.Host.Enter();
+        PlatformSettings.SaveBattleSpeed(2);
+        s.Game.StartBattle();
+        s.Frames(2);
+        Assert.Equal(2f, Time.StepRate);
+        s.GM.ReloadSceneWithNoAds();
+        s.Frames(3);
+        Assert.Equal((BattleClock.Step, 1f), (Time.FixedStep, Time.StepRate));
+        SceneManager.LoadScene(GameScenes.TrainingGround);
+        s.Frames(2);
+        Assert.Equal((0f, 1f), (Time.FixedStep, Time.StepRate));
+        s.Host.FrameTime = 1f / 20f;
+        s.Frames(1);
+        Assert.Equal(1f / 20f, Time.DeltaTime);
+    }
+
+    [Fact]
     public void A_speed_kept_in_the_settings_is_the_speed_of_the_next_battle()
     {
         var game = new GameHarness(GameHarness.ProfileWith(Board), settings: "{ \"battleSpeed\": 4 }");
