@@ -1,7 +1,10 @@
 namespace Rankfold.Engine;
 
-/// <summary>Frame timing of the host: scaled game time and unscaled real time.</summary>
-public sealed class FrameClock
+/// <summary>
+/// Frame timing of the host: scaled game time and unscaled real time. With a <see cref="FixedStep"/> the host runs
+/// whole steps of game time of that length instead of one step per frame (see <see cref="Host.Frame"/>).
+/// </summary>
+public sealed partial class FrameClock
 {
     /// <summary>A slow frame never advances game time by more than this.</summary>
     public const float MaxFrameDelta = 0.1f;
@@ -38,6 +41,7 @@ public sealed class FrameClock
 
     internal void Reset()
     {
+        ResetFixedStep();
         DeltaTime = UnscaledDeltaTime = RealDeltaTime = 0;
         GameTime = RealTime = 0;
         FrameCount = 0;
@@ -59,6 +63,16 @@ public static class Time
     /// <summary>Real seconds since the host started.</summary>
     public static float RealTime => (float)C.RealTime;
     public static long FrameCount => C.FrameCount;
+
+    /// <summary>Seconds of game time in one fixed step; 0 while the host steps once per frame.</summary>
+    public static float FixedStep { get => C.FixedStep; set => C.FixedStep = value; }
+    /// <summary>How many times as fast as real time the fixed steps run (1 unless sped up).</summary>
+    public static float StepRate { get => C.StepRate; set => C.StepRate = value; }
+    /// <summary>True during the steps run ahead of real time (<see cref="FrameClock.RunAhead"/>).</summary>
+    public static bool RunningAhead => C.RunningAhead;
+
+    /// <inheritdoc cref="FrameClock.RunAhead"/>
+    public static void RunAhead(int maxSteps, Func<bool> done) => C.RunAhead(maxSteps, done);
 
     /// <summary>1 in play, 0.99 while a menu blocks the board, 0 while paused.</summary>
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }

@@ -36,7 +36,7 @@ public sealed class HeadlessOptions
 }
 
 /// <summary>
-/// Runs the engine without a window: fixed 1/60 s steps, a seeded random source, a fake clock, a temporary data
+/// Runs the engine without a window: frames of 1/60 s (or <see cref="FrameTime"/>), a seeded random source, a fake clock, a temporary data
 /// folder, and simulated pointer and keys that go through the same input path as a real window's.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -80,6 +80,19 @@ public sealed class HeadlessHost : IDisposable
     public LogBook Log => Host.Log;
     public IReadOnlyList<string> LogMessages => Host.Log.Messages;
     public long Frame => Host.Time.FrameCount;
+
+    /// <summary>The real seconds each frame stands for (<see cref="Step"/> unless a test sets a slower or faster window's).</summary>
+    public float FrameTime
+    {
+        get => _frameTime;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A frame time must be a positive number of seconds.");
+            _frameTime = value;
+        }
+    }
+
+    private float _frameTime = Step;
     public Vector2 PointerPosition => _input.Pointer;
 
     // ---- stepping ----------------------------------------------------------------------------------
@@ -91,7 +104,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(float seconds) => StepFrames((int)MathF.Ceiling(seconds / Step - 1e-4f));
+    public void RunSeconds(float seconds) => StepFrames((int)MathF.Ceiling(seconds / _frameTime - 1e-4f));
 
     /// <summary>Steps until the condition holds (checked before each frame); false when the frame limit came first.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
@@ -111,8 +124,8 @@ public sealed class HeadlessHost : IDisposable
         var frame = _input;
         frame.Typed = _typed.Count > 0 ? new string(_typed.ToArray()) : null;
         _typed.Clear();
-        Host.Frame(Step, frame);
-        if (Clock is ManualTimeProvider manual) manual.Advance(TimeSpan.FromSeconds(Step));
+        Host.Frame(_frameTime, frame);
+        if (Clock is ManualTimeProvider manual) manual.Advance(TimeSpan.FromSeconds(_frameTime));
     }
 
     // ---- pointer and keys --------------------------------------------------------------------------

@@ -23,7 +23,7 @@ public sealed class HostOptions
 /// (joins, destroys, scene load). The draw list of the frame is built when it is first read (<see cref="DrawList"/>),
 /// so a host whose frames nobody draws (a balance run) never builds one.</para>
 /// </summary>
-public sealed class Host : IDisposable
+public sealed partial class Host : IDisposable
 {
     // The host of this flow of work: set by the constructor, it flows into awaits, tasks and threads started here.
     private static readonly AsyncLocal<Host?> Ambient = new();
@@ -136,10 +136,16 @@ public sealed class Host : IDisposable
         _drawListStale = true;
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame (in fixed-step mode, the whole steps it has come to: <see cref="FixedStepFrame"/>).</summary>
     public void Frame(float realDelta, in InputFrame input)
     {
         using var scope = Enter();
+        if (Time.FixedStep > 0)
+        {
+            FixedStepFrame(realDelta, input);
+            _drawListStale = true;
+            return;
+        }
         Time.Advance(realDelta);
         Input.Next(input);
         if (input.QuitRequested) QuitRequested = true;

@@ -30,6 +30,8 @@ public class Bullet : Component
     // The template this projectile was copied from, and the frame it was last released in.
     [NotCopied] private GameObject? _template;
     [NotCopied] private long _releasedIn = -1;
+    // The unit that threw it, whose side and type the battle's record credits with the hit.
+    [NotCopied] private UnitBehaviour? _thrower;
 
     /// <summary>
     /// Releases a projectile of <paramref name="template"/> from <paramref name="anchor"/>: one put away there after
@@ -71,6 +73,7 @@ public class Bullet : Component
         if (soliders != null)
         {
             var shooter = GetComponentInParent<UnitBehaviour>();
+            _thrower = shooter;
             target = shooter == null ? null : shooter.target;
             bulletDamage = soliders.damage;
         }
@@ -103,7 +106,11 @@ public class Bullet : Component
         if (UnitBehaviour.PlanarDistance(next, targetLastPosition) < HitDistance)
         {
             GameObject.SetActive(false);
-            if (!lost) soliders!.TakeDamage(bulletDamage);
+            if (!lost)
+            {
+                if (_thrower != null) _thrower.RecordHit(soliders!, bulletDamage);
+                soliders!.TakeDamage(bulletDamage);
+            }
         }
     }
 }

@@ -249,6 +249,7 @@ public abstract class UnitBehaviour : Component
         if (Side.ClearsTargetWhenDead) target = null;
         if (_destroyScheduled) return;
         _destroyScheduled = true;
+        if (gameManager != null && gameManager.isGameStart) gameManager.BattleRecord.Fell(Side == Side.Player, Type);
         Side.Own(this)?.Remove(GameObject);
         Destroy(GameObject, GetAnimationDuration(currentAnimation));
     }
@@ -323,7 +324,11 @@ public abstract class UnitBehaviour : Component
         if (target != null)
         {
             var health = target.GetComponent<Soliders>();
-            if (health != null) health.TakeDamage(unitDamage);
+            if (health != null)
+            {
+                RecordHit(health, unitDamage);
+                health.TakeDamage(unitDamage);
+            }
         }
         Picture.AnimationState.Event -= _meleeHandler;
     }
@@ -347,9 +352,24 @@ public abstract class UnitBehaviour : Component
         Army.Bullet.Release(bullet, projectileOffset);
     }
 
-    /// <summary>The unit's own strike or shot sound, unless the player switched the sound off.</summary>
+    /// <summary>
+    /// Writes a blow of this unit into the battle's record: the damage the target's health could still take, so a
+    /// blow that overkills counts only what it took.
+    /// </summary>
+    internal void RecordHit(Soliders targetHealth, float damage)
+    {
+        var game = gameManager;
+        if (game == null || !game.isGameStart || targetHealth.isDie) return;
+        game.BattleRecord.Dealt(Side == Side.Player, Type, MathF.Min(damage, MathF.Max(0f, targetHealth.unitHP)));
+    }
+
+    /// <summary>
+    /// The unit's own strike or shot sound, unless the player switched the sound off or the battle is being run
+    /// ahead to its end (a skipped battle would play all its blows at once).
+    /// </summary>
     private void PlaySwing(bool melee)
     {
+        if (Time.RunningAhead) return;
         var game = gameManager;
         if (game != null && game.unitProfile != null && game.unitProfile.isMute) return;
         var sounds = Sound;

@@ -57,6 +57,20 @@ public sealed class PlatformSettings
     /// <summary>How many times as fast as play speed a battle runs: 1, 2 or 4.</summary>
     public int BattleSpeed { get; set; } = PlayerSettingsRules.DefaultBattleSpeed;
 
+    /// <summary>The battle speeds the player can choose, slowest first.</summary>
+    public static readonly int[] BattleSpeeds = [1, 2, 4];
+
+    /// <summary>
+    /// Keeps a new battle speed in the running host's settings and writes the file (<see cref="SaveCurrent"/>); a
+    /// speed that is not one of <see cref="BattleSpeeds"/> is refused.
+    /// </summary>
+    public static void SaveBattleSpeed(int speed)
+    {
+        if (Array.IndexOf(BattleSpeeds, speed) < 0) throw new ArgumentOutOfRangeException(nameof(speed), speed, "A battle speed is 1, 2 or 4.");
+        Current.BattleSpeed = speed;
+        SaveCurrent();
+    }
+
     /// <summary>
     /// The fill the running host was handed (from the command line through the game's options, or by a test); it
     /// wins over the file. Null leaves the file's.

@@ -150,6 +150,7 @@ public static class GameScene
         WheelScreen.Build(gameManager, screen);
         DailyScreen.Build(gameManager, screen);
         ChestScreen.Build(gameManager, screen);
+        BattlePace.Build(gameManager, screen);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);

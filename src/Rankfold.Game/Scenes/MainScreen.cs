@@ -39,6 +39,9 @@ public sealed class MainScreen
     /// <summary>Z takes the last board action back; G opens the settings.</summary>
     public const Key UndoKey = UndoScreen.UndoKey, SettingsKey = SettingsScreen.OpenKey;
 
+    /// <summary>The battle's speed button (x1, x2, x4) and its skip button.</summary>
+    public const Key BattleSpeedKey = Key.F, SkipBattleKey = Key.K;
+
     /// <summary>The title of the notice that the battle button was pressed with no troop on the board.</summary>
     public const string NoTroopTitle = "Place a troop first";
 

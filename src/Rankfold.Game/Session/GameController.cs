@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 
 namespace Rankfold.Game.Session;
 
@@ -24,6 +25,8 @@ public abstract class GameController : Component
     public UnitDataAssetScriptableObject unitScriptableObject = null!;
     public BattlegroundScriptableObject bgScriptableObject = null!;
     public List<GameObject> playerGameObject = new();
+    /// <summary>What this scene's battle records as it runs: damage by side and type, the first to fall, the odds.</summary>
+    public BattleRecord BattleRecord = new();
 
     /// <summary>The enemy side of the scene, or null when the scene has none (or it is gone).</summary>
     public abstract IEnemyArmy? EnemyArmy { get; }

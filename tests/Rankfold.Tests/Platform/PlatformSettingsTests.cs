@@ -48,4 +48,36 @@ public sealed class PlatformSettingsTests
         AdmobMediation.ShowInterstitialAd();
         Assert.Equal("inter-7", ads.Showing!.AdUnitId);
     }
+
+    [Theory]
+    [InlineData("{ }", 1, 0)]
+    [InlineData("{ \"battleSpeed\": 2 }", 2, 0)]
+    [InlineData("{ \"battleSpeed\": 4 }", 4, 0)]
+    [InlineData("{ \"battleSpeed\": 3 }", 1, 1)]
+    [InlineData("{ \"battleSpeed\": 0 }", 1, 1)]
+    [InlineData("{ \"battleSpeed\": 2.5 }", 1, 1)]
+    [InlineData("{ \"battleSpeed\": \"4\" }", 1, 1)]
+    [InlineData("{ \"battleSpeed\": 99999999999 }", 1, 1)]
+    public void The_battle_speed_is_1_2_or_4_and_any_other_value_a_warning_and_1(string text, int speed, int warnings)
+    {
+        using var p = new PlatformHost();
+        File.WriteAllText(Path.Combine(p.Host.DataDirectory, PlatformSettings.FileName), text);
+        Assert.Equal(speed, PlatformSettings.Current.BattleSpeed);
+        Assert.Equal(warnings, p.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_new_battle_speed_is_written_with_the_other_settings_kept_and_read_back()
+    {
+        using var p = new PlatformHost();
+        string path = Path.Combine(p.Host.DataDirectory, PlatformSettings.FileName);
+        File.WriteAllText(path, "{ \"ads\": \"none\", \"rewardedAdUnit\": \"my-reward\" }");
+        PlatformSettings.SaveBattleSpeed(4);
+        Assert.Equal(4, PlatformSettings.Current.BattleSpeed);
+        Assert.Contains("\"battleSpeed\": 4", File.ReadAllText(path));
+        var again = PlatformSettings.Load(p.Host.Host.Storage, p.Host.Log);
+        Assert.Equal((4, AdFill.None, "my-reward"), (again.BattleSpeed, again.Ads, again.RewardedAdUnit));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlatformSettings.SaveBattleSpeed(3));
+        Assert.Equal(4, PlatformSettings.Load(p.Host.Host.Storage, p.Host.Log).BattleSpeed);
+    }
 }
