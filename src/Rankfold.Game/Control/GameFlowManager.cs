@@ -86,7 +86,8 @@ public sealed class GameFlowManager : Component
         EngineLog.Info(TutorialRules.CompletedLine);
         foreach (var guide in new[]
         {
-            backgroundStage1, backgroundStage2, backgroundStage2_1, backgroundStage5, backgroundStage5_2, backgroundStage11, backgroundStage11_2,
+            // The merge lesson's background goes with the others: nothing of the guidance is left.
+            backgroundStage1, backgroundStage2, backgroundStage2_1, background4, backgroundStage5, backgroundStage5_2, backgroundStage11, backgroundStage11_2,
             handObject1, handObject2, handObject4, handObject5, handObject5_2, handObject11, handObject11_2, handObject11_3,
         })
             if (guide != null) Destroy(guide);
@@ -119,7 +120,7 @@ public sealed class GameFlowManager : Component
         }
         if (clickStep == 1) Show(backgroundStage1);
         ShowHandAt(handObject1, startButton);
-        Attach(startButton, "stage 1 start", () =>
+        if (Once("stage 1 start")) Listen(startButton, () =>
         {
             Hide(backgroundStage1);
             clickStep = 2;
@@ -140,7 +141,7 @@ public sealed class GameFlowManager : Component
             Show(backgroundStage2);
             ShowHandAt(handObject2, spawnMeleeButton);
         }
-        Attach(spawnMeleeButton, "stage 2 melee", () =>
+        if (Once("stage 2 melee")) Listen(spawnMeleeButton, () =>
         {
             Hide(handObject2);
             Hide(backgroundStage2);
@@ -151,7 +152,7 @@ public sealed class GameFlowManager : Component
         {
             Show(backgroundStage1);
             ShowHandAt(handObject1, startButton);
-            Attach(startButton, "stage 2 start", () =>
+            if (Once("stage 2 start")) Listen(startButton, () =>
             {
                 Hide(backgroundStage2_1);
                 Hide(backgroundStage1);
@@ -213,7 +214,7 @@ public sealed class GameFlowManager : Component
             Time.TimeScale = BlockedTimeScale;
             ShowHandAt(handObject5, luckywheelButton);
             Show(backgroundStage5);
-            Attach(luckywheelButton, "stage 5 wheel", () =>
+            if (Once("stage 5 wheel")) Listen(luckywheelButton, () =>
             {
                 if (clickStep != 0) return;
                 Hide(handObject5);
@@ -225,7 +226,7 @@ public sealed class GameFlowManager : Component
         {
             Show(backgroundStage5_2);
             ShowHandAt(handObject5_2, spinButton);
-            Attach(spinButton, "stage 5 spin", () =>
+            if (Once("stage 5 spin")) Listen(spinButton, () =>
             {
                 Hide(backgroundStage5_2);
                 Hide(handObject5_2);
@@ -245,7 +246,7 @@ public sealed class GameFlowManager : Component
             Show(handObject11);
             Show(backgroundStage11);
             ShowHandAt(handObject11, talentButton);
-            Attach(talentButton, "stage 11 shop", () =>
+            if (Once("stage 11 shop")) Listen(talentButton, () =>
             {
                 if (clickStep != 0) return;
                 Hide(handObject11);
@@ -257,7 +258,7 @@ public sealed class GameFlowManager : Component
         {
             Show(backgroundStage11_2);
             ShowHandAt(handObject11_2, upgradeButton);
-            Attach(upgradeButton, "stage 11 upgrade", () =>
+            if (Once("stage 11 upgrade")) Listen(upgradeButton, () =>
             {
                 Hide(handObject11_2);
                 Hide(backgroundStage11_2);
@@ -267,7 +268,7 @@ public sealed class GameFlowManager : Component
         if (clickStep == 2)
         {
             Show(handObject11_3);
-            Attach(closeButton, "stage 11 close", () =>
+            if (Once("stage 11 close")) Listen(closeButton, () =>
             {
                 Hide(handObject11_3);
                 clickStep = 3;
@@ -278,7 +279,7 @@ public sealed class GameFlowManager : Component
         {
             Hide(dailyRewardButton);
             ShowHandAt(handObject1, startButton);
-            Attach(startButton, "stage 11 start", () => clickStep = 4);
+            if (Once("stage 11 start")) Listen(startButton, () => clickStep = 4);
         }
     }
 
@@ -335,11 +336,13 @@ public sealed class GameFlowManager : Component
             guide.PlaceAt(face.Transform);
     }
 
-    /// <summary>Attaches a press handler to a button once; it stays there for the rest of the scene.</summary>
-    private void Attach(GameObject button, string name, Action handler)
+    /// <summary>Whether the handler of this name is still to be attached (it is from now on).</summary>
+    private bool Once(string name) => !_attached.Contains(name) && _attached.Add(name);
+
+    /// <summary>Attaches a press handler to a button; it stays there for the rest of the scene.</summary>
+    private static void Listen(GameObject button, Action handler)
     {
-        if (button == null || !_attached.Add(name)) return;
-        FaceOf(button)?.OnClick.AddListener(handler);
+        if (button != null) FaceOf(button)?.OnClick.AddListener(handler);
     }
 
     /// <summary>The button itself of a button's object (its face, inside the box that is shown and hidden).</summary>

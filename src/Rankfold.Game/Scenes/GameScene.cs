@@ -150,7 +150,7 @@ public static class GameScene
         var wheel = WheelScreen.Build(gameManager, screen);
         DailyScreen.Build(gameManager, screen);
         ChestScreen.Build(gameManager, screen);
-        TutorialScreen.Build(gameManager, screen, wheel);
+        if (!options.NoTutorial && !isEditor) TutorialScreen.Build(gameManager, screen, wheel);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);
