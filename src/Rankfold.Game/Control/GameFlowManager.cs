@@ -304,17 +304,18 @@ public sealed class GameFlowManager : Component
 
     // ---- the pieces of a step ------------------------------------------------------------------------
 
+    // Bit tests rather than HasFlag, which boxes in an unoptimised build: this runs every frame.
     private void HideAll(TutorialButtons hidden)
     {
-        if (hidden.HasFlag(TutorialButtons.Pause)) Hide(pauseButton);
-        if (hidden.HasFlag(TutorialButtons.Shop)) Hide(talentButton);
-        if (hidden.HasFlag(TutorialButtons.Wheel)) Hide(luckywheelButton);
-        if (hidden.HasFlag(TutorialButtons.Daily)) Hide(dailyRewardButton);
-        if (hidden.HasFlag(TutorialButtons.BuyMelee)) Hide(spawnMeleeButton);
-        if (hidden.HasFlag(TutorialButtons.BuyRanger)) Hide(spawnRangerButton);
-        if (hidden.HasFlag(TutorialButtons.MeleeAds)) Hide(spawnMeleeButtonAds);
-        if (hidden.HasFlag(TutorialButtons.RangerAds)) Hide(spawnRangerButtonAds);
-        if (hidden.HasFlag(TutorialButtons.Start)) Hide(startButton);
+        if ((hidden & TutorialButtons.Pause) != 0) Hide(pauseButton);
+        if ((hidden & TutorialButtons.Shop) != 0) Hide(talentButton);
+        if ((hidden & TutorialButtons.Wheel) != 0) Hide(luckywheelButton);
+        if ((hidden & TutorialButtons.Daily) != 0) Hide(dailyRewardButton);
+        if ((hidden & TutorialButtons.BuyMelee) != 0) Hide(spawnMeleeButton);
+        if ((hidden & TutorialButtons.BuyRanger) != 0) Hide(spawnRangerButton);
+        if ((hidden & TutorialButtons.MeleeAds) != 0) Hide(spawnMeleeButtonAds);
+        if ((hidden & TutorialButtons.RangerAds) != 0) Hide(spawnRangerButtonAds);
+        if ((hidden & TutorialButtons.Start) != 0) Hide(startButton);
     }
 
     private static void Hide(GameObject? thing)

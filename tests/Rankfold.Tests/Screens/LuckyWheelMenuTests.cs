@@ -436,9 +436,8 @@ public sealed class LuckyWheelMenuTests
         var saved = GameHarness.ProfileWith(evening.AddHours(-2), GameHarness.Troops("Melee", 1, 3));
         saved.luckyWheelChance = 0;
         saved.timeLeftForNextSpin = 100f;
-        // Past the first-stages lessons, which keep the wheel's button hidden.
-        saved.currentStage = GameHarness.PlainStage;
-        using var s = new GameHarness(saved, localNow: evening);
+        // The wheel itself: the first-stages lessons, which keep its button hidden on stage 3, stay out.
+        using var s = new GameHarness(saved, localNow: evening, options: new GameOptions { NoTutorial = true });
         Assert.Equal("NO CHANCES LEFT", Menu(s).spinningTMP.Text);
         Open(s);
         int loads = SceneManager.LoadCount;
