@@ -26,11 +26,11 @@ public static class TutorialScreen
         BoughtText = "Well done! Your new melee troop stands on the board, ready to fight.",
         MergeText = "Drag your melee troop onto the other melee troop: two equal troops merge into one stronger troop of the next level!",
         WheelText = "Try your luck! Press SPIN (L) to open the lucky wheel.",
-        SpinText = "Your first spin today is free: press SPIN (Enter) and win a prize!",
+        SpinText = "Your first spin today is free: press FREE (Enter) and win a prize!",
         ShopText = "Your battles have paid you gems. Press UPGRADE (U) to make your army stronger.",
         UpgradeText = "Buy the first upgrade (Enter): your melee troops march into battle with more health.";
 
-    private static readonly Color ShadeColour = new(0.02f, 0.03f, 0.08f, 0.62f);
+    private static readonly Color ShadeColour = new(0.02f, 0.03f, 0.08f, 0.7f);
 
     /// <summary>Builds the tutorial for <paramref name="gameManager"/> over <paramref name="screen"/> and its <paramref name="wheel"/>.</summary>
     public static GameFlowManager Build(GameManager gameManager, MainScreen screen, WheelScreen wheel)
