@@ -44,7 +44,10 @@ public sealed class GameFlowManager : Component
 
     // The handlers attached so far: each goes on its button once and stays there for the scene.
     [NotCopied] private readonly HashSet<string> _attached = new();
-    [NotCopied] private bool _reloadAsked;
+    [NotCopied] private bool _reloadAsked, _boardChecked;
+
+    /// <summary>The line written when the saved board does not suit the merge lesson, which is then left out.</summary>
+    public const string SkippedMergeLine = "Logcat: the saved board does not suit the merge lesson; the lesson is left out";
 
     /// <summary>The lesson the current stage runs.</summary>
     public TutorialLesson Lesson => gameManager == null ? TutorialLesson.None : TutorialRules.LessonOf(gameManager.currentStage);
@@ -178,6 +181,15 @@ public sealed class GameFlowManager : Component
         var cells = gameManager.listOfCell;
         var state = TutorialRules.MergeLesson(gameManager.unitProfile.isNewPlayer,
             LessonCellOf(cells, TutorialRules.MergeFrom), LessonCellOf(cells, TutorialRules.MergeOnto), LessonCellOf(cells, TutorialRules.RangedCell));
+        // A reload puts the saved board back: when that board itself breaks the lesson, a reload would only bring
+        // it back again, scene after scene. Such a board is taken as it is and the lesson left out.
+        bool savedBoardBroken = !_boardChecked && state == MergeLessonState.Reload;
+        _boardChecked = true;
+        if (savedBoardBroken)
+        {
+            EngineLog.Warning(SkippedMergeLine);
+            state = MergeLessonState.Done;
+        }
         if (state == MergeLessonState.Done)
         {
             ShowHandAt(handObject1, startButton);

@@ -185,6 +185,20 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Stage_3_with_a_saved_board_that_breaks_the_lesson_leaves_it_out_instead_of_reloading_for_ever()
+    {
+        // No ranged troop on cell 4: the reload would bring this board back every time.
+        using var game = Start(Player(3, board: [("Melee", 1, 11, 1), ("Melee", 1, 3, 1)]));
+        int loads = SceneManager.LoadCount;
+        game.Headless.StepFrames(10);
+        Assert.Equal(loads, SceneManager.LoadCount);
+        Assert.Contains(GameFlowManager.SkippedMergeLine, game.Log);
+        Assert.False(game.Profile.isNewPlayer);
+        Assert.False(Shown(game, "Tutorial Background Stage 3"));
+        AssertHandOn(game, "Tutorial Hand 1", game.StartButton);
+    }
+
+    [Fact]
     public void Stage_3_for_a_player_who_has_merged_before_goes_straight_to_battle()
     {
         using var game = Start(Player(3, isNew: false, board: FirstBoard));
