@@ -57,6 +57,12 @@ public sealed class TutorialHand : Component
     /// <summary>With <see cref="DragTo"/>: the drag hint, from this target to that one (set in the scene).</summary>
     public Transform? DragFrom, DragTo;
 
+    /// <summary>
+    /// Where the fingertip taps, from the target's centre (canvas pixels): a little up and right, so that the hand
+    /// below it leaves the caption and the key cap at the bottom of a button readable.
+    /// </summary>
+    public Vector2 TapOffset = new(12f, 22f);
+
     [NotCopied] private float _clock;
 
     /// <summary>Places the hand at <paramref name="at"/> (the tap hint) and moves it there now.</summary>
@@ -88,7 +94,7 @@ public sealed class TutorialHand : Component
             return;
         }
         if (Target == null) return;
-        var point = GuidePoint.OnCanvas(Surface, GuidePoint.ScreenOf(Target));
+        var point = GuidePoint.OnCanvas(Surface, GuidePoint.ScreenOf(Target)) + TapOffset;
         Transform.Position = new Vector3(point, 0f);
         // The tap: the finger lifts off a little and comes down again.
         float phase = clock % TapSeconds / TapSeconds;
