@@ -56,16 +56,24 @@ public sealed class ScriptedPlayer : IDisposable
 
     // ---- the board phase ---------------------------------------------------------------------------
 
-    /// <summary>Spends the gems on upgrades, then buys and merges until the gold or the room runs out.</summary>
+    /// <summary>
+    /// Follows the first-stages lesson, then spends the gems on upgrades and buys and merges until the gold or the
+    /// room runs out. On stages 1 to 3 it does only what the lesson shows (start; buy one melee troop; merge onto
+    /// cell 11), so that the first stages are won as they are taught.
+    /// </summary>
     public void Shop()
     {
         // From stage 12 the daily calendar opens by itself; this player leaves its rewards, so the gold is the battles' alone.
         if (Headless.Find("Daily Reward Menu") is { ActiveSelf: true }) { Headless.PressKey(Key.Escape); Headless.StepFrames(1); }
+        FollowLesson();
+        if (Stage <= LastTaughtStage) return;
         BuyUpgrades();
         MergeAll();
         while (true)
         {
             var type = CheaperType();
+            // A buy button the lesson hides is not there to press.
+            if (!(type == UnitType.Melee ? Screen.BuyMelee : Screen.BuyRanger).GameObject.ActiveInHierarchy) break;
             if (Price(type) > Profile.gold) break;
             if (GM.IsSlotFull())
             {
@@ -78,6 +86,71 @@ public sealed class ScriptedPlayer : IDisposable
             Buy(type);
             MergeAll();
         }
+    }
+
+    /// <summary>Frames the player waits after a lesson's press, for a menu it opened to pop in.</summary>
+    private const int MenuSettleFrames = 40;
+
+    /// <summary>The last stage on which the player does nothing but what the lesson shows.</summary>
+    public const int LastTaughtStage = 3;
+
+    /// <summary>Buttons the player pressed because the tutorial's hand pointed at them, in order ("merge" for the stage-3 drag).</summary>
+    public List<string> Followed { get; } = new();
+
+    private GameFlowManager? Flow => Headless.FindComponent<GameFlowManager>();
+
+    /// <summary>
+    /// Presses what the tutorial's hand points at (and on stage 3 drags the troop of cell 3 onto cell 11) until the
+    /// hand rests on the battle button or the lesson points at nothing; a wheel spin is waited out and the wheel
+    /// closed again.
+    /// </summary>
+    public void FollowLesson()
+    {
+        for (int step = 0; step < 8; step++)
+        {
+            if (Flow is not { } flow) return;
+            CloseNewUnitPopup();
+            if (flow.PointsAtMerge)
+            {
+                MergeAsTaught();
+                continue;
+            }
+            if (flow.PointedButton is not { } pointed || pointed == Screen.StartBattle) return;
+            Followed.Add(pointed.Name);
+            if (pointed == Screen.BuyMelee)
+            {
+                Buy(UnitType.Melee);
+                continue;
+            }
+            bool spin = flow.spinButton != null && pointed.GameObject == flow.spinButton;
+            Click(pointed);
+            // A menu pops in before its buttons take the pointer.
+            Headless.StepFrames(MenuSettleFrames);
+            if (spin) CloseWheelAfterSpin();
+        }
+        throw new InvalidOperationException($"Stage {Stage}: the lesson did not come to the battle button.");
+    }
+
+    private void MergeAsTaught()
+    {
+        const int from = TutorialRules.MergeFrom, onto = TutorialRules.MergeOnto;
+        Followed.Add("merge");
+        Headless.Drag(CellScreen(from), CellScreen(onto), DragFrames);
+        Headless.StepFrames(1);
+        if (GM.listOfCell[onto].myTroop is not { troopLevel: TutorialRules.MergedLevel })
+            throw new InvalidOperationException($"Stage {Stage}: dragging cell {from} onto cell {onto} did not merge as the lesson shows. Board: {DescribeBoard()}");
+        CloseNewUnitPopup();
+    }
+
+    private void CloseWheelAfterSpin()
+    {
+        var wheel = Headless.FindComponent<MenuLuckyWheel>() ?? throw new InvalidOperationException("The scene has no lucky wheel.");
+        if (!Headless.RunUntil(() => !wheel.pickerWheel.IsSpinning && wheel.CloseButton is { ActiveInHierarchy: true }, 30 * 60))
+            throw new InvalidOperationException($"Stage {Stage}: the wheel did not stop.");
+        Headless.StepFrames(1);
+        Click(wheel.CloseButton!.GetComponentInChildren<Button>()!);
+        Headless.StepFrames(1);
+        CloseNewUnitPopup();
     }
 
     /// <summary>Troops sold to make room on a full board.</summary>
@@ -148,6 +221,8 @@ public sealed class ScriptedPlayer : IDisposable
     /// <summary>Merges every equal pair on the board, the highest level first, until none is left.</summary>
     public void MergeAll()
     {
+        // The stage-3 lesson merges onto cell 11; any other merge there would start the lesson over.
+        if (Flow is { PointsAtMerge: true }) MergeAsTaught();
         while (NextPair() is { } pair)
         {
             var (keep, drag) = pair;

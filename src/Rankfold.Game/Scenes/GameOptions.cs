@@ -22,4 +22,7 @@ public sealed record GameOptions
 
     /// <summary>The menu to open by itself as soon as its button is shown, once a run (see <see cref="StartMenus"/>).</summary>
     public StartMenu OpenMenu { get; init; }
+
+    /// <summary>Builds the game scene without the first-stages tutorial: for looking at the other screens on the first stages.</summary>
+    public bool NoTutorial { get; init; }
 }

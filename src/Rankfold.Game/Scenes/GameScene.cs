@@ -147,10 +147,11 @@ public static class GameScene
         new GameObject("Load Unit Data").AddComponent<LoadUnitData>(l => l.gameManager = gameManager);
 
         var screen = MainScreen.Build(gameManager, sellCell.GameObject);
-        WheelScreen.Build(gameManager, screen);
+        var wheel = WheelScreen.Build(gameManager, screen);
         DailyScreen.Build(gameManager, screen);
         ChestScreen.Build(gameManager, screen);
         BattlePace.Build(gameManager, screen);
+        if (!options.NoTutorial && !isEditor) TutorialScreen.Build(gameManager, screen, wheel);
         WireBoard(camera, gameManager, spawner, troopTemplate, screen);
         WireUnit(unitTemplate, gameManager, spawner, numbers, screen.Audio);
         WireUnit(spawner.prefabs!, gameManager, spawner, numbers, screen.Audio);

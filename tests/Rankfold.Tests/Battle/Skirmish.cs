@@ -4,6 +4,7 @@ using Rankfold.Game.Army;
 using Rankfold.Game.Battle;
 using Rankfold.Game.Control;
 using Rankfold.Game.Data;
+using Rankfold.Game.Scenes;
 
 namespace Rankfold.Tests.Battle;
 
@@ -14,9 +15,10 @@ namespace Rankfold.Tests.Battle;
 /// </summary>
 internal sealed class Skirmish : IDisposable
 {
-    public Skirmish((string Type, int Level, int Cell, int Amount)[] board, (string Type, int Level, int Cell)[] army, ulong seed = 7)
+    public Skirmish((string Type, int Level, int Cell, int Amount)[] board, (string Type, int Level, int Cell)[] army, ulong seed = 7,
+        GameOptions? options = null)
     {
-        Game = new GameHarness(GameHarness.ProfileWith(board), seed: seed);
+        Game = new GameHarness(GameHarness.ProfileWith(board), seed: seed, options: options);
         Lay(army);
     }
 

@@ -12,6 +12,15 @@ public sealed class DragTests
         return new GameHarness(saved);
     }
 
+    /// <summary>As <see cref="Game"/>, on a stage past the first-stages lessons (which hide the pause button).</summary>
+    private static GameHarness GamePastLessons(params (string, int, int, int)[] board)
+    {
+        var saved = GameHarness.ProfileWith(board);
+        saved.unitHighestLevel = [10, 10];
+        saved.currentStage = GameHarness.PlainStage;
+        return new GameHarness(saved);
+    }
+
     [Fact]
     public void Dropping_a_troop_on_an_equal_troop_merges_them_into_one_troop_of_the_next_level_on_the_drop_cell()
     {
@@ -335,7 +344,7 @@ public sealed class DragTests
     [MemberData(nameof(Interruptions))]
     public void An_interrupted_drag_ends_as_a_let_go_beside_the_board(string what, bool letGoMeanwhile)
     {
-        using var game = Game(("Melee", 1, 11, 1), ("Melee", 1, 10, 1));
+        using var game = GamePastLessons(("Melee", 1, 11, 1), ("Melee", 1, 10, 1));
         var ui = Rankfold.Game.Screens.UIManager.instance;
         var troop = game.RequireTroop(11);
         var other = game.RequireTroop(10);

@@ -56,10 +56,10 @@ public sealed class CampaignCheckTests(ITestOutputHelper output)
         var second = player.Fight();
         Assert.True(second.Won, second.ToString());
 
-        // Stage 3: the two swordsmen merged into one level-2 troop.
+        // Stage 3: the two swordsmen merged into one level-2 troop, on cell 11 as the lesson shows.
         Assert.Equal(3, player.Stage);
         player.MergeAll();
-        Assert.Equal(["3:M2x2", "4:R1x1"], Board(player));
+        Assert.Equal(["4:R1x1", "11:M2x2"], Board(player));
         var third = player.Fight();
         Assert.True(third.Won, third.ToString());
     }

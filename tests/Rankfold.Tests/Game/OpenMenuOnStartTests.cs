@@ -32,7 +32,8 @@ public sealed class OpenMenuOnStartTests
     [Fact]
     public void The_game_scene_opens_the_shop_by_itself_once_a_run()
     {
-        using var game = new GameHarness(options: new GameOptions { OpenMenu = StartMenu.Shop });
+        // The option itself on a first start: the first-stages lessons, which keep the shop's button hidden, stay out.
+        using var game = new GameHarness(options: new GameOptions { OpenMenu = StartMenu.Shop, NoTutorial = true });
         var shop = game.Headless.FindComponent<ShopButton>()!;
         game.Headless.StepFrames(2);
         Assert.True(shop.shopMenu.ActiveSelf);

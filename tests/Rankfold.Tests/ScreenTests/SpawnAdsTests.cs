@@ -9,7 +9,10 @@ public sealed class SpawnAdsTests
     /// <summary>A scene where one melee troop was bought for 100 and the 50 gold left buy nothing more.</summary>
     private static GameHarness AfterOnePurchase(int stage = 5)
     {
-        var s = new GameHarness(GameHarness.NewProfile(gold: 150, stage: stage));
+        var saved = GameHarness.NewProfile(gold: 150, stage: stage);
+        // Spun today already: the stage-5 wheel lesson stays away from the buy buttons.
+        saved.luckyWheelChance = 4;
+        var s = new GameHarness(saved);
         s.GM.unitData.melee.value = [100, 150, 200];
         s.GM.unitData.ranger.value = [120, 130];
         s.Headless.StepFrames(1);

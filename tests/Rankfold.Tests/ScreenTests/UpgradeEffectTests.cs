@@ -37,6 +37,8 @@ public sealed class UpgradeEffectTests
     {
         var saved = GameHarness.ProfileWith([.. GameHarness.Troops("Melee", 1, 3), .. GameHarness.Troops("Ranger", 2, 4)]);
         saved.gem = 40;
+        // Past the first-stages lessons, which keep the shop's button hidden.
+        saved.currentStage = GameHarness.PlainStage;
         using var s = new GameHarness(saved);
         var melee = Skirmish.Health(s.RequireTroop(3).units[0]);
         var ranger = Skirmish.Health(s.RequireTroop(4).units[0]);
@@ -61,6 +63,8 @@ public sealed class UpgradeEffectTests
     {
         var saved = GameHarness.ProfileWith(GameHarness.Troops("Melee", 1, 2, 6, 3, 7));
         saved.gem = 100;
+        // Past the first-stages lessons, which keep the shop's button hidden.
+        saved.currentStage = GameHarness.PlainStage;
         using var s = new GameHarness(saved);
         // The bought level makes the second level sure.
         s.GM.dataConfig.upgradeBoards[UpgradeIndex.MeleeMergeBonus].bonusRate[1] = 1f;

@@ -41,8 +41,9 @@ public sealed class UpgradeShopScreenTests
     [Fact]
     public void A_new_players_shop_opens_on_the_first_upgrade_at_the_open_menu_time_scale_and_closing_restores_play()
     {
-        // No profile file: the game makes the first one.
-        using var s = new GameHarness();
+        // No profile file: the game makes the first one. The shop itself: the first-stages lessons, which keep its
+        // button hidden, stay out.
+        using var s = new GameHarness(options: new GameOptions { NoTutorial = true });
         var ui = s.UI;
         var shop = Shop(s);
         Assert.True(s.UI.shopButton.ActiveSelf);

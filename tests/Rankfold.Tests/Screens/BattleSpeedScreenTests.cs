@@ -95,7 +95,8 @@ public sealed class BattleSpeedScreenTests
     [Fact]
     public void A_paused_battle_stays_paused_at_x4_and_cannot_be_skipped_and_menus_keep_their_time_scale()
     {
-        using var s = new Skirmish(Board, Army);
+        // The first stages' lessons keep the pause button for later; this is about the pause itself.
+        using var s = new Skirmish(Board, Army, options: new GameOptions { NoTutorial = true });
         using var scope = s.Host.Enter();
         PlatformSettings.SaveBattleSpeed(4);
         s.Game.StartBattle();

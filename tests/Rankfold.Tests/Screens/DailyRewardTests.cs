@@ -34,7 +34,8 @@ public sealed class DailyRewardTests
     [Fact]
     public void A_new_player_claims_day_one_free_then_again_for_an_ad_and_sees_the_countdown()
     {
-        using var g = new GameHarness();
+        // The calendar itself on a first start: the first-stages lessons, which keep its button hidden, stay out.
+        using var g = new GameHarness(options: new GameOptions { NoTutorial = true });
         var m = Menu(g);
         Assert.False(m.dailyRewardMenu.ActiveSelf, "on stage 1 the calendar waits for its button");
         Assert.Equal([1], Highlighted(m));

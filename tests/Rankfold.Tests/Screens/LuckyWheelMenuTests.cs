@@ -76,7 +76,8 @@ public sealed class LuckyWheelMenuTests
     [Fact]
     public void A_new_player_finds_the_wheel_button_with_its_key_and_the_free_spin_offered_after_the_first_frame()
     {
-        using var s = new GameHarness(startFrames: 1);
+        // The wheel itself on a first start: the first-stages lessons, which keep its button hidden, stay out.
+        using var s = new GameHarness(startFrames: 1, options: new GameOptions { NoTutorial = true });
         var menu = Menu(s);
         // The first frame reads the new profile's countdown of 0 and runs it out; the free spin shows on the next.
         Assert.Equal((5, 0f), (s.SavedProfile().luckyWheelChance, s.SavedProfile().timeLeftForNextSpin));
@@ -435,7 +436,8 @@ public sealed class LuckyWheelMenuTests
         var saved = GameHarness.ProfileWith(evening.AddHours(-2), GameHarness.Troops("Melee", 1, 3));
         saved.luckyWheelChance = 0;
         saved.timeLeftForNextSpin = 100f;
-        using var s = new GameHarness(saved, localNow: evening);
+        // The wheel itself: the first-stages lessons, which keep its button hidden on stage 3, stay out.
+        using var s = new GameHarness(saved, localNow: evening, options: new GameOptions { NoTutorial = true });
         Assert.Equal("NO CHANCES LEFT", Menu(s).spinningTMP.Text);
         Open(s);
         int loads = SceneManager.LoadCount;
