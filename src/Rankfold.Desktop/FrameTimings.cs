@@ -69,7 +69,7 @@ internal sealed class FrameTimings
         return string.Create(CultureInfo.InvariantCulture,
             $"timings: first frame {_firstFrameMs:F0} ms after start; {ms.Length} frames measured, frame median {Pct(0.5):F2} ms, "
             + $"p90 {Pct(0.9):F2} ms, mean {(ms.Length == 0 ? double.NaN : ms.Average()):F2} ms; peak RSS {peakMiB:F0} MiB "
-            + $"(managed heap {heapMiB:F0} MiB)") + Breakdown();
+            + $"(managed heap {heapMiB:F0} MiB)") + (ms.Length > 0 ? Breakdown() : "");
     }
 
     /// <summary>Median of each part of the frame, and what a frame sent on average.</summary>
