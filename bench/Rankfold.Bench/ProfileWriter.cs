@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Data;
+using Rankfold.Game.Rules;
 using Rankfold.Game.Scenes;
 
 namespace Rankfold.Bench;
@@ -18,7 +19,14 @@ internal static class ProfileWriter
         Directory.CreateDirectory(dir);
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { DataDirectory = dir, AutoStart = false });
         int stage = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40;
-        using (host.Enter()) SaveManager.Save(BattleScene.Profile(stage, BattleFrameBenchmark.FullSide(6)));
+        var profile = BattleScene.Profile(stage, BattleFrameBenchmark.FullSide(6));
+        // Today's daily rewards already taken, so their calendar does not open over the board by itself.
+        var zone = TimeZoneInfo.Local;
+        var today = DayClock.LocalDate(DateTimeOffset.UtcNow, zone);
+        DayClock.Store(profile, new DayAnchor(today, DayClock.StartOfDay(today.AddDays(1), zone)));
+        profile.loginTime = DateTime.Now;
+        profile.dailyRewardGetToday = 2;
+        using (host.Enter()) SaveManager.Save(profile);
         Console.WriteLine($"profile written into {dir}");
     }
 }

@@ -14,11 +14,31 @@ internal sealed class FrameTimings
     public const int Settle = 30;
 
     private readonly List<double> _frameMs = new();
+    private readonly List<double>[] _phaseMs = [new(), new(), new(), new()];
+    private readonly long[] _phaseEnd = new long[4];
+    private long _commands, _vertices, _draws, _measuredFrames;
     private double _firstFrameMs = double.NaN;
     private long _frameStart;
 
     /// <summary>A frame's work begins.</summary>
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        Array.Clear(_phaseEnd);
+    }
+
+    /// <summary>A part of the frame's work has ended (see <see cref="FramePhase"/>).</summary>
+    public void Mark(FramePhase phase) => _phaseEnd[(int)phase] = Stopwatch.GetTimestamp();
+
+    /// <summary>What the frame sent to the GL: commands walked, corners sent and draw calls (texture or shader changes).</summary>
+    public void Count(int commands, int vertices, int draws)
+    {
+        if (_frameMs.Count < Settle) return;
+        _commands += commands;
+        _vertices += vertices;
+        _draws += draws;
+        _measuredFrames++;
+    }
 
     /// <summary>A frame has been drawn and handed to the window.</summary>
     public void EndFrame()
@@ -29,6 +49,13 @@ internal sealed class FrameTimings
             return;
         }
         _frameMs.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        long from = _frameStart;
+        for (int i = 0; i < _phaseEnd.Length; i++)
+        {
+            long to = _phaseEnd[i] == 0 ? from : _phaseEnd[i];
+            _phaseMs[i].Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+            from = to;
+        }
     }
 
     public string Report()
@@ -42,6 +69,36 @@ internal sealed class FrameTimings
         return string.Create(CultureInfo.InvariantCulture,
             $"timings: first frame {_firstFrameMs:F0} ms after start; {ms.Length} frames measured, frame median {Pct(0.5):F2} ms, "
             + $"p90 {Pct(0.9):F2} ms, mean {(ms.Length == 0 ? double.NaN : ms.Average()):F2} ms; peak RSS {peakMiB:F0} MiB "
-            + $"(managed heap {heapMiB:F0} MiB)");
+            + $"(managed heap {heapMiB:F0} MiB)") + (ms.Length > 0 ? Breakdown() : "");
     }
+
+    /// <summary>Median of each part of the frame, and what a frame sent on average.</summary>
+    private string Breakdown()
+    {
+        static double Median(List<double> all)
+        {
+            var ms = all.Skip(Settle).ToArray();
+            if (ms.Length == 0) return double.NaN;
+            Array.Sort(ms);
+            return ms[ms.Length / 2];
+        }
+        double n = Math.Max(1, _measuredFrames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"; parts (medians): logic {Median(_phaseMs[0]):F2} ms, draw list {Median(_phaseMs[1]):F2} ms, "
+            + $"commands to the batch {Median(_phaseMs[2]):F2} ms, flush and present {Median(_phaseMs[3]):F2} ms; "
+            + $"a frame sent {_commands / n:F0} commands, {_vertices / n:F0} corners in {_draws / n:F0} draws");
+    }
+}
+
+/// <summary>The parts of a frame's work, in order.</summary>
+internal enum FramePhase
+{
+    /// <summary>Input read and the game's frame worked out.</summary>
+    Logic,
+    /// <summary>The draw list built.</summary>
+    DrawList,
+    /// <summary>Every command handed to the batch (and the batch's flushes on the way).</summary>
+    Commands,
+    /// <summary>The last flush, the picture fitted into the window and shown.</summary>
+    Present,
 }

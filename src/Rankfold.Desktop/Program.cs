@@ -93,10 +93,13 @@ public static class Program
                 double now = GetTime();
                 host.Frame((float)(now - last), frame);
                 last = now;
+                timings?.Mark(FramePhase.Logic);
                 // One more look before drawing, so that a click while the frame was worked out is split from its release.
                 PollInputEvents();
                 input.Sample(backend);
-                backend.Render(host.DrawList);
+                var drawList = host.DrawList;
+                timings?.Mark(FramePhase.DrawList);
+                backend.Render(drawList, timings);
                 timings?.EndFrame();
                 frames++;
                 if (host.QuitRequested) break;

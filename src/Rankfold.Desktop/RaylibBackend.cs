@@ -11,7 +11,9 @@ namespace Rankfold.Desktop;
 /// <summary>
 /// Draws the engine's draw list. Every frame is replayed into an off-screen picture of the logical screen
 /// (540 × 960) times the supersample factor, under an rlgl scale so the commands stay in logical pixels; that
-/// picture is then fitted into the window with dark bars around it (the aspect ratio is kept).
+/// picture is then fitted into the window with dark bars around it (the aspect ratio is kept). Quads and polygons
+/// go into one vertex buffer (<see cref="ShapeBatch"/>), a polygon's points once each, drawn a call per texture;
+/// text, lines and flashes the vertices cannot carry go through rlgl's own batch, in order with them.
 /// </summary>
 internal sealed unsafe class RaylibBackend : IDisposable
 {
@@ -27,16 +29,26 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly VertexFlashShader _vertexFlash = new();
     // The normal every corner gets: (0, 0, 1) draws normally; a flashed command's carries its flash (see VertexFlashShader).
     private Vector3 _normal = NoFlash;
+    // The same flash for the shape batch, whose normals reach the shader as they are (no drawing transform).
+    private Vector3 _shapeNormal = NoFlash;
     private static readonly Vector3 NoFlash = new(0, 0, 1);
     // The batch the game picture is drawn through when the flash travels with the vertices: made while that shader
     // is the current one, so its vertex layout carries the normals (the default batch's, made for the default shader,
     // does not).
     private RenderBatch _flashBatch;
     private bool _hasFlashBatch;
+    // Quads and polygons gathered into one vertex buffer and drawn a call per texture (with the flash shader);
+    // text, lines and flashes the vertices cannot carry still go through rlgl's batch, in order with them.
+    private readonly ShapeBatch _shapes;
+    private GlShapeBatch? _glShapes;
+    private bool _ownShapes, _rlglPending;
     private Rectangle _dest;
     private bool _targetMipmapped;
     private byte[] _utf8 = new byte[256];
     private long _frames;
+    // What this frame sent (for --timings): corners, and draw calls as texture and shader changes.
+    private int _vertices, _draws;
+    private uint _lastTexture;
     private bool _disposed;
 
     public RaylibBackend(int supersample)
@@ -52,7 +64,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
             _flashBatch = Rlgl.LoadRenderBatch(1, 8192);
             EndShaderMode();
             _hasFlashBatch = true;
+            var gl = new GlShapeBatch();
+            if (gl.Works) _glShapes = gl;
+            else gl.Dispose();
         }
+        _shapes = new ShapeBatch(_supersample);
         // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
         SetTextLineSpacing(0);
         UpdateLetterbox();
@@ -79,9 +95,12 @@ internal sealed unsafe class RaylibBackend : IDisposable
     }
 
     /// <summary>Draws one frame into the window.</summary>
-    public void Render(DrawList list)
+    public void Render(DrawList list, FrameTimings? timings = null)
     {
         UpdateLetterbox();
+        _vertices = 0;
+        _draws = 0;
+        _lastTexture = uint.MaxValue;
 
         BeginTextureMode(_target);
         var bg = list.Background;
@@ -100,6 +119,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
         var points = list.Points;
         // The flash travels with the vertices: everything is drawn with the one shader, in one batch.
         bool vertexFlash = _hasFlashBatch;
+        _ownShapes = vertexFlash && _glShapes is not null;
+        _rlglPending = false;
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
@@ -123,16 +144,22 @@ internal sealed unsafe class RaylibBackend : IDisposable
                     // The batch scales the normal by the drawing transform (the supersampling) before it makes it
                     // unit length: sent divided by it, the ratios arrive as meant.
                     _normal = new Vector3(phase / _supersample, fill / _supersample, 1f);
+                    _shapeNormal = new Vector3(phase, fill, 1f);
                     Rlgl.Normal3f(_normal.X, _normal.Y, _normal.Z); // lines take the normal as it stands
                     DrawCommand(c, points, c.Color);
                     _normal = NoFlash;
+                    _shapeNormal = NoFlash;
                     Rlgl.Normal3f(0, 0, 1);
                 }
                 else if (_flash.Works)
                 {
+                    FlushShapes();
+                    _rlglPending = true;
                     // One shader pass per flashed command: the uniforms are read when the batch is drawn,
                     // so each flashed command must be drawn on its own.
                     BeginShaderMode(_flash.Shader);
+                    _draws++;
+                    _lastTexture = uint.MaxValue;
                     _flash.Set(phase, c.FillColor);
                     DrawCommand(c, points, c.Color);
                     EndShaderMode();
@@ -140,15 +167,20 @@ internal sealed unsafe class RaylibBackend : IDisposable
                 }
                 else
                 {
+                    FlushShapes();
+                    _rlglPending = true;
                     DrawFlashFallback(c, points, phase);
                 }
             }
         }
+        FlushShapes();
         if (vertexFlash)
         {
             Rlgl.SetRenderBatchActive(null);
             EndShaderMode();
         }
+        timings?.Mark(FramePhase.Commands);
+        timings?.Count(commands.Length, _vertices, _draws);
 
         Rlgl.PopMatrix();
         EndBlendMode();
@@ -162,6 +194,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
             new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
             _dest, Vector2.Zero, 0f, RColor.White);
         EndDrawing();
+        timings?.Mark(FramePhase.Present);
 
         if (++_frames % 600 == 0) _textures.Sweep();
     }
@@ -223,8 +256,12 @@ internal sealed unsafe class RaylibBackend : IDisposable
         {
             case DrawKind.Quad: DrawQuad(c, color, silhouette); break;
             case DrawKind.Polygon: DrawPolygon(c, points, color); break;
-            case DrawKind.Line: DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.01f), ToRaylib(color)); break;
-            case DrawKind.Text: DrawText(c, color); break;
+            case DrawKind.Line:
+                ToRlgl();
+                Sent(Rlgl.GetTextureIdDefault(), 4);
+                DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.01f), ToRaylib(color));
+                break;
+            case DrawKind.Text: ToRlgl(); DrawText(c, color); break;
         }
     }
 
@@ -250,6 +287,13 @@ internal sealed unsafe class RaylibBackend : IDisposable
         }
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 
+        Sent(texId, 4);
+        if (_ownShapes && !silhouette)
+        {
+            ToShapes(4);
+            _shapes.AddQuad(texId, c.A, c.B, c.C, c.D, c.U0, c.V0, c.U1, c.V1, Rgba(color), _shapeNormal);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
@@ -273,7 +317,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// A convex polygon as a fan around its first point, two triangles of the fan to a quad: the quad (p0, pi,
+    /// A convex polygon as a fan around its first point: into the shape batch once a point, or (without it) two
+    /// triangles of the fan to a quad: the quad (p0, pi,
     /// pi+1, pi+2) is convex and the batch cuts it along p0–pi+1, into exactly the fan's two triangles. An odd last
     /// triangle goes out as a quad with a repeated corner. The texture coordinate is the same for every corner (the
     /// default texture is one white texel), so each corner is one call.
@@ -284,6 +329,14 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (n < 3 || c.PointStart < 0 || c.PointStart + n > points.Length) return;
         var p = points.Slice(c.PointStart, n);
         int triangles = n - 2;
+        if (_ownShapes && n <= ShapeBatch.MaxVertices)
+        {
+            Sent(Rlgl.GetTextureIdDefault(), n);
+            ToShapes(n);
+            _shapes.AddFan(Rlgl.GetTextureIdDefault(), p, Rgba(color), _shapeNormal);
+            return;
+        }
+        Sent(Rlgl.GetTextureIdDefault(), (triangles + 1) / 2 * 4);
         Rlgl.CheckRenderBatchLimit((triangles + 1) / 2 * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -314,6 +367,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0)) return;
         var font = c.Font is null ? GetFontDefault() : _fonts.Get(c.Font);
+        Sent(font.Texture.Id, 4 * c.Text.Length);
 
         // Encode into a reused buffer so steady frames allocate nothing.
         int max = Encoding.UTF8.GetMaxByteCount(c.Text.Length) + 1;
@@ -323,6 +377,41 @@ internal sealed unsafe class RaylibBackend : IDisposable
         fixed (byte* text = _utf8)
             DrawTextPro(font, (sbyte*)text, c.A, Vector2.Zero, c.Rotation, c.FontSize, 0f, ToRaylib(color));
     }
+
+    /// <summary>Counts what a command sends: its corners, and a draw call when it changes the texture.</summary>
+    private void Sent(uint texture, int vertices)
+    {
+        _vertices += vertices;
+        if (texture != _lastTexture) _draws++;
+        _lastTexture = texture;
+    }
+
+    /// <summary>Before a quad or polygon goes into the shape batch: what rlgl holds is drawn first, and a full batch is flushed.</summary>
+    private void ToShapes(int corners)
+    {
+        if (_rlglPending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _rlglPending = false;
+        }
+        if (!_shapes.Fits(corners)) FlushShapes();
+    }
+
+    /// <summary>Before a command that goes through rlgl: the shapes gathered so far are drawn first.</summary>
+    private void ToRlgl()
+    {
+        FlushShapes();
+        _rlglPending = true;
+    }
+
+    private void FlushShapes()
+    {
+        if (_glShapes is null || _shapes.IsEmpty) return;
+        _glShapes.Flush(_shapes, _vertexFlash.Shader);
+        _draws += 1;
+    }
+
+    private static uint Rgba(EColor c) => ShapeVertex.Pack(c.R8, c.G8, c.B8, c.A8);
 
     private static void SetVertexColor(EColor c) => Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
 
@@ -336,6 +425,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _fonts.Dispose();
         _flash.Dispose();
         if (_hasFlashBatch) Rlgl.UnloadRenderBatch(_flashBatch);
+        _glShapes?.Dispose();
+        _glShapes = null;
         _hasFlashBatch = false;
         _vertexFlash.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);

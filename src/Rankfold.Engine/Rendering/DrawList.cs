@@ -143,12 +143,12 @@ public sealed class DrawList
         _commands[_count - 1].PointCount++;
     }
 
-    /// <summary>An ellipse around a local centre, as a polygon with enough sides to look round at its screen size.</summary>
+    /// <summary>An ellipse around a local centre, as a polygon with enough sides to look round at its screen size (<see cref="RoundPoints"/>).</summary>
     public void Ellipse(in Matrix3x2 toScreen, Vector2 center, float rx, float ry, Color color)
     {
         if (color.A <= 0) return;
         float screenR = MathF.Max(rx, ry) * MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
-        int sides = Math.Clamp((int)(screenR * 0.9f) + 10, 12, 96);
+        int sides = RoundPoints.CircleSides(screenR);
         BeginPolygon(color);
         var turn = CircleTable(sides);
         for (int i = 0; i < sides; i++)
@@ -199,7 +199,7 @@ public sealed class DrawList
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         if (radius <= 0.0001f) { Rect(toScreen, x, y, w, h, color); return; }
         float screenR = radius * MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
-        int seg = Math.Clamp((int)(screenR * 0.35f) + 3, 3, 16);
+        int seg = RoundPoints.CornerSegments(screenR);
         BeginPolygon(color);
         Corner(toScreen, x + w - radius, y + h - radius, radius, 0, seg);
         Corner(toScreen, x + radius, y + h - radius, radius, 90, seg);
