@@ -94,6 +94,11 @@ public sealed class TutorialHand : Component
             return;
         }
         if (Target == null) return;
+        // A hand on a button that is put away (BATTLE once the battle runs) shows nothing rather than point at
+        // whatever takes the button's place, and comes back with the button.
+        bool shown = Target.GameObject.ActiveInHierarchy;
+        if (Picture != null && Picture.GameObject.ActiveSelf != shown) Picture.GameObject.SetActive(shown);
+        if (!shown) return;
         var point = GuidePoint.OnCanvas(Surface, GuidePoint.ScreenOf(Target)) + TapOffset;
         Transform.Position = new Vector3(point, 0f);
         // The tap: the finger lifts off a little and comes down again.

@@ -83,6 +83,10 @@ public sealed class TutorialTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Shown(game, "Tutorial Background Stage 1"));
         Assert.Equal(2, Flow.clickStep);
+        // The hand stays with its lesson, but shows nothing while its button is put away for the battle: it must
+        // not seem to point at the battle's own buttons.
+        game.Headless.StepFrames(1);
+        Assert.False(Shown(game, "Tutorial Hand 1 Picture"));
     }
 
     [Fact]
