@@ -51,6 +51,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            World.StartsMayBeDue();
             Host.Current?.World.ComponentEnabledChanged(this);
         }
     }

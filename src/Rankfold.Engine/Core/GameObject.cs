@@ -27,6 +27,7 @@ public sealed class GameObject : EngineObject
             OwnerScene?.AddRoot(this);
         }
         _activeInHierarchyCache = ComputeActiveInHierarchy();
+        World.StartsMayBeDue();
     }
 
     /// <summary>Makes a template: an object tree kept out of the scene, to be copied with <see cref="EngineObject.Instantiate(GameObject, Transform?)"/>.</summary>
@@ -74,6 +75,7 @@ public sealed class GameObject : EngineObject
         bool wasTemplate = Templated;
         OwnerScene = scene;
         Templated = template;
+        World.StartsMayBeDue();
         if (wasTemplate && !template)
             foreach (var c in ComponentList) Host.Current?.World.Register(c);
         foreach (var child in Transform.ChildList) child.GameObject.SetSceneRecursive(scene, template);
@@ -86,6 +88,7 @@ public sealed class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         _activeInHierarchyCache = now;
         if (was == now) return;
+        World.StartsMayBeDue();
         Host.Current?.World.ObjectActivationChanged(this, now);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
@@ -95,10 +98,15 @@ public sealed class GameObject : EngineObject
     internal void RefreshActiveSilently()
     {
         _activeInHierarchyCache = ComputeActiveInHierarchy();
+        World.StartsMayBeDue();
         foreach (var child in Transform.ChildList) child.GameObject.RefreshActiveSilently();
     }
 
-    internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSelfSilently(bool active)
+    {
+        _activeSelf = active;
+        World.StartsMayBeDue();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 

@@ -153,6 +153,7 @@ internal sealed class World
         if (!c.HasAwoken)
         {
             c.HasAwoken = true;
+            StartsMayBeDue();
             Call(c, static x => x.Awake(), "Awake");
         }
         if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
@@ -321,6 +322,7 @@ internal sealed class World
     {
         go.OwnerScene = template ? null : scene;
         go.Templated = template;
+        StartsMayBeDue();
         foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
     }
 
@@ -429,9 +431,27 @@ internal sealed class World
 
     // ---- the frame ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Rises whenever a component anywhere may have become ready to start: an object shown or moved under another,
+    /// a component switched on, woken, or added to the list of those waiting. Shared by every host in the process
+    /// (a change in one only makes the others look once more).
+    /// </summary>
+    private static long s_startsMayBeDue;
+
+    private long _startsLookedAt = -1;
+
+    /// <summary>Something may have made a component ready to start: the next frame's start pass looks again.</summary>
+    internal static void StartsMayBeDue() => Interlocked.Increment(ref s_startsMayBeDue);
+
     public void RunStarts()
     {
         if (_unstarted.Count == 0) return;
+        // Most of the components waiting for their Start sit on hidden objects (closed panels, popups) and stay
+        // there for many frames: the list is walked only when something may have changed since it was last walked.
+        // Taken before the walk, so a Start that shows another object makes the next frame look again.
+        long due = Interlocked.Read(ref s_startsMayBeDue);
+        if (due == _startsLookedAt) return;
+        _startsLookedAt = due;
         int n = _unstarted.Count;
         bool started = false;
         for (int i = 0; i < n; i++)
@@ -513,7 +533,11 @@ internal sealed class World
         {
             if (c.IsDestroyed) continue;
             InsertSorted(_live, c);
-            if (!c.HasStarted) InsertSorted(_unstarted, c);
+            if (!c.HasStarted)
+            {
+                InsertSorted(_unstarted, c);
+                StartsMayBeDue();
+            }
             if ((c.Phases & Phases.Update) != 0) InsertSorted(_updaters, c);
             if ((c.Phases & Phases.LateUpdate) != 0) InsertSorted(_lateUpdaters, c);
             switch (c)
@@ -601,8 +625,13 @@ internal sealed class World
         var screen = input.PointerPosition;
         if (input.FocusLost) CancelPresses();
         if (_cancelWorldPress || _cancelUiPress) EndCancelledPresses(screen);
+        // The UI is hit-tested before any pointer call, as the frame's pointer calls see it. A frame with no press,
+        // no hold and no release makes no call before the hover, so there it is tested only when its answer counts:
+        // when a collider lies under the pointer (UI in front hides the world). The colliders are tested every
+        // frame, so one that moves under a still pointer is entered and left as before.
+        bool idle = !input.PointerPressed && !input.PointerHeld && !input.PointerReleased;
         UIElement? uiHit = null;
-        bool overUi = RaycastUI(screen, out uiHit);
+        bool overUi = !idle && RaycastUI(screen, out uiHit);
 
         if (input.PointerPressed)
         {
@@ -626,6 +655,7 @@ internal sealed class World
 
         // Hover: what the pointer is over now (UI in front hides the world).
         var hoverCol = overUi ? null : RaycastWorld(screen);
+        if (idle && hoverCol is not null && RaycastUI(screen, out uiHit)) hoverCol = null;
         var hover = hoverCol?.GameObject;
         if (!ReferenceEquals(hover, _hovered))
         {
