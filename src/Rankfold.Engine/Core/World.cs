@@ -153,7 +153,7 @@ internal sealed class World
         if (!c.HasAwoken)
         {
             c.HasAwoken = true;
-            StartsMayBeDue();
+            _startsMayBeDue = true;
             Call(c, static x => x.Awake(), "Awake");
         }
         if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
@@ -322,7 +322,7 @@ internal sealed class World
     {
         go.OwnerScene = template ? null : scene;
         go.Templated = template;
-        StartsMayBeDue();
+        go.MarkStartsDue();
         foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
     }
 
@@ -431,17 +431,9 @@ internal sealed class World
 
     // ---- the frame ---------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Rises whenever a component anywhere may have become ready to start: an object shown or moved under another,
-    /// a component switched on, woken, or added to the list of those waiting. Shared by every host in the process
-    /// (a change in one only makes the others look once more).
-    /// </summary>
-    private static long s_startsMayBeDue;
-
-    private long _startsLookedAt = -1;
-
-    /// <summary>Something may have made a component ready to start: the next frame's start pass looks again.</summary>
-    internal static void StartsMayBeDue() => Interlocked.Increment(ref s_startsMayBeDue);
+    // A component was woken or joined the waiting list since the start pass last looked (the scenes keep their own
+    // flag for objects shown and components switched on).
+    private bool _startsMayBeDue;
 
     public void RunStarts()
     {
@@ -449,9 +441,8 @@ internal sealed class World
         // Most of the components waiting for their Start sit on hidden objects (closed panels, popups) and stay
         // there for many frames: the list is walked only when something may have changed since it was last walked.
         // Taken before the walk, so a Start that shows another object makes the next frame look again.
-        long due = Interlocked.Read(ref s_startsMayBeDue);
-        if (due == _startsLookedAt) return;
-        _startsLookedAt = due;
+        if (!_startsMayBeDue && !Scene.StartsMayBeDue && !Persistent.StartsMayBeDue) return;
+        _startsMayBeDue = Scene.StartsMayBeDue = Persistent.StartsMayBeDue = false;
         int n = _unstarted.Count;
         bool started = false;
         for (int i = 0; i < n; i++)
@@ -536,7 +527,7 @@ internal sealed class World
             if (!c.HasStarted)
             {
                 InsertSorted(_unstarted, c);
-                StartsMayBeDue();
+                _startsMayBeDue = true;
             }
             if ((c.Phases & Phases.Update) != 0) InsertSorted(_updaters, c);
             if ((c.Phases & Phases.LateUpdate) != 0) InsertSorted(_lateUpdaters, c);
@@ -624,7 +615,19 @@ internal sealed class World
     {
         var screen = input.PointerPosition;
         if (input.FocusLost) CancelPresses();
+        if (input.NoPointer && (_uiPressed is not null || _worldPressed is not null)) CancelPresses();
         if (_cancelWorldPress || _cancelUiPress) EndCancelledPresses(screen);
+        if (input.NoPointer)
+        {
+            // Nothing under a pointer that is not there: what it was over is left, and no hit test is made.
+            if (_hovered is not null)
+            {
+                var over = _hovered;
+                _hovered = null;
+                if (!over.IsDestroyed) SendToObject(over, static c => c.OnPointerExit(), "OnPointerExit");
+            }
+            return;
+        }
         // The UI is hit-tested before any pointer call, as the frame's pointer calls see it. A frame with no press,
         // no hold and no release makes no call before the hover, so there it is tested only when its answer counts:
         // when a collider lies under the pointer (UI in front hides the world). The colliders are tested every
