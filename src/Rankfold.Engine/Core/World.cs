@@ -448,7 +448,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = _unstarted[i];
-            if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             c.HasStarted = true;
             started = true;
             Call(c, static x => x.Start(), "Start");
@@ -456,6 +456,8 @@ internal sealed class World
         if (started) _unstarted.RemoveAll(static c => c.HasStarted);
     }
 
+    // In the per-frame passes, "destroyed or on a hidden object" is read as the component's own flag and its
+    // object's active state (which is false for a destroyed object): the same answer without the virtual call.
     public void RunUpdates()
     {
         var list = _updaters;
@@ -463,7 +465,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.Update on '{c.GameObject.Name}'"); }
         }
@@ -486,7 +488,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.LateUpdate on '{c.GameObject.Name}'"); }
         }
