@@ -13,7 +13,8 @@ namespace Rankfold.Bench;
 /// </summary>
 internal sealed class BattleScene : IDisposable
 {
-    private readonly InputFrame _input = default;
+    // Nobody at the controls: no pointer to hit-test or hover, no keys.
+    private readonly InputFrame _input = new() { NoPointer = true };
     private bool _started;
 
     public BattleScene(ulong seed)

@@ -55,14 +55,14 @@ public class WholeBattleBenchmark
     [Benchmark]
     public int Battle() => Fight(_scene);
 
-    private static void Prepare(BattleScene scene)
+    internal static void Prepare(BattleScene scene)
     {
         scene.Host.Host.Random.Reseed(Seed);
         scene.Host.Host.CosmeticRandom.Reseed(Seed + 1);
         scene.Load(BattleScene.Profile(Stage, Board));
     }
 
-    private static int Fight(BattleScene scene)
+    internal static int Fight(BattleScene scene)
     {
         var gm = GameManager.instance;
         scene.StartBattle();

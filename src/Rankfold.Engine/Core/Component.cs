@@ -51,6 +51,8 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            // Null while a component's own constructor sets it, before it is on an object.
+            (GameObject as GameObject)?.MarkStartsDue();
             Host.Current?.World.ComponentEnabledChanged(this);
         }
     }

@@ -27,6 +27,7 @@ public sealed class GameObject : EngineObject
             OwnerScene?.AddRoot(this);
         }
         _activeInHierarchyCache = ComputeActiveInHierarchy();
+        MarkStartsDue();
     }
 
     /// <summary>Makes a template: an object tree kept out of the scene, to be copied with <see cref="EngineObject.Instantiate(GameObject, Transform?)"/>.</summary>
@@ -41,6 +42,12 @@ public sealed class GameObject : EngineObject
     public IReadOnlyList<Component> Components => ComponentList;
 
     public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Tells the scene's start pass to look at its waiting components again.</summary>
+    internal void MarkStartsDue()
+    {
+        if (OwnerScene is not null) OwnerScene.StartsMayBeDue = true;
+    }
 
     /// <summary>Active itself and all its parents are; false for templates and destroyed objects.</summary>
     public bool ActiveInHierarchy => _activeInHierarchyCache && !DestroyedSelf;
@@ -74,6 +81,7 @@ public sealed class GameObject : EngineObject
         bool wasTemplate = Templated;
         OwnerScene = scene;
         Templated = template;
+        MarkStartsDue();
         if (wasTemplate && !template)
             foreach (var c in ComponentList) Host.Current?.World.Register(c);
         foreach (var child in Transform.ChildList) child.GameObject.SetSceneRecursive(scene, template);
@@ -86,6 +94,7 @@ public sealed class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         _activeInHierarchyCache = now;
         if (was == now) return;
+        MarkStartsDue();
         Host.Current?.World.ObjectActivationChanged(this, now);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
@@ -95,10 +104,15 @@ public sealed class GameObject : EngineObject
     internal void RefreshActiveSilently()
     {
         _activeInHierarchyCache = ComputeActiveInHierarchy();
+        MarkStartsDue();
         foreach (var child in Transform.ChildList) child.GameObject.RefreshActiveSilently();
     }
 
-    internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSelfSilently(bool active)
+    {
+        _activeSelf = active;
+        MarkStartsDue();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 

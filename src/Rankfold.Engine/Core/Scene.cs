@@ -13,6 +13,12 @@ public sealed class Scene
 
     public int Index { get; }
     public string Name { get; }
+
+    /// <summary>
+    /// Something in this scene may have made a component ready to start (an object shown or moved under another, a
+    /// component switched on) since the frame's start pass last looked.
+    /// </summary>
+    internal bool StartsMayBeDue;
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>What lives as long as this loaded scene, one value of each type; a load starts with an empty store.</summary>

@@ -153,6 +153,7 @@ internal sealed class World
         if (!c.HasAwoken)
         {
             c.HasAwoken = true;
+            _startsMayBeDue = true;
             Call(c, static x => x.Awake(), "Awake");
         }
         if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
@@ -321,6 +322,7 @@ internal sealed class World
     {
         go.OwnerScene = template ? null : scene;
         go.Templated = template;
+        go.MarkStartsDue();
         foreach (var child in go.Transform.ChildList) SetTreeScene(child.GameObject, scene, template);
     }
 
@@ -429,15 +431,24 @@ internal sealed class World
 
     // ---- the frame ---------------------------------------------------------------------------------
 
+    // A component was woken or joined the waiting list since the start pass last looked (the scenes keep their own
+    // flag for objects shown and components switched on).
+    private bool _startsMayBeDue;
+
     public void RunStarts()
     {
         if (_unstarted.Count == 0) return;
+        // Most of the components waiting for their Start sit on hidden objects (closed panels, popups) and stay
+        // there for many frames: the list is walked only when something may have changed since it was last walked.
+        // Taken before the walk, so a Start that shows another object makes the next frame look again.
+        if (!_startsMayBeDue && !Scene.StartsMayBeDue && !Persistent.StartsMayBeDue) return;
+        _startsMayBeDue = Scene.StartsMayBeDue = Persistent.StartsMayBeDue = false;
         int n = _unstarted.Count;
         bool started = false;
         for (int i = 0; i < n; i++)
         {
             var c = _unstarted[i];
-            if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.HasStarted || !c.HasAwoken || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             c.HasStarted = true;
             started = true;
             Call(c, static x => x.Start(), "Start");
@@ -445,6 +456,8 @@ internal sealed class World
         if (started) _unstarted.RemoveAll(static c => c.HasStarted);
     }
 
+    // In the per-frame passes, "destroyed or on a hidden object" is read as the component's own flag and its
+    // object's active state (which is false for a destroyed object): the same answer without the virtual call.
     public void RunUpdates()
     {
         var list = _updaters;
@@ -452,7 +465,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.Update on '{c.GameObject.Name}'"); }
         }
@@ -475,7 +488,7 @@ internal sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.HasStarted || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (!c.HasStarted || !c.Enabled || c.DestroyedSelf || !c.GameObject.ActiveInHierarchy) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Host.Log.Exception(ex, $"{c.GetType().Name}.LateUpdate on '{c.GameObject.Name}'"); }
         }
@@ -513,7 +526,11 @@ internal sealed class World
         {
             if (c.IsDestroyed) continue;
             InsertSorted(_live, c);
-            if (!c.HasStarted) InsertSorted(_unstarted, c);
+            if (!c.HasStarted)
+            {
+                InsertSorted(_unstarted, c);
+                _startsMayBeDue = true;
+            }
             if ((c.Phases & Phases.Update) != 0) InsertSorted(_updaters, c);
             if ((c.Phases & Phases.LateUpdate) != 0) InsertSorted(_lateUpdaters, c);
             switch (c)
@@ -600,9 +617,26 @@ internal sealed class World
     {
         var screen = input.PointerPosition;
         if (input.FocusLost) CancelPresses();
+        if (input.NoPointer && (_uiPressed is not null || _worldPressed is not null)) CancelPresses();
         if (_cancelWorldPress || _cancelUiPress) EndCancelledPresses(screen);
+        if (input.NoPointer)
+        {
+            // Nothing under a pointer that is not there: what it was over is left, and no hit test is made.
+            if (_hovered is not null)
+            {
+                var over = _hovered;
+                _hovered = null;
+                if (!over.IsDestroyed) SendToObject(over, static c => c.OnPointerExit(), "OnPointerExit");
+            }
+            return;
+        }
+        // The UI is hit-tested before any pointer call, as the frame's pointer calls see it. A frame with no press,
+        // no hold and no release makes no call before the hover, so there it is tested only when its answer counts:
+        // when a collider lies under the pointer (UI in front hides the world). The colliders are tested every
+        // frame, so one that moves under a still pointer is entered and left as before.
+        bool idle = !input.PointerPressed && !input.PointerHeld && !input.PointerReleased;
         UIElement? uiHit = null;
-        bool overUi = RaycastUI(screen, out uiHit);
+        bool overUi = !idle && RaycastUI(screen, out uiHit);
 
         if (input.PointerPressed)
         {
@@ -626,6 +660,7 @@ internal sealed class World
 
         // Hover: what the pointer is over now (UI in front hides the world).
         var hoverCol = overUi ? null : RaycastWorld(screen);
+        if (idle && hoverCol is not null && RaycastUI(screen, out uiHit)) hoverCol = null;
         var hover = hoverCol?.GameObject;
         if (!ReferenceEquals(hover, _hovered))
         {

@@ -130,6 +130,9 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- pointer and keys --------------------------------------------------------------------------
 
+    /// <summary>Takes the pointer away (a run with nobody at the controls) or gives it back, from the next frame on.</summary>
+    public void SetNoPointer(bool none) => _input.NoPointer = none;
+
     /// <summary>Moves the pointer (takes effect at the next frame).</summary>
     public void PointerMove(Vector2 screen) => _input.Pointer = screen;
 

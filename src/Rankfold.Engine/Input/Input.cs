@@ -32,6 +32,11 @@ public struct InputFrame
     /// press under way ends as if the pointer had been let go outside everything: its release is not the window's to see.
     /// </summary>
     public bool Unfocused;
+    /// <summary>
+    /// There is no pointer at all (a simulation with nobody at the controls): nothing is hit-tested, hovered or
+    /// pressed. A press or hover under way when the pointer goes ends as a release outside everything.
+    /// </summary>
+    public bool NoPointer;
 }
 
 /// <summary>A small set of keys.</summary>
@@ -71,6 +76,8 @@ public sealed class InputState
     public string Typed => _now.Typed ?? "";
     /// <summary>The window lost the input focus this frame.</summary>
     public bool FocusLost => _now.Unfocused && !_before.Unfocused;
+    /// <summary>There is no pointer this frame (<see cref="InputFrame.NoPointer"/>).</summary>
+    public bool NoPointer => _now.NoPointer;
 
     public bool GetKey(Key k) => _now.KeysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _now.KeysHeld.Contains(k) && !_before.KeysHeld.Contains(k);
