@@ -1,0 +1,75 @@
+namespace Rankfold.Desktop;
+
+/// <summary>
+/// The mipmap levels of an RGBA picture worked out on the CPU, each level a 2 × 2 average of the one above (sizes
+/// halved and rounded down, at least 1; a side of 1 is repeated), all levels one after another as the window
+/// library uploads them. The average is the software GL's own: each row's pair halved rounding up, then the two
+/// rows, so the levels and the picture drawn from them are the same as when the GL makes them, at a fraction of
+/// its time (it took tens of milliseconds a picture, 0.3 s of the first frame).
+/// </summary>
+internal static class MipChain
+{
+    /// <summary>How many levels a full chain of a <paramref name="width"/> × <paramref name="height"/> picture has (down to 1 × 1).</summary>
+    public static int Levels(int width, int height)
+    {
+        int levels = 1;
+        for (int side = Math.Max(width, height); side > 1; side /= 2) levels++;
+        return levels;
+    }
+
+    /// <summary>The bytes of every level of <paramref name="rgba"/>, level 0 (the picture itself) first.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        byte[] all = [];
+        Build(rgba, width, height, ref all);
+        return all[..Size(width, height)];
+    }
+
+    /// <summary>How many bytes a full chain of a <paramref name="width"/> × <paramref name="height"/> picture takes.</summary>
+    public static int Size(int width, int height)
+    {
+        long total = 0;
+        for (int i = 0, w = width, h = height, levels = Levels(width, height); i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * 4;
+        return checked((int)total);
+    }
+
+    /// <summary>
+    /// Like <see cref="Build(ReadOnlySpan{byte}, int, int)"/>, into <paramref name="all"/> (made larger when it is too
+    /// small, so that one buffer serves picture after picture); the chain is its first <see cref="Size"/> bytes.
+    /// </summary>
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, ref byte[] all)
+    {
+        int levels = Levels(width, height);
+        int total = Size(width, height);
+        if (all.Length < total) all = new byte[total];
+        rgba[..(width * height * 4)].CopyTo(all);
+        int at = 0, sw = width, sh = height;
+        for (int i = 1; i < levels; i++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            int to = at + sw * sh * 4;
+            Halve(all.AsSpan(at, sw * sh * 4), sw, sh, all.AsSpan(to, dw * dh * 4), dw, dh);
+            at = to;
+            sw = dw;
+            sh = dh;
+        }
+    }
+
+
+    private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
+    {
+        for (int y = 0; y < dh; y++)
+        {
+            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int a = (y0 * sw + x0) * 4, b = (y0 * sw + x1) * 4, c = (y1 * sw + x0) * 4, d = (y1 * sw + x1) * 4;
+                int o = (y * dw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    dst[o + k] = (byte)((((src[a + k] + src[b + k] + 1) >> 1) + ((src[c + k] + src[d + k] + 1) >> 1) + 1) >> 1);
+            }
+        }
+    }
+}
