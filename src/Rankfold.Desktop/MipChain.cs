@@ -1,7 +1,7 @@
 namespace Rankfold.Desktop;
 
 /// <summary>
-/// The mipmap levels of an RGBA picture worked out on the CPU, each level a 2 × 2 average of the one above (sizes
+/// The mipmap levels of an RGBA (or grey and alpha) picture worked out on the CPU, each level a 2 × 2 average of the one above (sizes
 /// halved and rounded down, at least 1; a side of 1 is repeated), all levels one after another as the window
 /// library uploads them. The average is the software GL's own: each row's pair halved rounding up, then the two
 /// rows, so the levels and the picture drawn from them are the same as when the GL makes them, at a fraction of
@@ -18,38 +18,38 @@ internal static class MipChain
     }
 
     /// <summary>The bytes of every level of <paramref name="rgba"/>, level 0 (the picture itself) first.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, int channels = 4)
     {
         byte[] all = [];
-        Build(rgba, width, height, ref all);
-        return all[..Size(width, height)];
+        Build(rgba, width, height, ref all, channels);
+        return all[..Size(width, height, channels)];
     }
 
     /// <summary>How many bytes a full chain of a <paramref name="width"/> × <paramref name="height"/> picture takes.</summary>
-    public static int Size(int width, int height)
+    public static int Size(int width, int height, int channels = 4)
     {
         long total = 0;
         for (int i = 0, w = width, h = height, levels = Levels(width, height); i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h * 4;
+            total += (long)w * h * channels;
         return checked((int)total);
     }
 
     /// <summary>
-    /// Like <see cref="Build(ReadOnlySpan{byte}, int, int)"/>, into <paramref name="all"/> (made larger when it is too
+    /// Like <see cref="Build(ReadOnlySpan{byte}, int, int, int)"/>, into <paramref name="all"/> (made larger when it is too
     /// small, so that one buffer serves picture after picture); the chain is its first <see cref="Size"/> bytes.
     /// </summary>
-    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, ref byte[] all)
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, ref byte[] all, int channels = 4)
     {
         int levels = Levels(width, height);
-        int total = Size(width, height);
+        int total = Size(width, height, channels);
         if (all.Length < total) all = new byte[total];
-        rgba[..(width * height * 4)].CopyTo(all);
+        rgba[..(width * height * channels)].CopyTo(all);
         int at = 0, sw = width, sh = height;
         for (int i = 1; i < levels; i++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            int to = at + sw * sh * 4;
-            Halve(all.AsSpan(at, sw * sh * 4), sw, sh, all.AsSpan(to, dw * dh * 4), dw, dh);
+            int to = at + sw * sh * channels;
+            Halve(all.AsSpan(at, sw * sh * channels), sw, sh, all.AsSpan(to, dw * dh * channels), dw, dh, channels);
             at = to;
             sw = dw;
             sh = dh;
@@ -57,7 +57,7 @@ internal static class MipChain
     }
 
 
-    private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
+    private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh, int channels)
     {
         for (int y = 0; y < dh; y++)
         {
@@ -65,9 +65,9 @@ internal static class MipChain
             for (int x = 0; x < dw; x++)
             {
                 int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                int a = (y0 * sw + x0) * 4, b = (y0 * sw + x1) * 4, c = (y1 * sw + x0) * 4, d = (y1 * sw + x1) * 4;
-                int o = (y * dw + x) * 4;
-                for (int k = 0; k < 4; k++)
+                int a = (y0 * sw + x0) * channels, b = (y0 * sw + x1) * channels, c = (y1 * sw + x0) * channels, d = (y1 * sw + x1) * channels;
+                int o = (y * dw + x) * channels;
+                for (int k = 0; k < channels; k++)
                     dst[o + k] = (byte)((((src[a + k] + src[b + k] + 1) >> 1) + ((src[c + k] + src[d + k] + 1) >> 1) + 1) >> 1);
             }
         }
