@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 using Rankfold.Engine;
 
@@ -10,7 +9,7 @@ namespace Rankfold.Game.Art;
 /// <summary>
 /// The painted art kept in the data folder between starts, so that a start reads its pictures instead of painting
 /// them. One file holds every picture with its sprite's size, pivot and region, under the game's version
-/// (<see cref="GameVersion"/>) and ends with a SHA-256 of all before it. A file of another version, cut short,
+/// (<see cref="GameVersion"/>) and ends with a checksum of all before it (<see cref="ArtChecksum"/>). A file of another version, cut short,
 /// longer than it says, damaged anywhere or unreadable is not used (the art is painted and the file written anew).
 /// </summary>
 public static class ArtCache
@@ -19,7 +18,7 @@ public static class ArtCache
     public const string FileName = "Cache/PaintedArt.bin";
 
     private static readonly byte[] Magic = "RFART\u0001\r\n"u8.ToArray();
-    private const int MaxCount = 4096, MaxSide = 4096, MaxText = 512, HashSize = 32;
+    private const int MaxCount = 4096, MaxSide = 4096, MaxText = 512, HashSize = 8;
 
     /// <summary>
     /// The version the art is kept under: the game's version and the build identities (module version ids, a hash
@@ -65,7 +64,9 @@ public static class ArtCache
             w.Float(s.Rect.Height);
             w.Bytes(s.Texture.Pixels);
         }
-        SHA256.HashData(bytes.AsSpan(0, w.At), bytes.AsSpan(w.At, HashSize));
+        var sum = new ArtChecksum();
+        sum.Append(bytes.AsSpan(0, w.At));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(w.At), sum.Finish());
         storage.WriteAllBytesSafely(FileName, bytes);
     }
 
@@ -83,8 +84,7 @@ public static class ArtCache
         try
         {
             using var file = storage.OpenRead(FileName);
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            var r = new Reader(file, hash);
+            var r = new Reader(file, new ArtChecksum());
             if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) return Fail("it is not a file of painted art", out why);
             if (r.Text() is not { } kept) return Fail("it is damaged", out why);
             if (kept != version) return Fail($"it was made by another version ({kept})", out why);
@@ -109,10 +109,10 @@ public static class ArtCache
                 sprites.Add(key, new Sprite(texture, ppu, pivot, rect, spriteName));
             }
             if (!r.Fits(HashSize)) return Fail("it is cut short", out why);
-            var expected = r.Hash();
-            var stored = r.BytesUnhashed(HashSize);
+            ulong expected = r.Hash();
+            ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(r.BytesUnhashed(HashSize));
             if (!r.AtEnd) return Fail("it is longer than it says", out why);
-            if (!stored.SequenceEqual(expected)) return Fail("it is damaged", out why);
+            if (stored != expected) return Fail("it is damaged", out why);
             why = "";
             return sprites;
         }
@@ -164,7 +164,7 @@ public static class ArtCache
     }
 
     // Reads the file in order, hashing all it reads (but the stored hash itself).
-    private sealed class Reader(FileStream file, IncrementalHash hash)
+    private sealed class Reader(FileStream file, ArtChecksum hash)
     {
         private readonly byte[] _small = new byte[MaxText];
 
@@ -175,7 +175,7 @@ public static class ArtCache
         public byte[] Bytes(int n)
         {
             var b = BytesUnhashed(n);
-            hash.AppendData(b);
+            hash.Append(b);
             return b;
         }
 
@@ -189,16 +189,16 @@ public static class ArtCache
         public void Into(byte[] target)
         {
             file.ReadExactly(target);
-            hash.AppendData(target);
+            hash.Append(target);
         }
 
-        public byte[] Hash() => hash.GetHashAndReset();
+        public ulong Hash() => hash.Finish();
 
         private ReadOnlySpan<byte> Span(int n)
         {
             var s = _small.AsSpan(0, n);
             file.ReadExactly(s);
-            hash.AppendData(s);
+            hash.Append(s);
             return s;
         }
 

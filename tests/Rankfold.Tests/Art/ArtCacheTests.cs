@@ -159,3 +159,40 @@ public sealed class ArtCacheTests : IDisposable
         AssertSame(Pictures[3].Paint(), after.Get(Pictures[3].Key, () => throw new InvalidOperationException()));
     }
 }
+
+/// <summary>The cache's checksum: the same for the same bytes however they come, another for any change.</summary>
+public sealed class ArtChecksumTests
+{
+    private static readonly byte[] Bytes = Enumerable.Range(0, 1000).Select(i => (byte)(i * 37 + i / 7)).ToArray();
+
+    private static ulong Sum(params byte[][] pieces)
+    {
+        var sum = new ArtChecksum();
+        foreach (var piece in pieces) sum.Append(piece);
+        return sum.Finish();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(13)]
+    [InlineData(999)]
+    public void Pieces_of_any_size_give_the_sum_of_the_whole(int piece)
+        => Assert.Equal(Sum(Bytes), Sum(Bytes.Chunk(piece).ToArray()));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(500)]
+    [InlineData(999)]
+    public void Any_changed_byte_a_missing_one_or_an_added_zero_changes_the_sum(int at)
+    {
+        var changed = (byte[])Bytes.Clone();
+        changed[at] ^= 0x01;
+        Assert.NotEqual(Sum(Bytes), Sum(changed));
+        Assert.NotEqual(Sum(Bytes), Sum(Bytes[..at]));
+        Assert.NotEqual(Sum(Bytes[..at]), Sum([.. Bytes[..at], 0]));
+    }
+}
