@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rankfold.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -62,11 +63,15 @@ internal sealed unsafe class FontCache : IDisposable
             GenTextureMipmaps(ref atlas);
             return;
         }
-        byte[] chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, channels: 2);
-        UnloadImage(image);
+        // Native memory, given back at once: a managed buffer of this size would be held until a full collection.
+        int size = MipChain.Size(image.Width, image.Height, channels: 2);
+        byte* levels = (byte*)NativeMemory.Alloc((nuint)size);
         Texture2D withLevels;
-        fixed (byte* levels = chain)
+        try
         {
+            MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height,
+                new Span<byte>(levels, size), channels: 2);
+            UnloadImage(image);
             withLevels = LoadTextureFromImage(new Raylib_cs.Image
             {
                 Data = levels,
@@ -75,6 +80,10 @@ internal sealed unsafe class FontCache : IDisposable
                 Mipmaps = MipChain.Levels(atlas.Width, atlas.Height),
                 Format = PixelFormat.UncompressedGrayAlpha,
             });
+        }
+        finally
+        {
+            NativeMemory.Free(levels);
         }
         if (withLevels.Id == 0)
         {

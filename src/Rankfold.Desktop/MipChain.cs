@@ -40,16 +40,22 @@ internal static class MipChain
     /// </summary>
     public static void Build(ReadOnlySpan<byte> rgba, int width, int height, ref byte[] all, int channels = 4)
     {
-        int levels = Levels(width, height);
         int total = Size(width, height, channels);
         if (all.Length < total) all = new byte[total];
+        Build(rgba, width, height, all.AsSpan(0, total), channels);
+    }
+
+    /// <summary>Like <see cref="Build(ReadOnlySpan{byte}, int, int, int)"/>, into <paramref name="all"/> (<see cref="Size"/> bytes or more).</summary>
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> all, int channels)
+    {
+        int levels = Levels(width, height);
         rgba[..(width * height * channels)].CopyTo(all);
         int at = 0, sw = width, sh = height;
         for (int i = 1; i < levels; i++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int to = at + sw * sh * channels;
-            Halve(all.AsSpan(at, sw * sh * channels), sw, sh, all.AsSpan(to, dw * dh * channels), dw, dh, channels);
+            Halve(all.Slice(at, sw * sh * channels), sw, sh, all.Slice(to, dw * dh * channels), dw, dh, channels);
             at = to;
             sw = dw;
             sh = dh;
