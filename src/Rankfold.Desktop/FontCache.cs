@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rankfold.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -43,10 +44,54 @@ internal sealed unsafe class FontCache : IDisposable
             return fallback;
         }
 
-        GenTextureMipmaps(ref font.Texture);
+        AddLevels(ref font.Texture);
         SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         _owned.Add(font.Texture.Id);
         return font;
+    }
+
+    // The atlas's mipmap levels, worked out on the CPU from the atlas read back (the software GL's own took 60 ms
+    // of the first frame); the GL makes them when the atlas cannot be read back.
+    private static void AddLevels(ref Texture2D atlas)
+    {
+        var image = LoadImageFromTexture(atlas);
+        bool readable = image.Data != null && image.Mipmaps == 1 && image.Format == PixelFormat.UncompressedGrayAlpha
+            && image.Width == atlas.Width && image.Height == atlas.Height;
+        if (!readable)
+        {
+            if (image.Data != null) UnloadImage(image);
+            GenTextureMipmaps(ref atlas);
+            return;
+        }
+        // Native memory, given back at once: a managed buffer of this size would be held until a full collection.
+        int size = MipChain.Size(image.Width, image.Height, channels: 2);
+        byte* levels = (byte*)NativeMemory.Alloc((nuint)size);
+        Texture2D withLevels;
+        try
+        {
+            MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height,
+                new Span<byte>(levels, size), channels: 2);
+            UnloadImage(image);
+            withLevels = LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = levels,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = MipChain.Levels(atlas.Width, atlas.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            });
+        }
+        finally
+        {
+            NativeMemory.Free(levels);
+        }
+        if (withLevels.Id == 0)
+        {
+            GenTextureMipmaps(ref atlas);
+            return;
+        }
+        UnloadTexture(atlas);
+        atlas = withLevels;
     }
 
     public void Dispose()

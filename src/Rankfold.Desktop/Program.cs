@@ -32,7 +32,7 @@ public static class Program
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
         // The game's art and sounds are made on worker threads while the window opens.
-        var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(GameArtAndSounds.Make);
+        var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(() => GameArtAndSounds.Make(options.DataDirectory));
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!IsWindowReady())
@@ -54,6 +54,7 @@ public static class Program
         {
             if (closed) return;
             closed = true;
+            GameArtAndSounds.FinishKeeping(host?.Log);
             host?.Dispose();
             audio?.Dispose();
             backend?.Dispose();

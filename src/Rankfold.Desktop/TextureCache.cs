@@ -28,6 +28,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> _silhouettes = new();
     private readonly List<int> _dead = new();
     private byte[] _scratch = [];
+    private byte[] _levels = [];
 
     public int Count => _entries.Count + _silhouettes.Count;
 
@@ -50,9 +51,15 @@ internal sealed unsafe class TextureCache : IDisposable
         if (e.Failed) return 0;
         if (e.Version != texture.Version)
         {
+            if (texture.Smooth && e.Mipmapped)
+            {
+                Rlgl.DrawRenderBatchActive();
+                UnloadTexture(e.Gpu);
+                UploadWithLevels(e, texture, silhouette);
+                return e.Failed ? 0 : e.Gpu.Id;
+            }
             fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
             e.Version = texture.Version;
-            if (texture.Smooth && e.Mipmapped) GenTextureMipmaps(ref e.Gpu);
             ApplyFilter(e, texture.Smooth, force: true);
         }
         else if (e.Smooth != texture.Smooth)
@@ -64,16 +71,22 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>
     /// The texture is about to be drawn smaller than painted: smooth art gets its mipmaps now (once), so that it
-    /// does not sparkle. Call after <see cref="Get(ETexture)"/> or <see cref="GetSilhouette"/>.
+    /// does not sparkle. Call after <see cref="Get(ETexture)"/> or <see cref="GetSilhouette"/>; returns the GPU
+    /// texture id to draw with from now on (the texture is uploaded again with its levels), 0 if there is none.
     /// </summary>
-    public void Minified(ETexture texture, bool silhouette)
+    public uint Minified(ETexture texture, bool silhouette)
     {
-        if (!texture.Smooth) return;
         var entries = silhouette ? _silhouettes : _entries;
-        if (!entries.TryGetValue(texture.Id, out var e) || e.Failed || e.Mipmapped || e.Gpu.Id == 0) return;
+        if (!entries.TryGetValue(texture.Id, out var e) || e.Failed) return 0;
+        if (!texture.Smooth || e.Mipmapped || e.Gpu.Id == 0) return e.Gpu.Id;
         e.Mipmapped = true;
-        GenTextureMipmaps(ref e.Gpu);
-        ApplyFilter(e, smooth: true, force: true);
+        // What the batch holds of the old copy is drawn before that copy goes.
+        Rlgl.DrawRenderBatchActive();
+        // The levels are worked out here and the picture uploaded again with them: the software GL's own
+        // mipmap making costs tens of milliseconds a picture.
+        UnloadTexture(e.Gpu);
+        UploadWithLevels(e, texture, silhouette);
+        return e.Failed ? 0 : e.Gpu.Id;
     }
 
     /// <summary>Whether the texture still draws without mipmaps (so a smaller drawing must ask for them).</summary>
@@ -93,7 +106,14 @@ internal sealed unsafe class TextureCache : IDisposable
         return _scratch;
     }
 
-    private static void Upload(Entry e, ETexture texture, byte[] data)
+    // The picture and its mipmap levels, made in one buffer kept for the next picture.
+    private void UploadWithLevels(Entry e, ETexture texture, bool silhouette)
+    {
+        MipChain.Build(PixelsOf(texture, silhouette), texture.Width, texture.Height, ref _levels);
+        Upload(e, texture, _levels, MipChain.Levels(texture.Width, texture.Height));
+    }
+
+    private static void Upload(Entry e, ETexture texture, byte[] data, int levels = 1)
     {
         fixed (byte* pixels = data)
         {
@@ -102,7 +122,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             e.Gpu = LoadTextureFromImage(image);
@@ -115,6 +135,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return;
         }
         // Mipmaps come with the first drawing smaller than painted (see Minified).
+        e.Mipmapped = levels > 1;
         ApplyFilter(e, texture.Smooth, force: true);
     }
 

@@ -3,11 +3,13 @@
 #   start:  process start to the first drawn frame, a fresh data folder (first start) and the same folder again
 #   battle: frame work time while a full board (16 troops of 5 a side) fights, uncapped (--fps 240)
 #   RSS:    the most memory each run held
-# Usage: tools/perf/run.sh [runs] [supersample]   (from the repository; builds Release first)
+# Usage: tools/perf/run.sh [runs] [supersample] [all|start|battle]   (from the repository; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-3}
 ss=${2:-2}
+what=${3:-all}
+case "$what" in all|start|battle) ;; *) echo "the third argument is all, start or battle (got '$what')"; exit 1;; esac
 out=${PERF_OUT:-out/perf}
 mkdir -p "$out"
 command -v xvfb-run >/dev/null || { echo "needs xvfb-run (apt-get install xvfb xauth)"; exit 1; }
@@ -25,6 +27,7 @@ run() { # label, args...
 
 echo "supersample ${ss}x, $runs runs each; $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg)"
 for i in $(seq 1 "$runs"); do
+  [ "$what" = battle ] && break
   fresh="$out/data-fresh-$i"
   rm -rf "$fresh"
   run "game, first start" --frames 1 --data-dir "$fresh"
@@ -34,6 +37,7 @@ done
 
 board="$out/data-board"
 for i in $(seq 1 "$runs"); do
+  [ "$what" = start ] && break
   # The same board every time (a won battle moves the profile on a stage). The battle starts itself half a
   # second in; the first frames (FrameTimings.Settle) are left out.
   rm -rf "$board"

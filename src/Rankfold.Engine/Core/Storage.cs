@@ -64,6 +64,10 @@ public sealed class DataStorage
 
     public string ReadAllText(string relativePath) => File.ReadAllText(Resolve(relativePath), Encoding.UTF8);
 
+    /// <summary>A file of the data folder opened for reading (shared with writers), for files read in parts.</summary>
+    public FileStream OpenRead(string relativePath)
+        => new(Resolve(relativePath), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1 << 16);
+
     /// <summary>
     /// The whole UTF-8 text of a file that holds at most <paramref name="maxBytes"/> bytes. A larger file is refused
     /// unread when its size shows it, and otherwise (a device such as /dev/zero) after <paramref name="maxBytes"/> + 1
@@ -121,6 +125,16 @@ public sealed class DataStorage
     public string? WriteAllTextSafely(string relativePath, string text, string? backupRelativePath = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return WriteAllBytesSafely(relativePath, Utf8NoBom.GetBytes(text), backupRelativePath);
+    }
+
+    /// <summary>
+    /// <see cref="WriteAllTextSafely"/> for bytes: a temporary file beside the file, flushed and put on the disk,
+    /// renamed over the file, then the folder put on the disk, so that the file holds either its previous bytes or
+    /// all the new ones. Fails and keeps a backup as that does.
+    /// </summary>
+    public string? WriteAllBytesSafely(string relativePath, ReadOnlySpan<byte> bytes, string? backupRelativePath = null)
+    {
         string full = Resolve(relativePath);
         string? backup = backupRelativePath is null ? null : Resolve(backupRelativePath);
         string folder = Path.GetDirectoryName(full)!;
@@ -128,7 +142,6 @@ public sealed class DataStorage
             throw new ArgumentException("The backup must lie in the file's own folder.", nameof(backupRelativePath));
         Directory.CreateDirectory(folder);
         string temp = TemporaryName(full);
-        byte[] bytes = Utf8NoBom.GetBytes(text);
         try
         {
             using FileStream file = Calls.Create(temp);

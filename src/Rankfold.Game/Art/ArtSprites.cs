@@ -13,31 +13,31 @@ public static class ArtSprites
     private static Sprite? s_crownBlue, s_crownRed, s_horseFace;
 
     /// <summary>A cheerful face (eyes with highlights, blush, smile) for the player's troops; 96 × 64, 0.30 × 0.20 units.</summary>
-    public static Sprite FaceHappy => Once.Get(ref s_faceHappy, static () => PaintFace(angry: false));
+    public static Sprite FaceHappy => Once.Get(ref s_faceHappy, static () => ArtStore.Shared.Get("ArtSprites.FaceHappy", static () => PaintFace(angry: false)));
 
     /// <summary>A frowning face with slanted brows for the enemy's troops; 96 × 64.</summary>
-    public static Sprite FaceAngry => Once.Get(ref s_faceAngry, static () => PaintFace(angry: true));
+    public static Sprite FaceAngry => Once.Get(ref s_faceAngry, static () => ArtStore.Shared.Get("ArtSprites.FaceAngry", static () => PaintFace(angry: true)));
 
     /// <summary>A knocked-out face (crossed eyes) shown while a troop falls; 96 × 64.</summary>
-    public static Sprite FaceDead => Once.Get(ref s_faceDead, static () => PaintDeadFace());
+    public static Sprite FaceDead => Once.Get(ref s_faceDead, static () => ArtStore.Shared.Get("ArtSprites.FaceDead", static () => PaintDeadFace()));
 
     /// <summary>A soft white glow, brightest in the middle; 64 × 64 (tint it).</summary>
-    public static Sprite Glow => Once.Get(ref s_glow, static () => PaintGlow());
+    public static Sprite Glow => Once.Get(ref s_glow, static () => ArtStore.Shared.Get("ArtSprites.Glow", static () => PaintGlow()));
 
     /// <summary>A soft white ring; 128 × 128 (tint it, squash it into an ellipse for the ground).</summary>
-    public static Sprite Ring => Once.Get(ref s_ring, static () => PaintRing());
+    public static Sprite Ring => Once.Get(ref s_ring, static () => ArtStore.Shared.Get("ArtSprites.Ring", static () => PaintRing()));
 
     /// <summary>A burst of twelve light rays fading outwards; 128 × 128 (tint it).</summary>
-    public static Sprite Rays => Once.Get(ref s_rays, static () => PaintRays());
+    public static Sprite Rays => Once.Get(ref s_rays, static () => ArtStore.Shared.Get("ArtSprites.Rays", static () => PaintRays()));
 
     /// <summary>A five-pointed star with a soft halo; 64 × 64 (tint it).</summary>
-    public static Sprite Star => Once.Get(ref s_star, static () => PaintStar());
+    public static Sprite Star => Once.Get(ref s_star, static () => ArtStore.Shared.Get("ArtSprites.Star", static () => PaintStar()));
 
     /// <summary>A bow in greys, curving to the right, without its string; 48 × 128 (tint it with the wood or metal).</summary>
-    public static Sprite Bow => Once.Get(ref s_bow, static () => PaintBow());
+    public static Sprite Bow => Once.Get(ref s_bow, static () => ArtStore.Shared.Get("ArtSprites.Bow", static () => PaintBow()));
 
     /// <summary>A horse's eye and nostril; 64 × 32.</summary>
-    public static Sprite HorseFace => Once.Get(ref s_horseFace, static () => PaintHorseFace());
+    public static Sprite HorseFace => Once.Get(ref s_horseFace, static () => ArtStore.Shared.Get("ArtSprites.HorseFace", static () => PaintHorseFace()));
 
     /// <summary>A gold crown set with gems of the family's colour; 80 × 56.</summary>
     public static Sprite Crown(ArmyColors army) => army.Enemy

@@ -9,6 +9,34 @@ namespace Rankfold.Game.Art;
 /// </summary>
 public static class ArtWarmUp
 {
+    /// <summary>
+    /// Reads the art kept in <paramref name="storage"/>'s <see cref="ArtCache"/> (when it is of this version), then
+    /// paints what it did not hold; returns when all is there, with what to log about the cache (or null).
+    /// </summary>
+    public static string? PaintAll(DataStorage storage)
+    {
+        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
+        PaintAll();
+        return why is null ? null : $"The painted art was painted afresh: the kept copy was not used, {why}.";
+    }
+
+    /// <summary>
+    /// Keeps the art painted by <see cref="PaintAll(DataStorage)"/> for the next start, when any was painted; a
+    /// write that fails leaves the previous file (the art is painted again next time). Returns what to log, or null.
+    /// </summary>
+    public static string? Keep(DataStorage storage)
+    {
+        try
+        {
+            ArtStore.Shared.SaveIfPainted(storage, ArtCache.GameVersion);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The painted art could not be kept for the next start: {ex.Message}";
+        }
+    }
+
     /// <summary>Paints what the game scene shows at its start; returns when all is painted.</summary>
     public static void PaintAll()
     {

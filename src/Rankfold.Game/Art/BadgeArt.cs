@@ -25,10 +25,10 @@ public static class BadgeArt
     private static readonly string[] Numbers = Enumerable.Range(0, 11).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>A white upright sword with an ink outline, point up, 48 × 48.</summary>
-    public static Sprite Sword => Once.Get(ref s_sword, static () => PaintSword());
+    public static Sprite Sword => Once.Get(ref s_sword, static () => ArtStore.Shared.Get("BadgeArt.Sword", static () => PaintSword()));
 
     /// <summary>A white bow drawn to the left with its string and an arrow, in an ink outline, 48 × 48.</summary>
-    public static Sprite Bow => Once.Get(ref s_bow, static () => PaintBow());
+    public static Sprite Bow => Once.Get(ref s_bow, static () => ArtStore.Shared.Get("BadgeArt.Bow", static () => PaintBow()));
 
     /// <summary>The weapon shape of a type.</summary>
     public static Sprite Weapon(bool melee) => melee ? Sword : Bow;

@@ -38,16 +38,16 @@ public static class BoardArt
         Color.Hex("#E0634A"), Color.Hex("#E0634A"), Color.Hex("#8E2F22"), Flowers: false);
 
     /// <summary>The picture of the player's cell <paramref name="index"/> (0 to 15).</summary>
-    public static Sprite Cell(int index) => Cells[Check(index)] ?? Once.Keep(ref Cells[index], PaintCell(Grass, index, "cell"));
+    public static Sprite Cell(int index) => Cells[Check(index)] ?? Once.Keep(ref Cells[index], ArtStore.Shared.Get($"BoardArt.Cell {index}", () => PaintCell(Grass, index, "cell")));
 
     /// <summary>The picture of the enemy's cell <paramref name="index"/> (0 to 15).</summary>
-    public static Sprite EnemyCell(int index) => EnemyCells[Check(index)] ?? Once.Keep(ref EnemyCells[index], PaintCell(Clay, index, "enemy cell"));
+    public static Sprite EnemyCell(int index) => EnemyCells[Check(index)] ?? Once.Keep(ref EnemyCells[index], ArtStore.Shared.Get($"BoardArt.EnemyCell {index}", () => PaintCell(Clay, index, "enemy cell")));
 
     /// <summary>The sell cell: a red slot with a coin, for a label to be put on by the scene.</summary>
-    public static Sprite SellCell => Once.Get(ref s_sell, static () => PaintSellCell());
+    public static Sprite SellCell => Once.Get(ref s_sell, static () => ArtStore.Shared.Get("BoardArt.SellCell", static () => PaintSellCell()));
 
     /// <summary>The battlefield, 540 × 960 texture pixels.</summary>
-    public static Sprite Background => Once.Get(ref s_background, static () => PaintBackground());
+    public static Sprite Background => Once.Get(ref s_background, static () => ArtStore.Shared.Get("BoardArt.Background", static () => PaintBackground()));
 
     /// <summary>Whether cell <paramref name="index"/> takes the lighter of the two shades.</summary>
     public static bool IsLight(int index) => (Check(index) / 4 + index % 4) % 2 == 0;

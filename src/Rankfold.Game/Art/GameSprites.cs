@@ -9,22 +9,22 @@ public static class GameSprites
     private static Sprite? s_coin, s_gem, s_sky, s_spark, s_shadow, s_heart;
 
     /// <summary>A gold coin with a rim and a shine, 64 × 64.</summary>
-    public static Sprite Coin => Once.Get(ref s_coin, static () => PaintCoin());
+    public static Sprite Coin => Once.Get(ref s_coin, static () => ArtStore.Shared.Get("GameSprites.Coin", static () => PaintCoin()));
 
     /// <summary>A cut blue gem, 64 × 64.</summary>
-    public static Sprite Gem => Once.Get(ref s_gem, static () => PaintGem());
+    public static Sprite Gem => Once.Get(ref s_gem, static () => ArtStore.Shared.Get("GameSprites.Gem", static () => PaintGem()));
 
     /// <summary>A red heart for health, 64 × 64.</summary>
-    public static Sprite Heart => Once.Get(ref s_heart, static () => PaintHeart());
+    public static Sprite Heart => Once.Get(ref s_heart, static () => ArtStore.Shared.Get("GameSprites.Heart", static () => PaintHeart()));
 
     /// <summary>A soft four-pointed sparkle, 64 × 64.</summary>
-    public static Sprite Spark => Once.Get(ref s_spark, static () => PaintSpark());
+    public static Sprite Spark => Once.Get(ref s_spark, static () => ArtStore.Shared.Get("GameSprites.Spark", static () => PaintSpark()));
 
     /// <summary>A soft dark ellipse that units stand on, 128 × 48.</summary>
-    public static Sprite Shadow => Once.Get(ref s_shadow, static () => PaintShadow());
+    public static Sprite Shadow => Once.Get(ref s_shadow, static () => ArtStore.Shared.Get("GameSprites.Shadow", static () => PaintShadow()));
 
     /// <summary>The sky over the battlefield: a tall gradient with soft clouds, 64 × 256 (stretched).</summary>
-    public static Sprite Sky => Once.Get(ref s_sky, static () => PaintSky());
+    public static Sprite Sky => Once.Get(ref s_sky, static () => ArtStore.Shared.Get("GameSprites.Sky", static () => PaintSky()));
 
     private static Sprite PaintCoin()
     {

@@ -16,10 +16,10 @@ public static class ProjectileArt
     private static Sprite? s_javelin, s_arrow, s_boltBlue, s_boltRed;
 
     /// <summary>A javelin: a wooden shaft, an iron head, a dark inked edge; 160 × 20 pixels.</summary>
-    public static Sprite Javelin => Once.Get(ref s_javelin, static () => PaintJavelin());
+    public static Sprite Javelin => Once.Get(ref s_javelin, static () => ArtStore.Shared.Get("ProjectileArt.Javelin", static () => PaintJavelin()));
 
     /// <summary>An arrow: a shaft, an iron head and white fletching; 112 × 24 pixels.</summary>
-    public static Sprite Arrow => Once.Get(ref s_arrow, static () => PaintArrow());
+    public static Sprite Arrow => Once.Get(ref s_arrow, static () => ArtStore.Shared.Get("ProjectileArt.Arrow", static () => PaintArrow()));
 
     /// <summary>A magic bolt of a family's glow colour: a bright core with a fading tail; 96 × 48 pixels.</summary>
     public static Sprite Bolt(ArmyColors army) => army.Enemy

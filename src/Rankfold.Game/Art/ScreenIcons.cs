@@ -9,37 +9,37 @@ public static class ScreenIcons
     private static Sprite? s_video, s_soundOn, s_soundOff, s_swords, s_boardFull, s_retry, s_play, s_gift, s_wheel, s_upgrade, s_pause;
 
     /// <summary>A white video badge: a rounded screen with a play sign, on a clear ground, 64 × 64.</summary>
-    public static Sprite Video => Once.Get(ref s_video, static () => PaintVideo());
+    public static Sprite Video => Once.Get(ref s_video, static () => ArtStore.Shared.Get("ScreenIcons.Video", static () => PaintVideo()));
 
     /// <summary>A white speaker with two sound waves, 64 × 64.</summary>
-    public static Sprite SoundOn => Once.Get(ref s_soundOn, static () => PaintSpeaker(waves: true));
+    public static Sprite SoundOn => Once.Get(ref s_soundOn, static () => ArtStore.Shared.Get("ScreenIcons.SoundOn", static () => PaintSpeaker(waves: true)));
 
     /// <summary>A white speaker struck out by a cross, 64 × 64.</summary>
-    public static Sprite SoundOff => Once.Get(ref s_soundOff, static () => PaintSpeaker(waves: false));
+    public static Sprite SoundOff => Once.Get(ref s_soundOff, static () => ArtStore.Shared.Get("ScreenIcons.SoundOff", static () => PaintSpeaker(waves: false)));
 
     /// <summary>Two crossed swords with gold hilts, 96 × 96.</summary>
-    public static Sprite Swords => Once.Get(ref s_swords, static () => PaintSwords());
+    public static Sprite Swords => Once.Get(ref s_swords, static () => ArtStore.Shared.Get("ScreenIcons.Swords", static () => PaintSwords()));
 
     /// <summary>A little full board of four cells under a red "no" sign, 96 × 96.</summary>
-    public static Sprite BoardFull => Once.Get(ref s_boardFull, static () => PaintBoardFull());
+    public static Sprite BoardFull => Once.Get(ref s_boardFull, static () => ArtStore.Shared.Get("ScreenIcons.BoardFull", static () => PaintBoardFull()));
 
     /// <summary>A white arrow turning round (start over), 64 × 64.</summary>
-    public static Sprite Retry => Once.Get(ref s_retry, static () => PaintRetry());
+    public static Sprite Retry => Once.Get(ref s_retry, static () => ArtStore.Shared.Get("ScreenIcons.Retry", static () => PaintRetry()));
 
     /// <summary>A white play sign (go on), 64 × 64.</summary>
-    public static Sprite Play => Once.Get(ref s_play, static () => PaintPlay());
+    public static Sprite Play => Once.Get(ref s_play, static () => ArtStore.Shared.Get("ScreenIcons.Play", static () => PaintPlay()));
 
     /// <summary>Two white upright bars (pause), 64 × 64.</summary>
-    public static Sprite Pause => Once.Get(ref s_pause, static () => PaintPause());
+    public static Sprite Pause => Once.Get(ref s_pause, static () => ArtStore.Shared.Get("ScreenIcons.Pause", static () => PaintPause()));
 
     /// <summary>A red gift box with a gold ribbon, 96 × 96.</summary>
-    public static Sprite Gift => Once.Get(ref s_gift, static () => PaintGift());
+    public static Sprite Gift => Once.Get(ref s_gift, static () => ArtStore.Shared.Get("ScreenIcons.Gift", static () => PaintGift()));
 
     /// <summary>A small prize wheel of coloured pieces with a pointer, 96 × 96.</summary>
-    public static Sprite Wheel => Once.Get(ref s_wheel, static () => PaintWheel());
+    public static Sprite Wheel => Once.Get(ref s_wheel, static () => ArtStore.Shared.Get("ScreenIcons.Wheel", static () => PaintWheel()));
 
     /// <summary>A green upward arrow on a gold star burst (upgrades), 96 × 96.</summary>
-    public static Sprite Upgrade => Once.Get(ref s_upgrade, static () => PaintUpgrade());
+    public static Sprite Upgrade => Once.Get(ref s_upgrade, static () => ArtStore.Shared.Get("ScreenIcons.Upgrade", static () => PaintUpgrade()));
 
     private static readonly Color Ink = Color.Hex("#1E2433");
 

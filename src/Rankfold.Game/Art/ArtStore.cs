@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using Rankfold.Engine;
+
+namespace Rankfold.Game.Art;
+
+/// <summary>
+/// Painted pictures by key: those read from the data folder's <see cref="ArtCache"/> are handed out as they are,
+/// the rest are painted and kept, so that the next start can read them. <see cref="Shared"/> is the one the game's
+/// art getters use; with nothing read it paints everything, as a headless host does.
+/// </summary>
+public sealed class ArtStore
+{
+    private readonly ConcurrentDictionary<string, Sprite> _kept = new();
+    private ConcurrentDictionary<string, Sprite> _read = new();
+    private int _painted;
+
+    /// <summary>The store of the game's art getters.</summary>
+    public static ArtStore Shared { get; } = new();
+
+    /// <summary>How many pictures were painted here rather than read.</summary>
+    public int Painted => Volatile.Read(ref _painted);
+
+    /// <summary>How many pictures the last <see cref="Load"/> read.</summary>
+    public int ReadCount { get; private set; }
+
+    /// <summary>The picture under <paramref name="key"/>: the one read from the cache, or <paramref name="paint"/>'s.</summary>
+    public Sprite Get(string key, Func<Sprite> paint)
+    {
+        if (_read.TryRemove(key, out var read))
+        {
+            _kept[key] = read;
+            return read;
+        }
+        var painted = paint();
+        Interlocked.Increment(ref _painted);
+        _kept[key] = painted;
+        return painted;
+    }
+
+    /// <summary>Reads the cache kept under <paramref name="version"/>; null when it was used, else why not.</summary>
+    public string? Load(DataStorage storage, string version)
+    {
+        var read = ArtCache.Read(storage, version, out string why);
+        ReadCount = read?.Count ?? 0;
+        if (read is null) return why;
+        _read = new ConcurrentDictionary<string, Sprite>(read);
+        return null;
+    }
+
+    /// <summary>
+    /// Writes every picture kept so far to the cache when any of them was painted here (a cache that gave them all
+    /// is left as it is). Returns whether it wrote.
+    /// </summary>
+    public bool SaveIfPainted(DataStorage storage, string version)
+    {
+        if (Painted == 0) return false;
+        ArtCache.Write(storage, version, _kept.ToArray());
+        return true;
+    }
+}
