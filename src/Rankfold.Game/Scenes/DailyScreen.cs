@@ -149,7 +149,7 @@ public static class DailyScreen
             string name = "Day 7 " + caption;
             var box = Child(card.Transform, name, new Vector2(x, 10));
             var mark = Panel(box.Transform, name + " Selected", Vector2.Zero, new Vector2(198, 270), TodayGlow, 28, 4, Color.White).GameObject;
-            var (_, button) = ShadowButton(box.Transform, name + " Button", Vector2.Zero, new Vector2(180, 252),
+            var (_, button) = ScreenPieces.ShadowButton(box.Transform, name + " Button", Vector2.Zero, new Vector2(180, 252),
                 melee ? Color.Hex("#F08A24") : Color.Hex("#8E5BE8"), melee ? Color.Hex("#9A4E0B") : Color.Hex("#4E2C94"), 26);
             Panel(button.Transform, name + " Halo", new Vector2(0, 10), new Vector2(140, 130), Color.White.WithAlpha(0.3f), 65, shape: ImageShape.Ellipse);
             Unit(button.Transform, name + " Unit", new Vector2(0, -20), new Vector2(160, 170), 80, gameManager, melee, DailyRewards.ChoiceLevel);

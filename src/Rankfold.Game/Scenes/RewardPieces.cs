@@ -63,24 +63,11 @@ internal static class RewardPieces
     public static void Dim(Transform parent, string name)
         => Child(parent, name).AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f); i.RaycastTarget = true; });
 
-    /// <summary>A button with a drop shadow; the box holds both and is what hides and shows them.</summary>
-    public static (GameObject Box, Button Button) ShadowButton(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim, float radius)
-    {
-        var box = Child(parent, name, at);
-        Panel(box.Transform, name + " Shadow", new Vector2(0, -8), size + new Vector2(8, 8), Shade, radius + 4);
-        var button = Child(box.Transform, name + " Face").AddComponent<Button>(b =>
-        {
-            b.Size = size; b.Color = face; b.CornerRadius = radius; b.OutlineWidth = 4; b.OutlineColor = rim;
-        });
-        Panel(button.Transform, name + " Shine", new Vector2(0, size.Y * 0.22f), new Vector2(size.X - 16, size.Y * 0.42f), Color.White.WithAlpha(0.16f), MathF.Max(radius - 8, 6));
-        return (box, button);
-    }
-
     /// <summary>A wide action button: an optional icon, a caption, and its key cap on the top left corner.</summary>
     public static (GameObject Box, Button Button) ActionButton(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim,
         string caption, Key key, Sprite? icon = null)
     {
-        var (box, button) = ShadowButton(parent, name, at, size, face, rim, 26);
+        var (box, button) = ScreenPieces.ShadowButton(parent, name, at, size, face, rim, 26);
         float textX = 0;
         if (icon is not null)
         {
@@ -95,7 +82,7 @@ internal static class RewardPieces
     /// <summary>The round close button of a popup with its Esc cap on the left.</summary>
     public static Button CloseButton(Transform parent, string name, Vector2 at, Key key)
     {
-        var (_, button) = ShadowButton(parent, name, at, new Vector2(58, 58), Ribbon, RibbonRim, 29);
+        var (_, button) = ScreenPieces.ShadowButton(parent, name, at, new Vector2(58, 58), Ribbon, RibbonRim, 29);
         button.Shape = ImageShape.Ellipse;
         Text(button.Transform, name + " X", new Vector2(0, 2), new Vector2(40, 40), "X", 34, Color.White, 3, RibbonRim);
         KeyCaps.Shortcut(button, key, new Vector2(-24, 0), new Vector2(1, 0.5f));
