@@ -28,12 +28,7 @@ public static class DailyScreen
         ArgumentNullException.ThrowIfNull(gameManager);
         ArgumentNullException.ThrowIfNull(screen);
 
-        var root = new GameObject("Daily Reward Menu");
-        root.AddComponent<Canvas>(c => { c.SortOrder = MainScreen.PopupOrder; c.BlocksShortcuts = true; });
-        Dim(root.Transform, "Daily Reward Dim");
-        var card = Card(root.Transform, "Daily Reward Card", new Vector2(0, 0), new Vector2(500, 780), MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
-        card.AddComponent<PopIn>();
-        Banner(card.Transform, "Daily Reward Banner", new Vector2(0, 390), 360, "DAILY REWARD");
+        var (root, card) = Popup("Daily Reward Menu", "Daily Reward", MainScreen.PopupOrder, new Vector2(0, 0), new Vector2(500, 780), 390, 360, "DAILY REWARD");
         var close = CloseButton(card.Transform, "Daily Reward Close", new Vector2(222, 368), CloseKey);
         Text(card.Transform, "Daily Reward Hint", new Vector2(0, 326), new Vector2(440, 34), "Play every day: a new prize waits each day!", 22, MainScreen.Ink);
 
@@ -134,12 +129,7 @@ public static class DailyScreen
 
     private static GameObject BuildChoice(GameManager gameManager)
     {
-        var root = new GameObject("Day 7 Menu");
-        root.AddComponent<Canvas>(c => { c.SortOrder = MainScreen.PopupOrder + 1; c.BlocksShortcuts = true; });
-        Dim(root.Transform, "Day 7 Dim");
-        var card = Card(root.Transform, "Day 7 Card", new Vector2(0, 10), new Vector2(460, 560), MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
-        card.AddComponent<PopIn>();
-        Banner(card.Transform, "Day 7 Banner", new Vector2(0, 280), 320, "DAY 7 PRIZE");
+        var (root, card) = Popup("Day 7 Menu", "Day 7", MainScreen.PopupOrder + 1, new Vector2(0, 10), new Vector2(460, 560), 280, 320, "DAY 7 PRIZE");
         Text(card.Transform, "Day 7 Hint", new Vector2(0, 212), new Vector2(400, 40), "Choose one level-5 unit", 28, MainScreen.Ink);
 
         var buttons = new List<Button>();

@@ -4,6 +4,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Screens;
 using Rankfold.Game.Session;
 
 namespace Rankfold.Game.Scenes;
@@ -51,6 +52,22 @@ internal static class RewardPieces
             l.Size = size; l.Text = text; l.FontSize = fontSize; l.Color = color; l.AutoSize = true;
             l.OutlineWidth = outline; l.OutlineColor = outlineColor ?? MainScreen.Ink;
         });
+
+    /// <summary>
+    /// A popup's frame: a canvas of its own at <paramref name="order"/> that keeps the shortcuts from the screens under
+    /// it, the dimmer, the cream card popping in and its title ribbon <paramref name="bannerY"/> above the card's centre.
+    /// </summary>
+    public static (GameObject Root, GameObject Card) Popup(string rootName, string name, int order, Vector2 at, Vector2 size,
+        float bannerY, float bannerWidth, string title)
+    {
+        var root = new GameObject(rootName);
+        root.AddComponent<Canvas>(c => { c.SortOrder = order; c.BlocksShortcuts = true; });
+        Dim(root.Transform, name + " Dim");
+        var card = Card(root.Transform, name + " Card", at, size, MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
+        card.AddComponent<PopIn>();
+        Banner(card.Transform, name + " Banner", new Vector2(0, bannerY), bannerWidth, title);
+        return (root, card);
+    }
 
     /// <summary>The red title ribbon across the top of a popup card.</summary>
     public static void Banner(Transform card, string name, Vector2 at, float width, string title)
