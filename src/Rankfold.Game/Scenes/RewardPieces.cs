@@ -17,21 +17,11 @@ internal static class RewardPieces
     public static readonly Color Ad = Color.Hex("#8E5BE8"), AdRim = Color.Hex("#4E2C94");
     public static readonly Color Ribbon = Color.Hex("#E0413A"), RibbonRim = Color.Hex("#8C211C");
 
-    public static GameObject Child(Transform parent, string name, Vector2 at = default)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        return go;
-    }
+    public static GameObject Child(Transform parent, string name, Vector2 at = default) => ScreenPieces.Child(parent, name, at);
 
     public static Image Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius,
         float outline = 0, Color? outlineColor = null, ImageShape shape = ImageShape.RoundedRectangle)
-        => Child(parent, name, at).AddComponent<Image>(i =>
-        {
-            i.Size = size; i.Color = color; i.Shape = shape; i.CornerRadius = radius; i.RaycastTarget = false;
-            i.OutlineWidth = outline; i.OutlineColor = outlineColor ?? Color.Black;
-        });
+        => ScreenPieces.Panel(parent, name, at, size, color, radius, shape, outline, outlineColor);
 
     /// <summary>A rounded card with a soft shadow, drawn on a new child at <paramref name="at"/>.</summary>
     public static GameObject Card(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim, float radius, float outline = 5)
