@@ -13,12 +13,10 @@ namespace Rankfold.Game.Board;
 /// takes a bonus level and sizes the troop by the melee row of the unit table whatever its type, and a drop on the
 /// sell cell removes the troop without a refund or a save. It stands on its cell in <see cref="Cell.myTroopEditor"/>.
 /// </summary>
-public class TroopEditor : Troop
+public class TroopEditor : PlayerTroop
 {
     public GameObject? FxEffect;
     public LevelUpEffect? levelUpEffect;
-    public BoardController gameManager = null!;
-    public List<AnimCharacter> units = new();
     public Cell? myCell;
     public Vector2 initialPosition;
     public Vector3 offset;
@@ -36,25 +34,6 @@ public class TroopEditor : Troop
     }
 
     // ---- units ---------------------------------------------------------------------------------------
-
-    protected override IReadOnlyList<UnitBehaviour> Members => units;
-
-    protected override GameObject UnitTemplate => gameManager.spineObject;
-
-    protected override List<GameObject> Registry => gameManager.playerGameObject;
-
-    protected override bool BattleStarted => gameManager.isGameStart;
-
-    protected override Vector3 FullScale => gameManager.spineObject == null ? Vector3.One : gameManager.spineObject.Transform.LocalScale;
-
-    protected override UnitBehaviour Enlist(GameObject unitObject)
-    {
-        var unit = unitObject.GetComponent<AnimCharacter>()!;
-        units.Add(unit);
-        return unit;
-    }
-
-    protected override void Outfit(UnitBehaviour unit) => gameManager.UpdateUnit((AnimCharacter)unit);
 
     /// <summary>Where each unit stands around the troop's point; the first unit of one and of five stands on it.</summary>
     public static Vector2[]? Formation(int count, Vector2 two, Vector2 three, Vector2 four, Vector2 five) => count switch

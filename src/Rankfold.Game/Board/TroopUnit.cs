@@ -12,7 +12,7 @@ namespace Rankfold.Game.Board;
 /// units when it starts, and it is what the player drags: onto an equal troop to merge, onto another troop to
 /// swap, onto an empty cell to move, onto the sell cell to sell.
 /// </summary>
-public class TroopUnit : Troop
+public class TroopUnit : PlayerTroop
 {
     /// <summary>The highest troop level; a troop of this level is never highlighted and never merges.</summary>
     public const int MaxLevel = 10;
@@ -23,8 +23,6 @@ public class TroopUnit : Troop
     public GameObject? FxEffect;
     public LevelUpEffect? levelUpEffect;
     public bool isSuccess;
-    public BoardController gameManager = null!;
-    public List<AnimCharacter> units = new();
     public Cell? myCell;
     public Cell? tempCell;
     public bool checkedStatBeforeStart;
@@ -105,25 +103,6 @@ public class TroopUnit : Troop
     }
 
     // ---- units ---------------------------------------------------------------------------------------
-
-    protected override IReadOnlyList<UnitBehaviour> Members => units;
-
-    protected override GameObject UnitTemplate => gameManager.spineObject;
-
-    protected override List<GameObject> Registry => gameManager.playerGameObject;
-
-    protected override bool BattleStarted => gameManager.isGameStart;
-
-    protected override Vector3 FullScale => gameManager.spineObject == null ? Vector3.One : gameManager.spineObject.Transform.LocalScale;
-
-    protected override UnitBehaviour Enlist(GameObject unitObject)
-    {
-        var unit = unitObject.GetComponent<AnimCharacter>()!;
-        units.Add(unit);
-        return unit;
-    }
-
-    protected override void Outfit(UnitBehaviour unit) => gameManager.UpdateUnit((AnimCharacter)unit);
 
     /// <summary>Removes units from the front until one is left.</summary>
     public void SetUnitAmountToOne()

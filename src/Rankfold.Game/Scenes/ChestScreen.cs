@@ -61,12 +61,7 @@ public static class ChestScreen
 
     private static GameObject BuildPopup(GameManager gameManager, MainScreen screen, out ChestRewardGenerate generate)
     {
-        var root = new GameObject("Chest Reward Popup");
-        root.AddComponent<Canvas>(c => { c.SortOrder = MainScreen.PopupOrder; c.BlocksShortcuts = true; });
-        Dim(root.Transform, "Chest Reward Dim");
-        var card = Card(root.Transform, "Chest Reward Card", new Vector2(0, 10), new Vector2(460, 600), MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
-        card.AddComponent<PopIn>();
-        Banner(card.Transform, "Chest Reward Banner", new Vector2(0, 300), 360, "TREASURE CHEST");
+        var (root, card) = Popup("Chest Reward Popup", "Chest Reward", MainScreen.PopupOrder, new Vector2(0, 10), new Vector2(460, 600), 300, 360, "TREASURE CHEST");
         var close = CloseButton(card.Transform, "Chest Reward Close", new Vector2(202, 280), CloseKey);
 
         Panel(card.Transform, "Chest Reward Stage", new Vector2(0, 70), new Vector2(380, 290), Color.Hex("#2B3A6B"), 28, 4, Color.Hex("#1A244A"));

@@ -28,12 +28,7 @@ public static class DailyScreen
         ArgumentNullException.ThrowIfNull(gameManager);
         ArgumentNullException.ThrowIfNull(screen);
 
-        var root = new GameObject("Daily Reward Menu");
-        root.AddComponent<Canvas>(c => { c.SortOrder = MainScreen.PopupOrder; c.BlocksShortcuts = true; });
-        Dim(root.Transform, "Daily Reward Dim");
-        var card = Card(root.Transform, "Daily Reward Card", new Vector2(0, 0), new Vector2(500, 780), MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
-        card.AddComponent<PopIn>();
-        Banner(card.Transform, "Daily Reward Banner", new Vector2(0, 390), 360, "DAILY REWARD");
+        var (root, card) = Popup("Daily Reward Menu", "Daily Reward", MainScreen.PopupOrder, new Vector2(0, 0), new Vector2(500, 780), 390, 360, "DAILY REWARD");
         var close = CloseButton(card.Transform, "Daily Reward Close", new Vector2(222, 368), CloseKey);
         Text(card.Transform, "Daily Reward Hint", new Vector2(0, 326), new Vector2(440, 34), "Play every day: a new prize waits each day!", 22, MainScreen.Ink);
 
@@ -134,12 +129,7 @@ public static class DailyScreen
 
     private static GameObject BuildChoice(GameManager gameManager)
     {
-        var root = new GameObject("Day 7 Menu");
-        root.AddComponent<Canvas>(c => { c.SortOrder = MainScreen.PopupOrder + 1; c.BlocksShortcuts = true; });
-        Dim(root.Transform, "Day 7 Dim");
-        var card = Card(root.Transform, "Day 7 Card", new Vector2(0, 10), new Vector2(460, 560), MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
-        card.AddComponent<PopIn>();
-        Banner(card.Transform, "Day 7 Banner", new Vector2(0, 280), 320, "DAY 7 PRIZE");
+        var (root, card) = Popup("Day 7 Menu", "Day 7", MainScreen.PopupOrder + 1, new Vector2(0, 10), new Vector2(460, 560), 280, 320, "DAY 7 PRIZE");
         Text(card.Transform, "Day 7 Hint", new Vector2(0, 212), new Vector2(400, 40), "Choose one level-5 unit", 28, MainScreen.Ink);
 
         var buttons = new List<Button>();
@@ -149,7 +139,7 @@ public static class DailyScreen
             string name = "Day 7 " + caption;
             var box = Child(card.Transform, name, new Vector2(x, 10));
             var mark = Panel(box.Transform, name + " Selected", Vector2.Zero, new Vector2(198, 270), TodayGlow, 28, 4, Color.White).GameObject;
-            var (_, button) = ShadowButton(box.Transform, name + " Button", Vector2.Zero, new Vector2(180, 252),
+            var (_, button) = ScreenPieces.ShadowButton(box.Transform, name + " Button", Vector2.Zero, new Vector2(180, 252),
                 melee ? Color.Hex("#F08A24") : Color.Hex("#8E5BE8"), melee ? Color.Hex("#9A4E0B") : Color.Hex("#4E2C94"), 26);
             Panel(button.Transform, name + " Halo", new Vector2(0, 10), new Vector2(140, 130), Color.White.WithAlpha(0.3f), 65, shape: ImageShape.Ellipse);
             Unit(button.Transform, name + " Unit", new Vector2(0, -20), new Vector2(160, 170), 80, gameManager, melee, DailyRewards.ChoiceLevel);

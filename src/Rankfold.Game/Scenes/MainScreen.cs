@@ -6,6 +6,7 @@ using Rankfold.Game.Control;
 using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
+using static Rankfold.Game.Scenes.ScreenPieces;
 
 namespace Rankfold.Game.Scenes;
 
@@ -643,45 +644,6 @@ public sealed class MainScreen
 
     // ---- small builders --------------------------------------------------------------------------
 
-    private static GameObject Child(Transform parent, string name, Vector2 at = default)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        return go;
-    }
-
-    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius,
-        ImageShape shape = ImageShape.RoundedRectangle, float outline = 0, Color? outlineColor = null)
-    {
-        return Child(parent, name, at).AddComponent<Image>(i =>
-        {
-            i.Size = size; i.Color = color; i.Shape = shape; i.CornerRadius = radius; i.RaycastTarget = false;
-            i.OutlineWidth = outline; i.OutlineColor = outlineColor ?? Color.Black;
-        });
-    }
-
-    /// <summary>A rounded panel with a soft drop shadow under it, drawn on the object itself.</summary>
-    private static void Shadowed(Transform at, Vector2 size, Color face, Color rim, float radius, float outline = 4, Color? outlineColor = null)
-    {
-        Panel(at, at.GameObject.Name + " Shadow", new Vector2(0, -7), size + new Vector2(outline * 2, outline * 2), Shade, radius + outline);
-        Panel(at, at.GameObject.Name + " Face", Vector2.Zero, size, face, radius, outline: outline, outlineColor: outlineColor ?? rim);
-    }
-
-    /// <summary>A button with a drop shadow; the returned box holds both and is what hides and shows them.</summary>
-    private static (GameObject Box, Button Button) ShadowButton(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim, float radius)
-    {
-        var box = Child(parent, name, at);
-        Panel(box.Transform, name + " Shadow", new Vector2(0, -8), size + new Vector2(8, 8), Shade, radius + 4);
-        var button = Child(box.Transform, name + " Face").AddComponent<Button>(b =>
-        {
-            b.Size = size; b.Color = face; b.CornerRadius = radius; b.OutlineWidth = 4; b.OutlineColor = rim;
-        });
-        // A lighter band over the top half gives the face its bulge.
-        Panel(button.Transform, name + " Shine", new Vector2(0, size.Y * 0.22f), new Vector2(size.X - 16, size.Y * 0.42f), Color.White.WithAlpha(0.16f), MathF.Max(radius - 8, 6));
-        return (box, button);
-    }
-
     private static Button RoundButton(Transform parent, string name, Vector2 at, float size, Color face, Color rim, Sprite icon, Key key)
     {
         var (_, button) = ShadowButton(parent, name, at, new Vector2(size, size), face, rim, size / 2);
@@ -715,15 +677,9 @@ public sealed class MainScreen
     /// <summary>Where the right edge of a round button's key cap sits: on the left of the rim, level with the centre, clear of the icon.</summary>
     private static Vector2 RoundKeyCapAt(float size) => new(-size / 2f + 5f, 0);
 
-    private static void Icon(Transform parent, string name, Vector2 at, Vector2 size, Sprite sprite)
-        => Child(parent, name, at).AddComponent<Image>(i => { i.Sprite = sprite; i.Size = size; i.PreserveAspect = true; i.RaycastTarget = false; });
-
     /// <summary>A full-screen dimmer that also keeps the pointer from everything under it.</summary>
     private static void Dim(Transform parent, string name, float alpha = 0.66f)
         => Child(parent, name).AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, alpha); i.RaycastTarget = true; });
-
-    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, string text, float fontSize, Color color)
-        => Child(parent, name, at).AddComponent<Label>(l => { l.Size = size; l.Text = text; l.FontSize = fontSize; l.Color = color; });
 
     private static void Outline(Label label, float width, Color? color = null)
     {

@@ -4,6 +4,7 @@ using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Board;
 using Rankfold.Game.Data;
+using Rankfold.Game.Screens;
 using Rankfold.Game.Session;
 
 namespace Rankfold.Game.Scenes;
@@ -16,21 +17,11 @@ internal static class RewardPieces
     public static readonly Color Ad = Color.Hex("#8E5BE8"), AdRim = Color.Hex("#4E2C94");
     public static readonly Color Ribbon = Color.Hex("#E0413A"), RibbonRim = Color.Hex("#8C211C");
 
-    public static GameObject Child(Transform parent, string name, Vector2 at = default)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        return go;
-    }
+    public static GameObject Child(Transform parent, string name, Vector2 at = default) => ScreenPieces.Child(parent, name, at);
 
     public static Image Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius,
         float outline = 0, Color? outlineColor = null, ImageShape shape = ImageShape.RoundedRectangle)
-        => Child(parent, name, at).AddComponent<Image>(i =>
-        {
-            i.Size = size; i.Color = color; i.Shape = shape; i.CornerRadius = radius; i.RaycastTarget = false;
-            i.OutlineWidth = outline; i.OutlineColor = outlineColor ?? Color.Black;
-        });
+        => ScreenPieces.Panel(parent, name, at, size, color, radius, shape, outline, outlineColor);
 
     /// <summary>A rounded card with a soft shadow, drawn on a new child at <paramref name="at"/>.</summary>
     public static GameObject Card(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim, float radius, float outline = 5)
@@ -52,6 +43,22 @@ internal static class RewardPieces
             l.OutlineWidth = outline; l.OutlineColor = outlineColor ?? MainScreen.Ink;
         });
 
+    /// <summary>
+    /// A popup's frame: a canvas of its own at <paramref name="order"/> that keeps the shortcuts from the screens under
+    /// it, the dimmer, the cream card popping in and its title ribbon <paramref name="bannerY"/> above the card's centre.
+    /// </summary>
+    public static (GameObject Root, GameObject Card) Popup(string rootName, string name, int order, Vector2 at, Vector2 size,
+        float bannerY, float bannerWidth, string title)
+    {
+        var root = new GameObject(rootName);
+        root.AddComponent<Canvas>(c => { c.SortOrder = order; c.BlocksShortcuts = true; });
+        Dim(root.Transform, name + " Dim");
+        var card = Card(root.Transform, name + " Card", at, size, MainScreen.Cream, MainScreen.GoldTrim, 36, 6);
+        card.AddComponent<PopIn>();
+        Banner(card.Transform, name + " Banner", new Vector2(0, bannerY), bannerWidth, title);
+        return (root, card);
+    }
+
     /// <summary>The red title ribbon across the top of a popup card.</summary>
     public static void Banner(Transform card, string name, Vector2 at, float width, string title)
     {
@@ -63,24 +70,11 @@ internal static class RewardPieces
     public static void Dim(Transform parent, string name)
         => Child(parent, name).AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f); i.RaycastTarget = true; });
 
-    /// <summary>A button with a drop shadow; the box holds both and is what hides and shows them.</summary>
-    public static (GameObject Box, Button Button) ShadowButton(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim, float radius)
-    {
-        var box = Child(parent, name, at);
-        Panel(box.Transform, name + " Shadow", new Vector2(0, -8), size + new Vector2(8, 8), Shade, radius + 4);
-        var button = Child(box.Transform, name + " Face").AddComponent<Button>(b =>
-        {
-            b.Size = size; b.Color = face; b.CornerRadius = radius; b.OutlineWidth = 4; b.OutlineColor = rim;
-        });
-        Panel(button.Transform, name + " Shine", new Vector2(0, size.Y * 0.22f), new Vector2(size.X - 16, size.Y * 0.42f), Color.White.WithAlpha(0.16f), MathF.Max(radius - 8, 6));
-        return (box, button);
-    }
-
     /// <summary>A wide action button: an optional icon, a caption, and its key cap on the top left corner.</summary>
     public static (GameObject Box, Button Button) ActionButton(Transform parent, string name, Vector2 at, Vector2 size, Color face, Color rim,
         string caption, Key key, Sprite? icon = null)
     {
-        var (box, button) = ShadowButton(parent, name, at, size, face, rim, 26);
+        var (box, button) = ScreenPieces.ShadowButton(parent, name, at, size, face, rim, 26);
         float textX = 0;
         if (icon is not null)
         {
@@ -95,7 +89,7 @@ internal static class RewardPieces
     /// <summary>The round close button of a popup with its Esc cap on the left.</summary>
     public static Button CloseButton(Transform parent, string name, Vector2 at, Key key)
     {
-        var (_, button) = ShadowButton(parent, name, at, new Vector2(58, 58), Ribbon, RibbonRim, 29);
+        var (_, button) = ScreenPieces.ShadowButton(parent, name, at, new Vector2(58, 58), Ribbon, RibbonRim, 29);
         button.Shape = ImageShape.Ellipse;
         Text(button.Transform, name + " X", new Vector2(0, 2), new Vector2(40, 40), "X", 34, Color.White, 3, RibbonRim);
         KeyCaps.Shortcut(button, key, new Vector2(-24, 0), new Vector2(1, 0.5f));

@@ -5,6 +5,7 @@ using Rankfold.Game.Data;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Session;
 using Rankfold.Game.Sound;
+using static Rankfold.Game.Scenes.ScreenPieces;
 
 namespace Rankfold.Game.Scenes;
 
@@ -269,37 +270,9 @@ public sealed class ShopScreen
 
     // ---- small builders ------------------------------------------------------------------------------
 
-    private static GameObject Child(Transform parent, string name, Vector2 at = default)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        return go;
-    }
-
-    private static Image Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius,
-        ImageShape shape = ImageShape.RoundedRectangle, float outline = 0, Color? outlineColor = null)
-        => Child(parent, name, at).AddComponent<Image>(i =>
-        {
-            i.Size = size; i.Color = color; i.Shape = shape; i.CornerRadius = radius; i.RaycastTarget = false;
-            i.OutlineWidth = outline; i.OutlineColor = outlineColor ?? Color.Black;
-        });
-
-    private static void Shadowed(Transform at, Vector2 size, Color face, Color rim, float radius, float outline = 4, Color? outlineColor = null)
-    {
-        Panel(at, at.GameObject.Name + " Shadow", new Vector2(0, -7), size + new Vector2(outline * 2, outline * 2), Shade, radius + outline);
-        Panel(at, at.GameObject.Name + " Face", Vector2.Zero, size, face, radius, outline: outline, outlineColor: outlineColor ?? rim);
-    }
-
-    private static void Icon(Transform parent, string name, Vector2 at, Vector2 size, Sprite sprite)
-        => Child(parent, name, at).AddComponent<Image>(i => { i.Sprite = sprite; i.Size = size; i.PreserveAspect = true; i.RaycastTarget = false; });
-
     // A full-screen dimmer that keeps the pointer from the board and the buttons under the shop.
     private static void Dim(Transform parent)
         => Child(parent, "Shop Dim").AddComponent<Image>(i => { i.Size = new Vector2(Screen.Width + 40, Screen.Height + 40); i.Color = new Color(0.03f, 0.04f, 0.1f, 0.74f); i.RaycastTarget = true; });
-
-    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, string text, float fontSize, Color color)
-        => Child(parent, name, at).AddComponent<Label>(l => { l.Size = size; l.Text = text; l.FontSize = fontSize; l.Color = color; });
 
     private static void Outline(Label label, float width, Color color)
     {

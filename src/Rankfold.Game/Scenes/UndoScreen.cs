@@ -4,6 +4,7 @@ using Rankfold.Game.Art;
 using Rankfold.Game.Board;
 using Rankfold.Game.Screens;
 using Rankfold.Game.Sound;
+using static Rankfold.Game.Scenes.ScreenPieces;
 using static Rankfold.Game.Scenes.SettingsScreen;
 
 namespace Rankfold.Game.Scenes;

@@ -124,6 +124,12 @@ public sealed class MenuDailyReward : Component
             Notices.NoSlotPopup();
             return;
         }
+        PayToday();
+    }
+
+    /// <summary>Pays today's reward, counts the claim, updates the buttons and the day's mark, and saves.</summary>
+    private void PayToday()
+    {
         Sound?.AudioClaimReward();
         GetReward(rewardDate);
         Profile.dailyRewardGetToday++;
@@ -150,12 +156,7 @@ public sealed class MenuDailyReward : Component
 
     public void ClaimSuccessfully()
     {
-        Sound?.AudioClaimReward();
-        GetReward(rewardDate);
-        Profile.dailyRewardGetToday++;
-        CheckButton();
-        received[rewardDate - 1].SetActive(true);
-        gameManager.SaveGame();
+        PayToday();
     }
 
     public void ClaimFailed() => EngineLog.Info(AdFailedLine);
