@@ -30,10 +30,14 @@ public sealed class SettingsScreen
 
     public const string Title = "SETTINGS";
 
-    /// <summary>The keys of the game, as the panel lists them.</summary>
-    public const string KeyList = "Q / W buy a troop  ·  SPACE battle  ·  Z undo\n"
-        + "U upgrades  ·  G settings  ·  M sound  ·  ESC pause or close\n"
-        + "In a menu: ENTER the main action, 1-9 pick, ESC close";
+    /// <summary>The keys of the game, as the panel lists them, written from the keys the buttons answer to.</summary>
+    public static readonly string KeyList =
+        $"{K(MainScreen.BuyMeleeKey)} / {K(MainScreen.BuyRangerKey)} buy a troop  ·  {K(MainScreen.StartKey)} battle  ·  {K(MainScreen.UndoKey)} undo  ·  {K(MainScreen.SoundKey)} sound\n"
+        + $"{K(ShopScreen.OpenKey)} upgrades  ·  {K(WheelScreen.OpenKey)} wheel  ·  {K(DailyScreen.OpenKey)} daily  ·  {K(ChestScreen.TapKey)} chest  ·  {K(OpenKey)} settings\n"
+        + $"In battle: {K(MainScreen.BattleSpeedKey)} speed  ·  {K(MainScreen.SkipBattleKey)} skip  ·  {K(MainScreen.PauseKey)} pause\n"
+        + $"In a menu: {K(ShopScreen.BuyKey)} the main action, {K(WheelScreen.AdSpinKey)} for an ad, 1-9 pick, {K(CloseKey)} close";
+
+    private static string K(Key key) => KeyCaps.KeyName(key);
 
     internal static readonly Color Ink = MainScreen.Ink, Cream = MainScreen.Cream, GoldTrim = MainScreen.GoldTrim;
     internal static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
@@ -88,10 +92,10 @@ public sealed class SettingsScreen
         var status = Text(card.Transform, "Settings Status", new Vector2(0, -254), new Vector2(470, 50), "", 17, BlueRim);
         status.AutoSize = true;
 
-        Panel(card.Transform, "Keys Back", new Vector2(0, -340), new Vector2(470, 104), Ink.WithAlpha(0.08f), 20, outline: 2, outlineColor: Ink.WithAlpha(0.16f));
-        var keysTitle = Text(card.Transform, "Keys Title", new Vector2(0, -306), new Vector2(200, 26), "KEYS", 20, Ink);
+        Panel(card.Transform, "Keys Back", new Vector2(0, -344), new Vector2(470, 112), Ink.WithAlpha(0.08f), 20, outline: 2, outlineColor: Ink.WithAlpha(0.16f));
+        var keysTitle = Text(card.Transform, "Keys Title", new Vector2(0, -303), new Vector2(200, 24), "KEYS", 19, Ink);
         _ = keysTitle;
-        var keys = Text(card.Transform, "Keys List", new Vector2(0, -350), new Vector2(456, 70), KeyList, 16, Ink.WithAlpha(0.85f));
+        var keys = Text(card.Transform, "Keys List", new Vector2(0, -356), new Vector2(460, 80), KeyList, 15, Ink.WithAlpha(0.85f));
         keys.AutoSize = true;
 
         root.SetActive(false);

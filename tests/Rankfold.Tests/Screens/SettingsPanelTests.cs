@@ -137,6 +137,24 @@ public sealed class SettingsPanelTests
     [InlineData(3, 1)]
     public void The_battle_speed_goes_round_x1_x2_x4(int speed, int next) => Assert.Equal(next, PlayerSettingsRules.NextBattleSpeed(speed));
 
+    public static TheoryData<Key, string> MainScreenKeys => new()
+    {
+        { MainScreen.BuyMeleeKey, "buy a troop" }, { MainScreen.StartKey, "battle" }, { MainScreen.UndoKey, "undo" },
+        { MainScreen.SoundKey, "sound" }, { ShopScreen.OpenKey, "upgrades" }, { WheelScreen.OpenKey, "wheel" },
+        { DailyScreen.OpenKey, "daily" }, { ChestScreen.TapKey, "chest" }, { SettingsScreen.OpenKey, "settings" },
+        { MainScreen.BattleSpeedKey, "speed" }, { MainScreen.SkipBattleKey, "skip" }, { WheelScreen.AdSpinKey, "for an ad" },
+    };
+
+    // The panel's list of keys names each key the main screen's buttons and menus answer to, by its key cap's name,
+    // with what it does, so the list cannot fall behind a key that moves.
+    [Theory]
+    [MemberData(nameof(MainScreenKeys))]
+    public void The_list_of_keys_names_every_key_of_the_main_screen_with_what_it_does(Key key, string does)
+    {
+        var entry = System.Text.RegularExpressions.Regex.Escape(Rankfold.Game.Art.KeyCaps.KeyName(key));
+        Assert.Matches("(^|[\\s/:,])" + entry + "( / [A-Z]+)? " + does, SettingsScreen.KeyList);
+    }
+
     private sealed class FloatPairTolerance : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.001f && MathF.Abs(a.Item2 - b.Item2) < 0.001f;
