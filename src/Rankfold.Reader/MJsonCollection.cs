@@ -616,79 +616,61 @@ public sealed partial class MJsonCollection
     private static double ParseDouble<TSource>(ref TSource source) where TSource : struct, ITextSource
     {
         if (source.CanSlice) return ParseDouble(ref source, source.Rest);
-        double value = 0;
-        double sign = 1;
-        double scale = 1;
-        while (true)
-        {
-            int c = source.Peek();
-            if (c == '.')
-            {
-                scale = 0.1;
-            }
-            else if (c is >= '0' and <= '9')
-            {
-                int d = c - '0';
-                if (scale >= 1)
-                {
-                    value = value * 10 + d;
-                }
-                else
-                {
-                    value += scale * d;
-                    scale /= 10;
-                }
-            }
-            else if (c == '-')
-            {
-                sign = -1;
-            }
-            else
-            {
-                return value * sign;
-            }
-            source.Read();
-        }
+        var number = new NumberScan();
+        while (number.Take(source.Peek())) source.Read();
+        return number.Value;
     }
 
-    // The same scan over the rest of a whole text, in the same order of arithmetic.
+    // The same scan over the rest of a whole text.
     private static double ParseDouble<TSource>(ref TSource source, ReadOnlySpan<char> rest) where TSource : struct, ITextSource
     {
-        double value = 0;
-        double sign = 1;
-        double scale = 1;
+        var number = new NumberScan();
         int i = 0;
-        for (; i < rest.Length; i++)
+        while (i < rest.Length && number.Take(rest[i])) i++;
+        source.Position += i;
+        return number.Value;
+    }
+
+    // One number being scanned, a character at a time, in one order of arithmetic for both ways of reading.
+    private struct NumberScan()
+    {
+        private double _value;
+        private double _sign = 1;
+        private double _scale = 1;
+
+        public readonly double Value => _value * _sign;
+
+        // Takes a character of the number; false for the first one that is not part of it.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take(int c)
         {
-            char c = rest[i];
             if (c == '.')
             {
-                scale = 0.1;
+                _scale = 0.1;
             }
             else if (c is >= '0' and <= '9')
             {
                 int d = c - '0';
-                if (scale >= 1)
+                if (_scale >= 1)
                 {
-                    value = value * 10 + d;
+                    _value = _value * 10 + d;
                 }
                 else
                 {
-                    value += scale * d;
-                    scale /= 10;
+                    _value += _scale * d;
+                    _scale /= 10;
                 }
             }
             else if (c == '-')
             {
-                sign = -1;
+                _sign = -1;
             }
             else
             {
-                break;
+                return false;
             }
+            return true;
         }
-        source.Position += i;
-        return value * sign;
     }
 
     private static Value ReadDoubleOrStringIfInMinimalSyntax<TSource>(ref TSource source, Scratch scratch)
