@@ -28,11 +28,18 @@ public sealed class BattleOdds : Component
     private bool _recorded, _reasonShown;
     private double _shownShare = double.NaN;
 
-    /// <summary>The strength of the player's units on the field, each rated by the unit table with the profile's upgrades.</summary>
-    public static double PlayerStrength(GameController game)
+    // The troops of the side being rated, kept between frames: the bar rates both sides every frame before a battle.
+    private readonly List<ArmyStrength.Troop> _troops = [];
+
+    /// <summary>
+    /// The strength of the player's units on the field, each rated by the unit table with the profile's upgrades;
+    /// <paramref name="scratch"/>, when given, holds the troops instead of a new list.
+    /// </summary>
+    public static double PlayerStrength(GameController game, List<ArmyStrength.Troop>? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var troops = new List<ArmyStrength.Troop>();
+        var troops = scratch ?? [];
+        troops.Clear();
         foreach (var unit in game.playerGameObject)
         {
             if (unit == null) continue;
@@ -44,14 +51,18 @@ public sealed class BattleOdds : Component
         return ArmyStrength.Of(troops);
     }
 
-    /// <summary>The strength of the enemy's units on the field, each rated by the enemy unit table; 0 without one.</summary>
-    public static double EnemyStrength(GameController game)
+    /// <summary>
+    /// The strength of the enemy's units on the field, each rated by the enemy unit table; 0 without one.
+    /// <paramref name="scratch"/>, when given, holds the troops instead of a new list.
+    /// </summary>
+    public static double EnemyStrength(GameController game, List<ArmyStrength.Troop>? scratch = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         var army = game.EnemyArmy;
         var table = army?.EnemyUnitTable;
         if (army == null || table == null) return 0;
-        var troops = new List<ArmyStrength.Troop>();
+        var troops = scratch ?? [];
+        troops.Clear();
         foreach (var unit in army.Enemies)
         {
             if (unit == null) continue;
@@ -102,7 +113,7 @@ public sealed class BattleOdds : Component
 
     private void ShowBar(GameController game)
     {
-        double player = PlayerStrength(game), enemy = EnemyStrength(game);
+        double player = PlayerStrength(game, _troops), enemy = EnemyStrength(game, _troops);
         bool show = player > 0 && enemy > 0;
         if (Bar != null && Bar.ActiveSelf != show) Bar.SetActive(show);
         if (!show) return;
