@@ -99,6 +99,7 @@ internal static partial class ProfileJson
         // Kept since the game day learnt to resist clock changes: an older profile lacks them, and that is no damage.
         p.GameDay = fields.Optional(nameof(UnitProfile.GameDay), Kinds.Whole, 0);
         p.NextDayMinute = fields.Optional(nameof(UnitProfile.NextDayMinute), Kinds.Whole, 0);
+        p.DayChoicesOwed = fields.Optional(nameof(UnitProfile.DayChoicesOwed), Kinds.Whole, 0);
         int outOfRange = HoldInRange(p, warnings);
         return new ProfileRead(p, warnings, ProfileRead.ProgressFields.Count(fields.Given), outOfRange);
     }
@@ -118,6 +119,7 @@ internal static partial class ProfileJson
         p.luckyWheelChance = AtLeast(p.luckyWheelChance, 0, nameof(UnitProfile.luckyWheelChance));
         p.dailyRewardGetToday = AtLeast(p.dailyRewardGetToday, 0, nameof(UnitProfile.dailyRewardGetToday));
         p.loginDay = AtLeast(p.loginDay, 1, nameof(UnitProfile.loginDay));
+        p.DayChoicesOwed = AtLeast(p.DayChoicesOwed, 0, nameof(UnitProfile.DayChoicesOwed));
         return count;
 
         int AtLeast(int value, int least, string name)

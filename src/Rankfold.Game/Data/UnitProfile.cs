@@ -71,6 +71,12 @@ public sealed class UnitProfile
     /// <summary>Minutes since 1970-01-01 00:00 UTC before which no new game day starts; 0 when not kept.</summary>
     public int NextDayMinute;
 
+    /// <summary>
+    /// Day-7 choices claimed but not yet taken: the claim is counted (and saved) when it is made, so a game closed
+    /// with the choice open shows the choice again at the next start instead of losing the unit; 0 when not kept.
+    /// </summary>
+    public int DayChoicesOwed;
+
     /// <summary>Nine named upgrade levels; kept in the saved file only, the live levels are <see cref="boardLevel"/>.</summary>
     public sealed class UpgradeBoard
     {

@@ -4,6 +4,7 @@ using Rankfold.Game.Art;
 using Rankfold.Game.Control;
 using Rankfold.Game.Rules;
 using Rankfold.Game.Screens;
+using Rankfold.Game.Session;
 using static Rankfold.Game.Scenes.RewardPieces;
 
 namespace Rankfold.Game.Scenes;
@@ -55,7 +56,7 @@ public static class DailyScreen
         root.AddComponent<CloseThisCanvas>(c => { c.button = close; c.ClickSound = screen.Audio.AudioClick; });
         root.SetActive(false);
 
-        var day7 = BuildChoice(gameManager);
+        var day7 = BuildChoice(gameManager, screen.UI);
 
         var dailyBox = screen.UI.dailyRewardButton;
         KeyCaps.Shortcut(screen.DailyRewardButton, OpenKey, new Vector2(30, 40));
@@ -127,7 +128,7 @@ public static class DailyScreen
         return amount;
     }
 
-    private static GameObject BuildChoice(GameManager gameManager)
+    private static GameObject BuildChoice(GameManager gameManager, INotices notices)
     {
         var (root, card) = Popup("Day 7 Menu", "Day 7", MainScreen.PopupOrder + 1, new Vector2(0, 10), new Vector2(460, 560), 280, 320, "DAY 7 PRIZE");
         Text(card.Transform, "Day 7 Hint", new Vector2(0, 212), new Vector2(400, 40), "Choose one level-5 unit", 28, MainScreen.Ink);
@@ -156,6 +157,7 @@ public static class DailyScreen
             s.buttons = buttons;
             s.selected = highlights;
             s.claimButton = take;
+            s.Notices = notices;
         });
         root.SetActive(false);
         return root;

@@ -96,6 +96,12 @@ public sealed class MenuDailyReward : Component
         CheckButton();
         ShowCurrentReward();
         if (DailyRewards.OpensByItself(Profile.dailyRewardGetToday, Profile.currentStage)) dailyRewardMenu.SetActive(true);
+        // A day-7 choice claimed before the game was closed: the unit is still to be taken.
+        if (Profile.DayChoicesOwed > 0)
+        {
+            dailyRewardMenu.SetActive(true);
+            day7Menu.SetActive(true);
+        }
     }
 
     public void GetCurrentReward() => rewardIndex = StageBands.IndexFor(dailyRewardData, gameManager.currentStage);
@@ -174,6 +180,7 @@ public sealed class MenuDailyReward : Component
                 Profile.gem = Balances.Add(Profile.gem, DailyRewards.Amount(band, rewardDate));
                 break;
             case DailyRewardKind.Choice:
+                Profile.DayChoicesOwed++;
                 day7Menu.SetActive(true);
                 break;
             default:

@@ -1,5 +1,6 @@
 using Rankfold.Engine;
 using Rankfold.Game.Rules;
+using Rankfold.Game.Session;
 
 namespace Rankfold.Game.Screens;
 
@@ -12,6 +13,9 @@ public sealed class SelectTroop : Component
     public List<Button> buttons = new();
     public List<GameObject> selected = new();
     public Button claimButton = null!;
+
+    /// <summary>The scene's notices, for the no-slot notice.</summary>
+    public INotices? Notices;
 
     /// <summary>The last choice, 0 when the game starts; kept across scene loads.</summary>
     public static int selectedIndex
@@ -34,13 +38,22 @@ public sealed class SelectTroop : Component
         selectedIndex = index;
     }
 
-    /// <summary>Places the chosen unit, saves it at once, and closes the choice.</summary>
+    /// <summary>
+    /// Places the chosen unit, saves it at once, and closes the choice. With no free cell (a board filled since
+    /// the claim) the no-slot notice shows and the choice stays open and owed.
+    /// </summary>
     public void GetType(int index)
     {
         var controller = MenuDailyReward.gameManager;
+        if (controller.IsSlotFull())
+        {
+            Notices?.NoSlotPopup();
+            return;
+        }
         controller.SpawnUnit(DailyRewards.ChoiceUnits, DailyRewards.ChoiceLevel, DailyRewards.ChoiceType(index));
+        if (controller.unitProfile.DayChoicesOwed > 0) controller.unitProfile.DayChoicesOwed--;
         controller.SaveGame();
-        GameObject.SetActive(false);
+        if (controller.unitProfile.DayChoicesOwed == 0) GameObject.SetActive(false);
     }
 
     private void ShowChoice(int index)

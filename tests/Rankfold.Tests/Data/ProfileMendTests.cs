@@ -48,6 +48,7 @@ public sealed class ProfileMendTests : IDisposable
         isMute = true,
         GameDay = new DateOnly(2026, 12, 20).DayNumber,
         NextDayMinute = 29_432_100,
+        DayChoicesOwed = 1,
     };
 
     private static string SavedText => ProfileJson.Write(Saved(), ProfileZones.Central);
@@ -95,10 +96,12 @@ public sealed class ProfileMendTests : IDisposable
         ["isMute"] = ("0", p => p.isMute = false),
         ["GameDay"] = ("\"2026-12-23\"", p => p.GameDay = 0),
         ["NextDayMinute"] = ("true", p => p.NextDayMinute = 0),
+        ["DayChoicesOwed"] = ("\"1\"", p => p.DayChoicesOwed = 0),
     };
 
-    // Kept only since the game day learnt to resist clock changes: a profile without them is whole.
-    private static readonly string[] Optional = ["GameDay", "NextDayMinute"];
+    // Kept only since the game day learnt to resist clock changes (and the day-7 choice to survive a close): a
+    // profile without them is whole.
+    private static readonly string[] Optional = ["GameDay", "NextDayMinute", "DayChoicesOwed"];
 
     public static TheoryData<string, string> Damages()
     {
@@ -120,7 +123,7 @@ public sealed class ProfileMendTests : IDisposable
     [Fact]
     public void A_profile_from_before_the_game_day_was_kept_reads_whole_without_a_warning()
     {
-        string older = ProfileTexts.With(ProfileTexts.With(SavedText, "GameDay", null), "NextDayMinute", null);
+        string older = ProfileTexts.With(ProfileTexts.With(ProfileTexts.With(SavedText, "GameDay", null), "NextDayMinute", null), "DayChoicesOwed", null);
         _host.WriteProfileText(older);
 
         var loaded = SaveManager.LoadSaveData(GameData);
@@ -128,6 +131,7 @@ public sealed class ProfileMendTests : IDisposable
         var expected = Saved();
         expected.GameDay = 0;
         expected.NextDayMinute = 0;
+        expected.DayChoicesOwed = 0;
         ProfileStoreTests.AssertSameProfile(expected, loaded);
         Assert.Empty(_host.Lines(LogLevel.Warning));
         Assert.Equal(["PlayerProfile.txt"], _host.SaveFolderFiles());

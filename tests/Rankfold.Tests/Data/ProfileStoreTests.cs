@@ -44,7 +44,7 @@ public sealed class ProfileStoreTests : IDisposable
     };
 
     private const string SampleText =
-        """{"isNewPlayer":true,"gold":1234,"gem":56,"costSpawner":[3,1],"currentStage":7,"unitType":["Ranger","Melee","Melee"],"unitLevel":[2,1,4],"index":[4,11,15],"amount":[1,2,3],"unitHighestLevel":[4,2],"boardLevel":[0,1,2,3,4,5,6,7,8],"upgrade":{"meleeDamageLevel":1,"meleeHealthLevel":2,"meleeBonusLevel":3,"rangerDmgLevel":4,"rangerHealthLevel":5,"rangerBonusLevel":6,"goldBonusLevel":7,"costReductionLevel":8,"spawnButtonLevel":9},"luckyWheelChance":5,"timeLeftForNextSpin":300.0,"loginTime":"2026-12-23T11:58:17.1234567+01:00","dailyRewardGetToday":1,"loginDay":3,"isMute":true,"GameDay":0,"NextDayMinute":0}""";
+        """{"isNewPlayer":true,"gold":1234,"gem":56,"costSpawner":[3,1],"currentStage":7,"unitType":["Ranger","Melee","Melee"],"unitLevel":[2,1,4],"index":[4,11,15],"amount":[1,2,3],"unitHighestLevel":[4,2],"boardLevel":[0,1,2,3,4,5,6,7,8],"upgrade":{"meleeDamageLevel":1,"meleeHealthLevel":2,"meleeBonusLevel":3,"rangerDmgLevel":4,"rangerHealthLevel":5,"rangerBonusLevel":6,"goldBonusLevel":7,"costReductionLevel":8,"spawnButtonLevel":9},"luckyWheelChance":5,"timeLeftForNextSpin":300.0,"loginTime":"2026-12-23T11:58:17.1234567+01:00","dailyRewardGetToday":1,"loginDay":3,"isMute":true,"GameDay":0,"NextDayMinute":0,"DayChoicesOwed":0}""";
 
     private string Root => _host.Headless.Host.Storage.Root;
 
@@ -70,6 +70,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(expected.loginDay, actual.loginDay);
         Assert.Equal(expected.isMute, actual.isMute);
         Assert.Equal((expected.GameDay, expected.NextDayMinute), (actual.GameDay, actual.NextDayMinute));
+        Assert.Equal(expected.DayChoicesOwed, actual.DayChoicesOwed);
     }
 
     [Fact]
@@ -92,7 +93,7 @@ public sealed class ProfileStoreTests : IDisposable
         SaveManager.Save(new UnitProfile());
 
         Assert.Equal(
-            """{"isNewPlayer":false,"gold":0,"gem":0,"costSpawner":null,"currentStage":0,"unitType":null,"unitLevel":null,"index":null,"amount":null,"unitHighestLevel":null,"boardLevel":null,"upgrade":null,"luckyWheelChance":0,"timeLeftForNextSpin":0.0,"loginTime":"0001-01-01T00:00:00+01:00","dailyRewardGetToday":0,"loginDay":0,"isMute":false,"GameDay":0,"NextDayMinute":0}""",
+            """{"isNewPlayer":false,"gold":0,"gem":0,"costSpawner":null,"currentStage":0,"unitType":null,"unitLevel":null,"index":null,"amount":null,"unitHighestLevel":null,"boardLevel":null,"upgrade":null,"luckyWheelChance":0,"timeLeftForNextSpin":0.0,"loginTime":"0001-01-01T00:00:00+01:00","dailyRewardGetToday":0,"loginDay":0,"isMute":false,"GameDay":0,"NextDayMinute":0,"DayChoicesOwed":0}""",
             File.ReadAllText(_host.ProfilePath));
     }
 

@@ -159,6 +159,58 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
+    public void A_day_seven_choice_left_open_when_the_game_closes_is_offered_again_at_the_next_start_and_pays_once()
+    {
+        string closedWithChoiceOpen;
+        using (var g = new GameHarness(Player(loginDay: 7)))
+        {
+            g.PressKey(DailyScreen.ClaimKey);
+            Assert.True(Menu(g).day7Menu.ActiveSelf);
+            closedWithChoiceOpen = File.ReadAllText(g.ProfilePath);
+        }
+
+        string afterTaking;
+        using (var g = new GameHarness(profileText: closedWithChoiceOpen))
+        {
+            var m = Menu(g);
+            Assert.True(m.dailyRewardMenu.ActiveSelf && m.day7Menu.ActiveSelf, "the claimed choice is shown again");
+            Assert.Equal(1, g.Profile.dailyRewardGetToday);
+            Assert.True(Shown(m.AdsClaimBox!) && !Shown(m.ClaimBox!), "the free claim stays spent");
+
+            g.PressKey(DailyScreen.PickRangerKey);
+            g.PressKey(DailyScreen.TakeKey);
+            Assert.False(m.day7Menu.ActiveSelf);
+            var saved = g.SavedProfile();
+            Assert.Equal(2, saved.index.Count);
+            int placed = saved.index.FindIndex(cell => cell != 3);
+            Assert.Equal(("Ranger", 5, 1), (saved.unitType[placed], saved.unitLevel[placed], saved.amount[placed]));
+            afterTaking = File.ReadAllText(g.ProfilePath);
+        }
+
+        using (var g = new GameHarness(profileText: afterTaking))
+        {
+            Assert.False(Menu(g).day7Menu.ActiveSelf, "a taken choice is not offered again");
+            Assert.Equal(2, g.SavedProfile().index.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(",\"DayChoicesOwed\":0", "")]
+    [InlineData("\"DayChoicesOwed\":0", "\"DayChoicesOwed\":-2")]
+    public void A_profile_without_the_owed_choices_or_with_a_negative_count_owes_none(string field, string replacement)
+    {
+        string text;
+        using (var g = new GameHarness(Player(loginDay: 7, claims: 1)))
+            text = File.ReadAllText(g.ProfilePath);
+        Assert.Contains(field, text, StringComparison.Ordinal);
+
+        using var again = new GameHarness(profileText: text.Replace(field, replacement, StringComparison.Ordinal));
+        Assert.Equal(0, again.Profile.DayChoicesOwed);
+        Assert.False(Menu(again).day7Menu.ActiveSelf);
+        Assert.Equal(1, again.Profile.dailyRewardGetToday);
+    }
+
+    [Fact]
     public void A_unit_day_with_a_full_board_shows_the_no_slot_notice_and_counts_nothing()
     {
         var full = GameHarness.Troops("Melee", 1, Enumerable.Range(0, 16).ToArray());
