@@ -155,6 +155,31 @@ public sealed partial class MJsonCollection
 
         private readonly string?[] _names = new string?[1 << NameBits];
 
+        /// <summary>Depths and member positions that have a guess of their key; deeper or later ones share the last.</summary>
+        private const int GuessDepths = 32;
+
+        private const int GuessMembers = 16;
+
+        // The key last read at each depth and member position: the objects of one list mostly repeat their keys
+        // in one order, so the next object's key at that place is mostly the same.
+        private readonly string?[] _keyGuesses = new string?[GuessDepths * GuessMembers];
+
+        // The text value last read at each depth and member position, and the text element last read in a list
+        // at each depth: a list of units mostly repeats a few words.
+        private readonly string?[] _valueGuesses = new string?[GuessDepths * GuessMembers];
+        private readonly string?[] _elementGuesses = new string?[GuessDepths];
+
+        /// <summary>The guess of the text value of the member at <paramref name="member"/> of an object at <paramref name="depth"/>.</summary>
+        public ref string? ValueGuess(int depth, int member) =>
+            ref _valueGuesses[(Math.Min(depth, GuessDepths - 1) * GuessMembers) + Math.Min(member, GuessMembers - 1)];
+
+        /// <summary>The guess of a text element of a list at <paramref name="depth"/>.</summary>
+        public ref string? ElementGuess(int depth) => ref _elementGuesses[Math.Min(depth, GuessDepths - 1)];
+
+        /// <summary>The guess of the key at member position <paramref name="member"/> of an object at <paramref name="depth"/>.</summary>
+        public ref string? KeyGuess(int depth, int member) =>
+            ref _keyGuesses[(Math.Min(depth, GuessDepths - 1) * GuessMembers) + Math.Min(member, GuessMembers - 1)];
+
         public void Push(string? key, Value value)
         {
             int top = Top;

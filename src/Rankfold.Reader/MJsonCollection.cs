@@ -255,7 +255,7 @@ public sealed partial class MJsonCollection
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    scratch.Push(null, ReadValue(ref source, scratch, depth, c));
+                    scratch.Push(null, ReadValue(ref source, scratch, depth, c, ref scratch.ElementGuess(depth)));
                     hasElement = true;
                     break;
             }
@@ -279,7 +279,7 @@ public sealed partial class MJsonCollection
             {
                 case '"':
                     source.Read();
-                    key = ReadString(ref source, scratch);
+                    key = ReadString(ref source, scratch, ref scratch.KeyGuess(depth, scratch.Top - start));
                     break;
                 case ',':
                     if (!hasMember) throw new ArgumentException(StrictJsonRequiresCorrectCommas);
@@ -329,7 +329,7 @@ public sealed partial class MJsonCollection
             }
             else
             {
-                Value value = ReadNext(ref source, scratch, depth);
+                Value value = ReadNext(ref source, scratch, depth, ref scratch.ValueGuess(depth, scratch.Top - start));
                 int count = scratch.Top - start;
                 if (index != null)
                 {
@@ -367,7 +367,8 @@ public sealed partial class MJsonCollection
     private static int ReadDirectiveId<TSource>(ref TSource source, Scratch scratch, int depth, string key)
         where TSource : struct, ITextSource
     {
-        Value value = ReadNext(ref source, scratch, depth);
+        string? none = null;
+        Value value = ReadNext(ref source, scratch, depth, ref none);
         if (!value.IsNumber)
             throw new InvalidCastException($"'{key}' must be a number, not {KindName(value)}");
         return (int)value.Number;
@@ -443,12 +444,13 @@ public sealed partial class MJsonCollection
         return -1;
     }
 
-    // Step: one value of an array or a member.
-    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource =>
-        ReadValue(ref source, scratch, depth, NextCharacter(ref source));
+    // Step: one value of an array or a member; guess as for a quoted text.
+    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth, ref string? guess)
+        where TSource : struct, ITextSource =>
+        ReadValue(ref source, scratch, depth, NextCharacter(ref source), ref guess);
 
-    // The value that starts with c, the next character, not consumed yet.
-    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c)
+    // The value that starts with c, the next character, not consumed yet; guess as for a quoted text.
+    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c, ref string? guess)
         where TSource : struct, ITextSource
     {
         switch (c)
@@ -457,7 +459,7 @@ public sealed partial class MJsonCollection
                 return ReadNode(ref source, scratch, depth + 1, null);
             case '"':
                 source.Read();
-                return Value.Of(ReadString(ref source, scratch));
+                return Value.Of(ReadString(ref source, scratch, ref guess));
             case '-' or '.' or (>= '0' and <= '9'):
                 return ReadDoubleOrStringIfInMinimalSyntax(ref source, scratch);
             case ']' or '}' or ',' or ':':
@@ -480,6 +482,17 @@ public sealed partial class MJsonCollection
                     throw NewUnexpectedException(ref source, null);
             }
         }
+        if (source.CanSlice && c is 't' or 'f' or 'n')
+        {
+            // The words as they mostly stand, followed by a terminator: the same values the text below gives.
+            ReadOnlySpan<char> rest = source.Rest;
+            object? word = Word(rest, out int length);
+            if (length > 0)
+            {
+                source.Position += length;
+                return Value.Of(word);
+            }
+        }
         string text = ReadStringInMinimalSyntax(ref source, scratch, false, null);
         return Value.Of(text switch
         {
@@ -490,17 +503,47 @@ public sealed partial class MJsonCollection
         });
     }
 
-    // Step: a quoted text, after its opening quote. From a whole text a run without escapes is cut out at once.
-    private static string ReadString<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
+    // The word true, false or null at the start of rest when a terminator follows it; length 0 when there is none.
+    private static object? Word(ReadOnlySpan<char> rest, out int length)
+    {
+        if (rest.Length > 4 && IsTerminator(rest[4]))
+        {
+            length = 4;
+            if (rest.StartsWith("true")) return TrueObj;
+            if (rest.StartsWith("null")) return null;
+        }
+        else if (rest.Length > 5 && IsTerminator(rest[5]) && rest.StartsWith("false"))
+        {
+            length = 5;
+            return FalseObj;
+        }
+        length = 0;
+        return null;
+    }
+
+    // Step: a quoted text, after its opening quote. From a whole text a run without escapes is cut out at once,
+    // and first compared with guess: a text read before at the same place that has neither quote nor backslash,
+    // so that it is this text exactly when the text's first characters are it and a quote follows. Guess becomes
+    // the text when it is short and was cut out at once.
+    private static string ReadString<TSource>(ref TSource source, Scratch scratch, ref string? guess)
+        where TSource : struct, ITextSource
     {
         if (source.CanSlice)
         {
             ReadOnlySpan<char> rest = source.Rest;
+            string? known = guess;
+            if (known != null && known.Length < rest.Length && rest[known.Length] == '"' && rest.StartsWith(known))
+            {
+                source.Position += known.Length + 1;
+                return known;
+            }
             int stop = IndexOfQuoteOrBackslash(rest);
             if (stop >= 0 && rest[stop] == '"')
             {
                 source.Position += stop + 1;
-                return scratch.Intern(rest[..stop]);
+                string text = scratch.Intern(rest[..stop]);
+                if (stop <= ShortText) guess = text;
+                return text;
             }
         }
         StringBuilder sb = MStringBuilderCache.Acquire();

@@ -55,6 +55,58 @@ public class ReaderFastPathTests
         Assert.Equal(2, node.Int(longKey + "x"));
     }
 
+    // Texts at places where one was read before (the same member of the objects of a list, the elements of a
+    // list, the document before): longer, shorter, escaped, quoted or not, repeated, cut off, and the words.
+    public static TheoryData<string> RepeatedPlaces => new(
+        "[{\"ab\":1},{\"abc\":2},{\"ab\":3},{\"a\":4},{\"ab\":5,\"ab2\":6}]",
+        "[{\"a\\\"b\":1},{\"a\":2,\"b\":3},{\"a\\\"b\":4}]",
+        "[{\"k\":\"Ranger\"},{\"k\":\"Rangers\"},{\"k\":\"Range\"},{\"k\":\"Ranger\\n\"},{\"k\":\"Ranger\"},{\"k\":7}]",
+        "[\"Melee\",\"Melee\\\"x\",\"Melee\",\"Mele\",\"Melee\",Melee,\"Melee\"]",
+        "[{\"x\":1},{\"x\":1,\"x\":2}]",
+        "[{\"x\":1},{\"y\":1,\"x\":2,\"y\":3}]",
+        "[{\"$local_id\":1,\"a\":\"s\"},{\"$local_id\":2,\"a\":\"s\"},{\"$extend_from_local_id\":1,\"a\":\"t\"}]",
+        "[{\"ab\":1},{\"ab",
+        "[{\"ab\":1},{\"ab\"",
+        "[{\"ab\":\"cd\"},{\"ab\":\"cd",
+        "[{ab:1},{\"ab\":2},{ab:3},{\"ab:\":4}]",
+        "[{\"" + new string('k', 40) + "\":1},{\"" + new string('k', 40) + "\":2}]",
+        "[true,false,null,truex,nullx,falsey,true,\"true\",tru,fals]",
+        "{a:true,b:false,c:null,d:true}",
+        "[true:1]",
+        "[null",
+        "[false",
+        "[true}",
+        "[true/**/]",
+        "[true\tfalse\nnull\r]");
+
+    [Theory]
+    [MemberData(nameof(RepeatedPlaces))]
+    public void A_text_where_one_was_read_before_reads_as_itself(string text)
+    {
+        foreach (bool strict in new[] { false, true })
+        {
+            string expected = Outcome(() => ReferenceReader.TreeOf(text, !strict));
+            // Twice: the second reading finds the first one's texts at every place.
+            for (int reading = 0; reading < 2; reading++)
+            {
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: false, strict))));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: true, strict))));
+            }
+        }
+    }
+
+    private static string Outcome(Func<string> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name + ": " + e.Message;
+        }
+    }
+
     public static TheoryData<string, Func<MJsonCollection, object?>, object?> NumberReads => new()
     {
         { "Int", r => r.Int("n"), -12 },
