@@ -664,9 +664,24 @@ public sealed partial class MJsonCollection
         return number.Value;
     }
 
-    // The same scan over the rest of a whole text.
+    // The same scan over the rest of a whole text. A whole number of up to 15 digits, with a minus before it or
+    // not, is added up as an integer first: the scan's sums stay below 2^53 and are exact, so they give the very
+    // same double.
     private static double ParseDouble<TSource>(ref TSource source, ReadOnlySpan<char> rest) where TSource : struct, ITextSource
     {
+        int at = rest.Length > 0 && rest[0] == '-' ? 1 : 0;
+        int digits = at;
+        long whole = 0;
+        while (digits < rest.Length && digits - at < 15 && rest[digits] is >= '0' and <= '9')
+        {
+            whole = (whole * 10) + (rest[digits] - '0');
+            digits++;
+        }
+        if (digits == rest.Length || rest[digits] is not ('.' or '-' or (>= '0' and <= '9')))
+        {
+            source.Position += digits;
+            return at == 0 ? whole : whole * -1.0;
+        }
         var number = new NumberScan();
         int i = 0;
         while (i < rest.Length && number.Take(rest[i])) i++;

@@ -95,6 +95,27 @@ public class ReaderFastPathTests
         }
     }
 
+    // Whole numbers of every length about the 15 digits added up as integers, and the lenient forms after them.
+    public static TheoryData<string> NumberTexts => new(
+        "0", "-0", "-", "7", "-7", "007", "123456789012345", "-999999999999999", "1234567890123456",
+        "9007199254740993", "76235842150889626", "880353240361996767", "-7009884435798102113", "12345678901234567890123", "1-2", "12-", "-12.5", "1.2.3", "5.", ".5", "-.5",
+        "123456789012345.5", "12x", "-12ab", "99:", "12\"");
+
+    [Theory]
+    [MemberData(nameof(NumberTexts))]
+    public void A_number_reads_as_before_as_a_member_and_an_element(string number)
+    {
+        foreach (string text in new[] { "{\"n\":" + number + "}", "[" + number + "," + number + " " + number + "]", "[" + number })
+        {
+            foreach (bool strict in new[] { false, true })
+            {
+                string expected = Outcome(() => ReferenceReader.TreeOf(text, !strict));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: false, strict))));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: true, strict))));
+            }
+        }
+    }
+
     private static string Outcome(Func<string> read)
     {
         try
