@@ -295,14 +295,15 @@ public sealed partial class MJsonCollection
         public string Intern(ReadOnlySpan<char> chars)
         {
             if (chars.Length > MaxNameLength) return new string(chars);
-            // The slot comes from the length and the first and last four characters: this is done for every name
-            // of every document, and names that share all of those only take each other's slot.
+            // The slot comes from the length and every character, four at a time (the last four overlapping the
+            // ones before when the length is not a multiple of four): texts such as "Stage 1 of the long road" and
+            // "Stage 2 of the long road" get slots of their own.
             const ulong mix = 0x9E3779B97F4A7C15;
             ulong hash = (ulong)chars.Length * mix;
             if (chars.Length >= 4)
             {
                 ReadOnlySpan<byte> bytes = MemoryMarshal.AsBytes(chars);
-                hash = (hash ^ MemoryMarshal.Read<ulong>(bytes)) * mix;
+                for (int at = 0; at < bytes.Length - 8; at += 8) hash = (hash ^ MemoryMarshal.Read<ulong>(bytes[at..])) * mix;
                 hash = (hash ^ MemoryMarshal.Read<ulong>(bytes[^8..])) * mix;
             }
             else

@@ -43,12 +43,16 @@ public class ReaderFastPathTests
     {
         MJsonCollection units = MJsonParser.Parse("[Ranger \"Ranger\" Melee]");
         Assert.Same(units.StrAt(0), units.StrAt(1));
-        // Names of one length and the same first and last four characters share a slot of the table: each still
-        // reads as itself, as a key and as a text.
+        // Names of one length and the same first and last four characters, and more names than the table has
+        // slots to keep apart (some take each other's slot): each still reads as itself, as a key and as a text.
         MJsonCollection alike = MJsonParser.Parse("{abcd1wxyz:[abcd2wxyz abcd1wxyz] abcd2wxyz:abcd1wxyz abcd3wxyz:1}");
         Assert.Equal(["abcd1wxyz", "abcd2wxyz", "abcd3wxyz"], alike.Keys());
         Assert.Equal(["abcd2wxyz", "abcd1wxyz"], alike["abcd1wxyz"]!.ConvertToListString());
         Assert.Equal("abcd1wxyz", alike.Str("abcd2wxyz"));
+        string[] names = Enumerable.Range(0, 600).Select(i => "unit" + i).ToArray();
+        MJsonCollection many = MJsonParser.Parse("{" + string.Join(" ", names.Select((n, i) => n + ":" + names[^(i + 1)])) + "}");
+        Assert.Equal(names, many.Keys());
+        for (int i = 0; i < names.Length; i++) Assert.Equal(names[^(i + 1)], many.Str(names[i]));
         string longKey = new('k', 40);
         MJsonCollection node = MJsonParser.Parse("{" + longKey + ":1 \"" + longKey + "x\":2}");
         Assert.Equal(1, node.Int(longKey));
