@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brakvo;
 using Rankfold.Game.Data;
 
@@ -49,7 +50,7 @@ public class ReaderFastPathTests
         Assert.Equal(["abcd1wxyz", "abcd2wxyz", "abcd3wxyz"], alike.Keys());
         Assert.Equal(["abcd2wxyz", "abcd1wxyz"], alike["abcd1wxyz"]!.ConvertToListString());
         Assert.Equal("abcd1wxyz", alike.Str("abcd2wxyz"));
-        string[] names = Enumerable.Range(0, 600).Select(i => "unit" + i).ToArray();
+        string[] names = Enumerable.Range(0, 3000).Select(i => "n" + i.ToString("00000", CultureInfo.InvariantCulture)).ToArray();
         MJsonCollection many = MJsonParser.Parse("{" + string.Join(" ", names.Select((n, i) => n + ":" + names[^(i + 1)])) + "}");
         Assert.Equal(names, many.Keys());
         for (int i = 0; i < names.Length; i++) Assert.Equal(names[^(i + 1)], many.Str(names[i]));
