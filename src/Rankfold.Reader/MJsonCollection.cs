@@ -269,6 +269,9 @@ public sealed partial class MJsonCollection
         int start = scratch.Top;
         Dictionary<string, int>? index = null;
         bool hasMember = false;
+        // One bit for each length-and-first-character of the names so far: a name whose bit is not set yet cannot
+        // be one of them, and is not compared with them.
+        ulong names = 0;
         int? localId = null;
         int? extendFromLocalId = null;
         while (true)
@@ -337,7 +340,9 @@ public sealed partial class MJsonCollection
                 }
                 else
                 {
-                    if (scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
+                    ulong name = NameBit(key);
+                    if ((names & name) != 0 && scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
+                    names |= name;
                     if (count == IndexedMembers) index = IndexOfKeys(scratch.Keys, start, count, key);
                 }
                 scratch.Push(key, value);
@@ -345,6 +350,8 @@ public sealed partial class MJsonCollection
             hasMember = true;
         }
     }
+
+    private static ulong NameBit(string key) => 1UL << ((key.Length * 7) + (key.Length == 0 ? 0 : key[0]));
 
     // The positions of the count names from keys[start] on, and of one more name after them.
     private static Dictionary<string, int> IndexOfKeys(string[] keys, int start, int count, string next)
