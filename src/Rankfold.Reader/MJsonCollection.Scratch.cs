@@ -145,12 +145,16 @@ public sealed partial class MJsonCollection
         private int _nextElementBlock;
         private int _nextMemberBlock;
 
-        public string[] Keys = new string[InitialEntries];
+        // The members of the open objects and the elements of the open arrays wait on two stacks: the entries of
+        // one node stand together on theirs, as the nodes nested in it close before it goes on.
+        public Member[] Members = new Member[InitialEntries];
+        public int MemberTop;
         public Value[] Values = new Value[InitialEntries];
         public int Top;
         public bool InUse;
 
-        // Highest stack entry written since the last clean-up.
+        // Highest entries written since the last clean-up.
+        private int _memberHighWater;
         private int _highWater;
 
         private readonly string?[] _names = new string?[1 << NameBits];
@@ -180,20 +184,31 @@ public sealed partial class MJsonCollection
         public ref string? KeyGuess(int depth, int member) =>
             ref _keyGuesses[(Math.Min(depth, GuessDepths - 1) * GuessMembers) + Math.Min(member, GuessMembers - 1)];
 
-        public void Push(string? key, Value value)
+        public void PushElement(Value value)
         {
             int top = Top;
-            if (top == Values.Length) Grow();
-            Keys[top] = key!;
+            if (top == Values.Length) Array.Resize(ref Values, Values.Length * 2);
             Values[top] = value;
             Top = top + 1;
             if (top >= _highWater) _highWater = top + 1;
+        }
+
+        public void PushMember(string key, Value value)
+        {
+            int top = MemberTop;
+            if (top == Members.Length) Array.Resize(ref Members, Members.Length * 2);
+            ref Member member = ref Members[top];
+            member.Key = key;
+            member.Value = value;
+            MemberTop = top + 1;
+            if (top >= _memberHighWater) _memberHighWater = top + 1;
         }
 
         public void Begin(MJsonCollection? root, MJsonCollection tableOwner, bool isMinimalSyntax, int expectedLength)
         {
             InUse = true;
             Top = 0;
+            MemberTop = 0;
             Root = root;
             TableOwner = tableOwner;
             IsMinimalSyntax = isMinimalSyntax;
@@ -231,10 +246,10 @@ public sealed partial class MJsonCollection
         /// <summary>Moves the members from <paramref name="start"/> to the top into the document's storage.</summary>
         public Member[] CloseMembers(int start, out int offset)
         {
-            int count = Top - start;
+            int count = MemberTop - start;
             offset = 0;
             if (count == 0) return NoMembers;
-            Top = start;
+            MemberTop = start;
             Member[] block;
             if (count > MaxShared)
             {
@@ -252,42 +267,36 @@ public sealed partial class MJsonCollection
                 offset = _membersUsed;
                 _membersUsed += count;
             }
-            Span<Member> target = block.AsSpan(offset, count);
-            for (int i = 0; i < target.Length; i++)
-            {
-                target[i].Key = Keys[start + i];
-                target[i].Value = Values[start + i];
-            }
+            Members.AsSpan(start, count).CopyTo(block.AsSpan(offset, count));
             return block;
         }
 
         /// <summary>Whether a key equal to <paramref name="key"/> stands between <paramref name="start"/> and the top.</summary>
         public bool HoldsKey(int start, string key)
         {
-            string[] keys = Keys;
-            for (int i = start; i < Top; i++)
+            Member[] members = Members;
+            for (int i = start; i < MemberTop; i++)
             {
-                if (string.Equals(keys[i], key, StringComparison.Ordinal)) return true;
+                if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return true;
             }
             return false;
         }
 
-        /// <summary>Ends a document: the stack lets go of its values and shrinks back if one document grew it a lot.</summary>
+        /// <summary>Ends a document: the stacks let go of their values and shrink back if one document grew them a lot.</summary>
         public void Return()
         {
-            Array.Clear(Keys, 0, _highWater);
+            Array.Clear(Members, 0, _memberHighWater);
             Array.Clear(Values, 0, _highWater);
+            _memberHighWater = 0;
             _highWater = 0;
             Top = 0;
+            MemberTop = 0;
             Root = null;
             TableOwner = null!;
             _elementBlock = NoValues;
             _memberBlock = NoMembers;
-            if (Values.Length > MaxEntriesToKeep)
-            {
-                Keys = new string[InitialEntries];
-                Values = new Value[InitialEntries];
-            }
+            if (Members.Length > MaxEntriesToKeep) Members = new Member[InitialEntries];
+            if (Values.Length > MaxEntriesToKeep) Values = new Value[InitialEntries];
             InUse = false;
         }
 
@@ -329,10 +338,5 @@ public sealed partial class MJsonCollection
             return Intern(chars[..length]);
         }
 
-        private void Grow()
-        {
-            Array.Resize(ref Keys, Keys.Length * 2);
-            Array.Resize(ref Values, Values.Length * 2);
-        }
     }
 }

@@ -255,7 +255,7 @@ public sealed partial class MJsonCollection
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    scratch.Push(null, ReadValue(ref source, scratch, depth, c, ref scratch.ElementGuess(depth)));
+                    scratch.PushElement(ReadValue(ref source, scratch, depth, c, ref scratch.ElementGuess(depth)));
                     hasElement = true;
                     break;
             }
@@ -266,7 +266,7 @@ public sealed partial class MJsonCollection
         where TSource : struct, ITextSource
     {
         source.Read(); // '{'
-        int start = scratch.Top;
+        int start = scratch.MemberTop;
         Dictionary<string, int>? index = null;
         bool hasMember = false;
         // One bit for each length-and-first-character of the names so far: a name whose bit is not set yet cannot
@@ -282,7 +282,7 @@ public sealed partial class MJsonCollection
             {
                 case '"':
                     source.Read();
-                    key = ReadString(ref source, scratch, ref scratch.KeyGuess(depth, scratch.Top - start));
+                    key = ReadString(ref source, scratch, ref scratch.KeyGuess(depth, scratch.MemberTop - start));
                     break;
                 case ',':
                     if (!hasMember) throw new ArgumentException(StrictJsonRequiresCorrectCommas);
@@ -290,11 +290,11 @@ public sealed partial class MJsonCollection
                     hasMember = false;
                     continue;
                 case '}':
-                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasMember)
+                    if (!scratch.IsMinimalSyntax && scratch.MemberTop > start && !hasMember)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
                     EndOfRoot(ref source, scratch, target);
-                    int count = scratch.Top - start;
+                    int count = scratch.MemberTop - start;
                     Member[] block = scratch.CloseMembers(start, out int offset);
                     // A plain small object waits as its slots; the others are made now, as their directives and
                     // their name index need the node.
@@ -332,8 +332,8 @@ public sealed partial class MJsonCollection
             }
             else
             {
-                Value value = ReadNext(ref source, scratch, depth, ref scratch.ValueGuess(depth, scratch.Top - start));
-                int count = scratch.Top - start;
+                Value value = ReadNext(ref source, scratch, depth, ref scratch.ValueGuess(depth, scratch.MemberTop - start));
+                int count = scratch.MemberTop - start;
                 if (index != null)
                 {
                     if (!index.TryAdd(key, count)) ThrowDuplicateKey(key);
@@ -343,9 +343,9 @@ public sealed partial class MJsonCollection
                     ulong name = NameBit(key);
                     if ((names & name) != 0 && scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
                     names |= name;
-                    if (count == IndexedMembers) index = IndexOfKeys(scratch.Keys, start, count, key);
+                    if (count == IndexedMembers) index = IndexOfKeys(scratch.Members, start, count, key);
                 }
-                scratch.Push(key, value);
+                scratch.PushMember(key, value);
             }
             hasMember = true;
         }
@@ -353,11 +353,11 @@ public sealed partial class MJsonCollection
 
     private static ulong NameBit(string key) => 1UL << ((key.Length * 7) + (key.Length == 0 ? 0 : key[0]));
 
-    // The positions of the count names from keys[start] on, and of one more name after them.
-    private static Dictionary<string, int> IndexOfKeys(string[] keys, int start, int count, string next)
+    // The positions of the count names from members[start] on, and of one more name after them.
+    private static Dictionary<string, int> IndexOfKeys(Member[] members, int start, int count, string next)
     {
         var index = new Dictionary<string, int>(count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < count; i++) index.Add(keys[start + i], i);
+        for (int i = 0; i < count; i++) index.Add(members[start + i].Key, i);
         index.Add(next, count);
         return index;
     }
