@@ -1,7 +1,10 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Brakvo;
@@ -553,6 +556,13 @@ public sealed partial class MJsonCollection
                 return text;
             }
         }
+        return ReadEscapedString(ref source, scratch);
+    }
+
+    // The rest of a quoted text that has an escape, or that a text reader gives, a character at a time.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string ReadEscapedString<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
+    {
         StringBuilder sb = MStringBuilderCache.Acquire();
         while (true)
         {
@@ -598,6 +608,19 @@ public sealed partial class MJsonCollection
     // looked at one by one, and only a longer text is searched many characters at a time.
     private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
     {
+        if (Vector128.IsHardwareAccelerated && rest.Length >= ShortText)
+        {
+            // Eight characters at a time over the first few.
+            ReadOnlySpan<ushort> units = MemoryMarshal.Cast<char, ushort>(rest);
+            for (int at = 0; at < ShortText; at += Vector128<ushort>.Count)
+            {
+                Vector128<ushort> chunk = Vector128.Create(units.Slice(at, Vector128<ushort>.Count));
+                Vector128<ushort> hits = Vector128.Equals(chunk, Vector128.Create((ushort)'"')) | Vector128.Equals(chunk, Vector128.Create((ushort)'\\'));
+                if (hits != Vector128<ushort>.Zero) return at + BitOperations.TrailingZeroCount(hits.ExtractMostSignificantBits());
+            }
+            int further = rest[ShortText..].IndexOfAny('"', '\\');
+            return further < 0 ? -1 : ShortText + further;
+        }
         int limit = Math.Min(rest.Length, ShortText);
         for (int i = 0; i < limit; i++)
         {

@@ -203,6 +203,26 @@ public class ReaderFastPathTests
         }
     }
 
+    [Fact]
+    public void A_short_text_ends_at_its_quote_and_keeps_an_escape_at_any_place()
+    {
+        for (int length = 0; length <= 40; length++)
+        {
+            string plain = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
+            for (int escapeAt = -1; escapeAt < length; escapeAt++)
+            {
+                string expected = escapeAt < 0 ? plain : plain[..escapeAt] + "\"" + plain[(escapeAt + 1)..];
+                string written = escapeAt < 0 ? plain : plain[..escapeAt] + "\\\"" + plain[(escapeAt + 1)..];
+                // Short and long rests after the text: the end of the document comes soon or late.
+                foreach (string after in new[] { "]", "," + new string('x', 40) + "]" })
+                {
+                    MJsonCollection root = MJsonParser.Parse("[\"" + written + "\"" + after);
+                    Assert.Equal(expected, root.StrAt(0));
+                }
+            }
+        }
+    }
+
     public static TheoryData<string, bool, string> ExcerptTexts()
     {
         string x400 = new('x', 400);
