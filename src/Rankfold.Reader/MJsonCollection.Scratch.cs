@@ -3,10 +3,11 @@ using System.Text;
 
 namespace Brakvo;
 
-// The reader's working memory, one per thread and kept between documents: a stack on which the members and
-// elements of the open nodes wait until their node closes (then each node takes one array of exactly its size),
-// and a table of the names and short texts already made, so that a key or a repeated word such as a unit type
-// is one string for every document the thread reads.
+// The reader's working memory, one per thread and kept between documents: stacks on which the members and
+// elements of the open nodes wait until their node closes (then each node takes its run of a shared block),
+// a table of the names and short texts already made, so that a key or a repeated word such as a unit type
+// is one string for every document the thread reads, and the texts last read at each place (depth and member
+// position), against which the next text there is compared before it is looked for at all.
 public sealed partial class MJsonCollection
 {
     /// <summary>
@@ -337,6 +338,5 @@ public sealed partial class MJsonCollection
             MStringBuilderCache.Release(sb);
             return Intern(chars[..length]);
         }
-
     }
 }

@@ -354,6 +354,7 @@ public sealed partial class MJsonCollection
         }
     }
 
+    // The name's bit among the 64 of an object's names so far: from its length and first character.
     private static ulong NameBit(string key) => 1UL << ((key.Length * 7) + (key.Length == 0 ? 0 : key[0]));
 
     // The positions of the count names from members[start] on, and of one more name after them.
@@ -605,7 +606,8 @@ public sealed partial class MJsonCollection
     }
 
     // Where the next double quote or backslash stands, or -1. Most texts are short: their first characters are
-    // looked at one by one, and only a longer text is searched many characters at a time.
+    // looked at eight at a time (one by one near the end of the input), and only a longer text is searched with
+    // the runtime's wider search.
     private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
     {
         if (Vector128.IsHardwareAccelerated && rest.Length >= ShortText)
