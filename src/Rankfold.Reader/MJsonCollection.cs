@@ -476,6 +476,18 @@ public sealed partial class MJsonCollection
             case ']' or '}' or ',' or ':':
                 throw NewUnexpectedException(ref source, null);
         }
+        if (source.CanSlice && c is 't' or 'f' or 'n')
+        {
+            // The words as they mostly stand, followed by a terminator: the same values as the ways below give
+            // them, in either syntax.
+            ReadOnlySpan<char> rest = source.Rest;
+            object? word = Word(rest, out int length);
+            if (length > 0)
+            {
+                source.Position += length;
+                return Value.Of(word);
+            }
+        }
         if (!scratch.IsMinimalSyntax)
         {
             switch (c)
@@ -491,17 +503,6 @@ public sealed partial class MJsonCollection
                     return Value.Of(null);
                 default:
                     throw NewUnexpectedException(ref source, null);
-            }
-        }
-        if (source.CanSlice && c is 't' or 'f' or 'n')
-        {
-            // The words as they mostly stand, followed by a terminator: the same values the text below gives.
-            ReadOnlySpan<char> rest = source.Rest;
-            object? word = Word(rest, out int length);
-            if (length > 0)
-            {
-                source.Position += length;
-                return Value.Of(word);
             }
         }
         string text = ReadStringInMinimalSyntax(ref source, scratch, false, null);
