@@ -6,7 +6,7 @@ namespace Rankfold.Bench;
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Rankfold.Bench -- --filter *</c>
 /// (or pick one with a filter such as <c>*SkeletonFrame*</c>); <c>-- balance [stages] [seeds]</c> plays battles of
 /// many stages on all cores instead (<see cref="BalanceRun"/>); <c>-- reader-loop [size] [count]</c> parses one text
-/// over and over for a profiler (<see cref="ReaderLoop"/>); <c>-- battle-loop [count]</c> fights the
+/// over and over for a profiler (<see cref="ReaderLoop"/>); <c>-- reader-race [size] [rounds]</c> times the reader and JsonDocument in turns (<see cref="ReaderRace"/>); <c>-- battle-loop [count]</c> fights the
 /// whole-battle benchmark's battle over and over for a profiler (<see cref="BattleLoop"/>); <c>-- profile DIR</c> writes a full board's profile
 /// into a data folder for the window runs of tools/perf (<see cref="ProfileWriter"/>).
 /// </summary>
@@ -16,6 +16,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "balance") BalanceRun.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "reader-loop") ReaderLoop.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == "reader-race") ReaderRace.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "battle-loop") BattleLoop.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "profile") ProfileWriter.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -3,10 +3,11 @@ using System.Text;
 
 namespace Brakvo;
 
-// The reader's working memory, one per thread and kept between documents: a stack on which the members and
-// elements of the open nodes wait until their node closes (then each node takes one array of exactly its size),
-// and a table of the names and short texts already made, so that a key or a repeated word such as a unit type
-// is one string for every document the thread reads.
+// The reader's working memory, one per thread and kept between documents: stacks on which the members and
+// elements of the open nodes wait until their node closes (then each node takes its run of a shared block),
+// a table of the names and short texts already made, so that a key or a repeated word such as a unit type
+// is one string for every document the thread reads, and the texts last read at each place (depth and member
+// position), against which the next text there is compared before it is looked for at all.
 public sealed partial class MJsonCollection
 {
     /// <summary>
@@ -145,30 +146,70 @@ public sealed partial class MJsonCollection
         private int _nextElementBlock;
         private int _nextMemberBlock;
 
-        public string[] Keys = new string[InitialEntries];
+        // The members of the open objects and the elements of the open arrays wait on two stacks: the entries of
+        // one node stand together on theirs, as the nodes nested in it close before it goes on.
+        public Member[] Members = new Member[InitialEntries];
+        public int MemberTop;
         public Value[] Values = new Value[InitialEntries];
         public int Top;
         public bool InUse;
 
-        // Highest stack entry written since the last clean-up.
+        // Highest entries written since the last clean-up.
+        private int _memberHighWater;
         private int _highWater;
 
         private readonly string?[] _names = new string?[1 << NameBits];
 
-        public void Push(string? key, Value value)
+        /// <summary>Depths and member positions that have a guess of their key; deeper or later ones share the last.</summary>
+        private const int GuessDepths = 32;
+
+        private const int GuessMembers = 16;
+
+        // The key last read at each depth and member position: the objects of one list mostly repeat their keys
+        // in one order, so the next object's key at that place is mostly the same.
+        private readonly string?[] _keyGuesses = new string?[GuessDepths * GuessMembers];
+
+        // The text value last read at each depth and member position, and the text element last read in a list
+        // at each depth: a list of units mostly repeats a few words.
+        private readonly string?[] _valueGuesses = new string?[GuessDepths * GuessMembers];
+        private readonly string?[] _elementGuesses = new string?[GuessDepths];
+
+        /// <summary>The guess of the text value of the member at <paramref name="member"/> of an object at <paramref name="depth"/>.</summary>
+        public ref string? ValueGuess(int depth, int member) =>
+            ref _valueGuesses[(Math.Min(depth, GuessDepths - 1) * GuessMembers) + Math.Min(member, GuessMembers - 1)];
+
+        /// <summary>The guess of a text element of a list at <paramref name="depth"/>.</summary>
+        public ref string? ElementGuess(int depth) => ref _elementGuesses[Math.Min(depth, GuessDepths - 1)];
+
+        /// <summary>The guess of the key at member position <paramref name="member"/> of an object at <paramref name="depth"/>.</summary>
+        public ref string? KeyGuess(int depth, int member) =>
+            ref _keyGuesses[(Math.Min(depth, GuessDepths - 1) * GuessMembers) + Math.Min(member, GuessMembers - 1)];
+
+        public void PushElement(Value value)
         {
             int top = Top;
-            if (top == Values.Length) Grow();
-            Keys[top] = key!;
+            if (top == Values.Length) Array.Resize(ref Values, Values.Length * 2);
             Values[top] = value;
             Top = top + 1;
             if (top >= _highWater) _highWater = top + 1;
+        }
+
+        public void PushMember(string key, Value value)
+        {
+            int top = MemberTop;
+            if (top == Members.Length) Array.Resize(ref Members, Members.Length * 2);
+            ref Member member = ref Members[top];
+            member.Key = key;
+            member.Value = value;
+            MemberTop = top + 1;
+            if (top >= _memberHighWater) _memberHighWater = top + 1;
         }
 
         public void Begin(MJsonCollection? root, MJsonCollection tableOwner, bool isMinimalSyntax, int expectedLength)
         {
             InUse = true;
             Top = 0;
+            MemberTop = 0;
             Root = root;
             TableOwner = tableOwner;
             IsMinimalSyntax = isMinimalSyntax;
@@ -206,10 +247,10 @@ public sealed partial class MJsonCollection
         /// <summary>Moves the members from <paramref name="start"/> to the top into the document's storage.</summary>
         public Member[] CloseMembers(int start, out int offset)
         {
-            int count = Top - start;
+            int count = MemberTop - start;
             offset = 0;
             if (count == 0) return NoMembers;
-            Top = start;
+            MemberTop = start;
             Member[] block;
             if (count > MaxShared)
             {
@@ -227,42 +268,36 @@ public sealed partial class MJsonCollection
                 offset = _membersUsed;
                 _membersUsed += count;
             }
-            Span<Member> target = block.AsSpan(offset, count);
-            for (int i = 0; i < target.Length; i++)
-            {
-                target[i].Key = Keys[start + i];
-                target[i].Value = Values[start + i];
-            }
+            Members.AsSpan(start, count).CopyTo(block.AsSpan(offset, count));
             return block;
         }
 
         /// <summary>Whether a key equal to <paramref name="key"/> stands between <paramref name="start"/> and the top.</summary>
         public bool HoldsKey(int start, string key)
         {
-            string[] keys = Keys;
-            for (int i = start; i < Top; i++)
+            Member[] members = Members;
+            for (int i = start; i < MemberTop; i++)
             {
-                if (string.Equals(keys[i], key, StringComparison.Ordinal)) return true;
+                if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return true;
             }
             return false;
         }
 
-        /// <summary>Ends a document: the stack lets go of its values and shrinks back if one document grew it a lot.</summary>
+        /// <summary>Ends a document: the stacks let go of their values and shrink back if one document grew them a lot.</summary>
         public void Return()
         {
-            Array.Clear(Keys, 0, _highWater);
+            Array.Clear(Members, 0, _memberHighWater);
             Array.Clear(Values, 0, _highWater);
+            _memberHighWater = 0;
             _highWater = 0;
             Top = 0;
+            MemberTop = 0;
             Root = null;
             TableOwner = null!;
             _elementBlock = NoValues;
             _memberBlock = NoMembers;
-            if (Values.Length > MaxEntriesToKeep)
-            {
-                Keys = new string[InitialEntries];
-                Values = new Value[InitialEntries];
-            }
+            if (Members.Length > MaxEntriesToKeep) Members = new Member[InitialEntries];
+            if (Values.Length > MaxEntriesToKeep) Values = new Value[InitialEntries];
             InUse = false;
         }
 
@@ -270,14 +305,15 @@ public sealed partial class MJsonCollection
         public string Intern(ReadOnlySpan<char> chars)
         {
             if (chars.Length > MaxNameLength) return new string(chars);
-            // The slot comes from the length and the first and last four characters: this is done for every name
-            // of every document, and names that share all of those only take each other's slot.
+            // The slot comes from the length and every character, four at a time (the last four overlapping the
+            // ones before when the length is not a multiple of four): texts such as "Stage 1 of the long road" and
+            // "Stage 2 of the long road" get slots of their own.
             const ulong mix = 0x9E3779B97F4A7C15;
             ulong hash = (ulong)chars.Length * mix;
             if (chars.Length >= 4)
             {
                 ReadOnlySpan<byte> bytes = MemoryMarshal.AsBytes(chars);
-                hash = (hash ^ MemoryMarshal.Read<ulong>(bytes)) * mix;
+                for (int at = 0; at < bytes.Length - 8; at += 8) hash = (hash ^ MemoryMarshal.Read<ulong>(bytes[at..])) * mix;
                 hash = (hash ^ MemoryMarshal.Read<ulong>(bytes[^8..])) * mix;
             }
             else
@@ -301,12 +337,6 @@ public sealed partial class MJsonCollection
             sb.CopyTo(0, chars, length);
             MStringBuilderCache.Release(sb);
             return Intern(chars[..length]);
-        }
-
-        private void Grow()
-        {
-            Array.Resize(ref Keys, Keys.Length * 2);
-            Array.Resize(ref Values, Values.Length * 2);
         }
     }
 }

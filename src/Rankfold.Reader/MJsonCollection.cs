@@ -1,7 +1,10 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Brakvo;
@@ -255,7 +258,7 @@ public sealed partial class MJsonCollection
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 default:
-                    scratch.Push(null, ReadValue(ref source, scratch, depth, c));
+                    scratch.PushElement(ReadValue(ref source, scratch, depth, c, ref scratch.ElementGuess(depth)));
                     hasElement = true;
                     break;
             }
@@ -266,9 +269,12 @@ public sealed partial class MJsonCollection
         where TSource : struct, ITextSource
     {
         source.Read(); // '{'
-        int start = scratch.Top;
+        int start = scratch.MemberTop;
         Dictionary<string, int>? index = null;
         bool hasMember = false;
+        // One bit for each length-and-first-character of the names so far: a name whose bit is not set yet cannot
+        // be one of them, and is not compared with them.
+        ulong names = 0;
         int? localId = null;
         int? extendFromLocalId = null;
         while (true)
@@ -279,7 +285,7 @@ public sealed partial class MJsonCollection
             {
                 case '"':
                     source.Read();
-                    key = ReadString(ref source, scratch);
+                    key = ReadString(ref source, scratch, ref scratch.KeyGuess(depth, scratch.MemberTop - start));
                     break;
                 case ',':
                     if (!hasMember) throw new ArgumentException(StrictJsonRequiresCorrectCommas);
@@ -287,11 +293,11 @@ public sealed partial class MJsonCollection
                     hasMember = false;
                     continue;
                 case '}':
-                    if (!scratch.IsMinimalSyntax && scratch.Top > start && !hasMember)
+                    if (!scratch.IsMinimalSyntax && scratch.MemberTop > start && !hasMember)
                         throw new ArgumentException(StrictJsonRequiresCorrectCommas);
                     source.Read();
                     EndOfRoot(ref source, scratch, target);
-                    int count = scratch.Top - start;
+                    int count = scratch.MemberTop - start;
                     Member[] block = scratch.CloseMembers(start, out int offset);
                     // A plain small object waits as its slots; the others are made now, as their directives and
                     // their name index need the node.
@@ -329,28 +335,33 @@ public sealed partial class MJsonCollection
             }
             else
             {
-                Value value = ReadNext(ref source, scratch, depth);
-                int count = scratch.Top - start;
+                Value value = ReadNext(ref source, scratch, depth, ref scratch.ValueGuess(depth, scratch.MemberTop - start));
+                int count = scratch.MemberTop - start;
                 if (index != null)
                 {
                     if (!index.TryAdd(key, count)) ThrowDuplicateKey(key);
                 }
                 else
                 {
-                    if (scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
-                    if (count == IndexedMembers) index = IndexOfKeys(scratch.Keys, start, count, key);
+                    ulong name = NameBit(key);
+                    if ((names & name) != 0 && scratch.HoldsKey(start, key)) ThrowDuplicateKey(key);
+                    names |= name;
+                    if (count == IndexedMembers) index = IndexOfKeys(scratch.Members, start, count, key);
                 }
-                scratch.Push(key, value);
+                scratch.PushMember(key, value);
             }
             hasMember = true;
         }
     }
 
-    // The positions of the count names from keys[start] on, and of one more name after them.
-    private static Dictionary<string, int> IndexOfKeys(string[] keys, int start, int count, string next)
+    // The name's bit among the 64 of an object's names so far: from its length and first character.
+    private static ulong NameBit(string key) => 1UL << ((key.Length * 7) + (key.Length == 0 ? 0 : key[0]));
+
+    // The positions of the count names from members[start] on, and of one more name after them.
+    private static Dictionary<string, int> IndexOfKeys(Member[] members, int start, int count, string next)
     {
         var index = new Dictionary<string, int>(count * 2, StringComparer.Ordinal);
-        for (int i = 0; i < count; i++) index.Add(keys[start + i], i);
+        for (int i = 0; i < count; i++) index.Add(members[start + i].Key, i);
         index.Add(next, count);
         return index;
     }
@@ -367,7 +378,8 @@ public sealed partial class MJsonCollection
     private static int ReadDirectiveId<TSource>(ref TSource source, Scratch scratch, int depth, string key)
         where TSource : struct, ITextSource
     {
-        Value value = ReadNext(ref source, scratch, depth);
+        string? none = null;
+        Value value = ReadNext(ref source, scratch, depth, ref none);
         if (!value.IsNumber)
             throw new InvalidCastException($"'{key}' must be a number, not {KindName(value)}");
         return (int)value.Number;
@@ -443,12 +455,13 @@ public sealed partial class MJsonCollection
         return -1;
     }
 
-    // Step: one value of an array or a member.
-    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth) where TSource : struct, ITextSource =>
-        ReadValue(ref source, scratch, depth, NextCharacter(ref source));
+    // Step: one value of an array or a member; guess as for a quoted text.
+    private static Value ReadNext<TSource>(ref TSource source, Scratch scratch, int depth, ref string? guess)
+        where TSource : struct, ITextSource =>
+        ReadValue(ref source, scratch, depth, NextCharacter(ref source), ref guess);
 
-    // The value that starts with c, the next character, not consumed yet.
-    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c)
+    // The value that starts with c, the next character, not consumed yet; guess as for a quoted text.
+    private static Value ReadValue<TSource>(ref TSource source, Scratch scratch, int depth, int c, ref string? guess)
         where TSource : struct, ITextSource
     {
         switch (c)
@@ -457,11 +470,23 @@ public sealed partial class MJsonCollection
                 return ReadNode(ref source, scratch, depth + 1, null);
             case '"':
                 source.Read();
-                return Value.Of(ReadString(ref source, scratch));
+                return Value.Of(ReadString(ref source, scratch, ref guess));
             case '-' or '.' or (>= '0' and <= '9'):
                 return ReadDoubleOrStringIfInMinimalSyntax(ref source, scratch);
             case ']' or '}' or ',' or ':':
                 throw NewUnexpectedException(ref source, null);
+        }
+        if (source.CanSlice && c is 't' or 'f' or 'n')
+        {
+            // The words as they mostly stand, followed by a terminator: the same values as the ways below give
+            // them, in either syntax.
+            ReadOnlySpan<char> rest = source.Rest;
+            object? word = Word(rest, out int length);
+            if (length > 0)
+            {
+                source.Position += length;
+                return Value.Of(word);
+            }
         }
         if (!scratch.IsMinimalSyntax)
         {
@@ -490,19 +515,56 @@ public sealed partial class MJsonCollection
         });
     }
 
-    // Step: a quoted text, after its opening quote. From a whole text a run without escapes is cut out at once.
-    private static string ReadString<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
+    // The word true, false or null at the start of rest when a terminator follows it; length 0 when there is none.
+    private static object? Word(ReadOnlySpan<char> rest, out int length)
+    {
+        if (rest.Length > 4 && IsTerminator(rest[4]))
+        {
+            length = 4;
+            if (rest.StartsWith("true")) return TrueObj;
+            if (rest.StartsWith("null")) return null;
+        }
+        else if (rest.Length > 5 && IsTerminator(rest[5]) && rest.StartsWith("false"))
+        {
+            length = 5;
+            return FalseObj;
+        }
+        length = 0;
+        return null;
+    }
+
+    // Step: a quoted text, after its opening quote. From a whole text a run without escapes is cut out at once,
+    // and first compared with guess: a text read before at the same place that has neither quote nor backslash,
+    // so that it is this text exactly when the text's first characters are it and a quote follows. Guess becomes
+    // the text when it is short and was cut out at once.
+    private static string ReadString<TSource>(ref TSource source, Scratch scratch, ref string? guess)
+        where TSource : struct, ITextSource
     {
         if (source.CanSlice)
         {
             ReadOnlySpan<char> rest = source.Rest;
+            string? known = guess;
+            if (known != null && known.Length < rest.Length && rest[known.Length] == '"' && rest.StartsWith(known))
+            {
+                source.Position += known.Length + 1;
+                return known;
+            }
             int stop = IndexOfQuoteOrBackslash(rest);
             if (stop >= 0 && rest[stop] == '"')
             {
                 source.Position += stop + 1;
-                return scratch.Intern(rest[..stop]);
+                string text = scratch.Intern(rest[..stop]);
+                if (stop <= ShortText) guess = text;
+                return text;
             }
         }
+        return ReadEscapedString(ref source, scratch);
+    }
+
+    // The rest of a quoted text that has an escape, or that a text reader gives, a character at a time.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string ReadEscapedString<TSource>(ref TSource source, Scratch scratch) where TSource : struct, ITextSource
+    {
         StringBuilder sb = MStringBuilderCache.Acquire();
         while (true)
         {
@@ -545,9 +607,23 @@ public sealed partial class MJsonCollection
     }
 
     // Where the next double quote or backslash stands, or -1. Most texts are short: their first characters are
-    // looked at one by one, and only a longer text is searched many characters at a time.
+    // looked at eight at a time (one by one near the end of the input), and only a longer text is searched with
+    // the runtime's wider search.
     private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
     {
+        if (Vector128.IsHardwareAccelerated && rest.Length >= ShortText)
+        {
+            // Eight characters at a time over the first few.
+            ReadOnlySpan<ushort> units = MemoryMarshal.Cast<char, ushort>(rest);
+            for (int at = 0; at < ShortText; at += Vector128<ushort>.Count)
+            {
+                Vector128<ushort> chunk = Vector128.Create(units.Slice(at, Vector128<ushort>.Count));
+                Vector128<ushort> hits = Vector128.Equals(chunk, Vector128.Create((ushort)'"')) | Vector128.Equals(chunk, Vector128.Create((ushort)'\\'));
+                if (hits != Vector128<ushort>.Zero) return at + BitOperations.TrailingZeroCount(hits.ExtractMostSignificantBits());
+            }
+            int further = rest[ShortText..].IndexOfAny('"', '\\');
+            return further < 0 ? -1 : ShortText + further;
+        }
         int limit = Math.Min(rest.Length, ShortText);
         for (int i = 0; i < limit; i++)
         {
@@ -621,9 +697,24 @@ public sealed partial class MJsonCollection
         return number.Value;
     }
 
-    // The same scan over the rest of a whole text.
+    // The same scan over the rest of a whole text. A whole number of up to 15 digits, with a minus before it or
+    // not, is added up as an integer first: the scan's sums stay below 2^53 and are exact, so they give the very
+    // same double.
     private static double ParseDouble<TSource>(ref TSource source, ReadOnlySpan<char> rest) where TSource : struct, ITextSource
     {
+        int at = rest.Length > 0 && rest[0] == '-' ? 1 : 0;
+        int digits = at;
+        long whole = 0;
+        while (digits < rest.Length && digits - at < 15 && rest[digits] is >= '0' and <= '9')
+        {
+            whole = (whole * 10) + (rest[digits] - '0');
+            digits++;
+        }
+        if (digits == rest.Length || rest[digits] is not ('.' or '-' or (>= '0' and <= '9')))
+        {
+            source.Position += digits;
+            return at == 0 ? whole : whole * -1.0;
+        }
         var number = new NumberScan();
         int i = 0;
         while (i < rest.Length && number.Take(rest[i])) i++;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brakvo;
 using Rankfold.Game.Data;
 
@@ -43,16 +44,93 @@ public class ReaderFastPathTests
     {
         MJsonCollection units = MJsonParser.Parse("[Ranger \"Ranger\" Melee]");
         Assert.Same(units.StrAt(0), units.StrAt(1));
-        // Names of one length and the same first and last four characters share a slot of the table: each still
-        // reads as itself, as a key and as a text.
+        // Names of one length and the same first and last four characters, and more names than the table has
+        // slots to keep apart (some take each other's slot): each still reads as itself, as a key and as a text.
         MJsonCollection alike = MJsonParser.Parse("{abcd1wxyz:[abcd2wxyz abcd1wxyz] abcd2wxyz:abcd1wxyz abcd3wxyz:1}");
         Assert.Equal(["abcd1wxyz", "abcd2wxyz", "abcd3wxyz"], alike.Keys());
         Assert.Equal(["abcd2wxyz", "abcd1wxyz"], alike["abcd1wxyz"]!.ConvertToListString());
         Assert.Equal("abcd1wxyz", alike.Str("abcd2wxyz"));
+        string[] names = Enumerable.Range(0, 3000).Select(i => "n" + i.ToString("00000", CultureInfo.InvariantCulture)).ToArray();
+        MJsonCollection many = MJsonParser.Parse("{" + string.Join(" ", names.Select((n, i) => n + ":" + names[^(i + 1)])) + "}");
+        Assert.Equal(names, many.Keys());
+        for (int i = 0; i < names.Length; i++) Assert.Equal(names[^(i + 1)], many.Str(names[i]));
         string longKey = new('k', 40);
         MJsonCollection node = MJsonParser.Parse("{" + longKey + ":1 \"" + longKey + "x\":2}");
         Assert.Equal(1, node.Int(longKey));
         Assert.Equal(2, node.Int(longKey + "x"));
+    }
+
+    // Texts at places where one was read before (the same member of the objects of a list, the elements of a
+    // list, the document before): longer, shorter, escaped, quoted or not, repeated, cut off, and the words.
+    public static TheoryData<string> RepeatedPlaces => new(
+        "[{\"ab\":1},{\"abc\":2},{\"ab\":3},{\"a\":4},{\"ab\":5,\"ab2\":6}]",
+        "[{\"a\\\"b\":1},{\"a\":2,\"b\":3},{\"a\\\"b\":4}]",
+        "[{\"k\":\"Ranger\"},{\"k\":\"Rangers\"},{\"k\":\"Range\"},{\"k\":\"Ranger\\n\"},{\"k\":\"Ranger\"},{\"k\":7}]",
+        "[\"Melee\",\"Melee\\\"x\",\"Melee\",\"Mele\",\"Melee\",Melee,\"Melee\"]",
+        "[{\"x\":1},{\"x\":1,\"x\":2}]",
+        "[{\"x\":1},{\"y\":1,\"x\":2,\"y\":3}]",
+        "[{\"$local_id\":1,\"a\":\"s\"},{\"$local_id\":2,\"a\":\"s\"},{\"$extend_from_local_id\":1,\"a\":\"t\"}]",
+        "[{\"ab\":1},{\"ab",
+        "[{\"ab\":1},{\"ab\"",
+        "[{\"ab\":\"cd\"},{\"ab\":\"cd",
+        "[{ab:1},{\"ab\":2},{ab:3},{\"ab:\":4}]",
+        "[{\"" + new string('k', 40) + "\":1},{\"" + new string('k', 40) + "\":2}]",
+        "[true,false,null,truex,nullx,falsey,true,\"true\",tru,fals]",
+        "{a:true,b:false,c:null,d:true}",
+        "[true:1]",
+        "[null",
+        "[false",
+        "[true}",
+        "[true/**/]",
+        "[true\tfalse\nnull\r]");
+
+    [Theory]
+    [MemberData(nameof(RepeatedPlaces))]
+    public void A_text_where_one_was_read_before_reads_as_itself(string text)
+    {
+        foreach (bool strict in new[] { false, true })
+        {
+            string expected = Outcome(() => ReferenceReader.TreeOf(text, !strict));
+            // Twice: the second reading finds the first one's texts at every place.
+            for (int reading = 0; reading < 2; reading++)
+            {
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: false, strict))));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: true, strict))));
+            }
+        }
+    }
+
+    // Whole numbers of every length about the 15 digits added up as integers, and the lenient forms after them.
+    public static TheoryData<string> NumberTexts => new(
+        "0", "-0", "-", "7", "-7", "007", "123456789012345", "-999999999999999", "1234567890123456",
+        "9007199254740993", "76235842150889626", "880353240361996767", "-7009884435798102113", "12345678901234567890123", "1-2", "12-", "-12.5", "1.2.3", "5.", ".5", "-.5",
+        "123456789012345.5", "12x", "-12ab", "99:", "12\"");
+
+    [Theory]
+    [MemberData(nameof(NumberTexts))]
+    public void A_number_reads_as_before_as_a_member_and_an_element(string number)
+    {
+        foreach (string text in new[] { "{\"n\":" + number + "}", "[" + number + "," + number + " " + number + "]", "[" + number })
+        {
+            foreach (bool strict in new[] { false, true })
+            {
+                string expected = Outcome(() => ReferenceReader.TreeOf(text, !strict));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: false, strict))));
+                Assert.Equal(expected, Outcome(() => NodeText.Of(Read(text, fromReader: true, strict))));
+            }
+        }
+    }
+
+    private static string Outcome(Func<string> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name + ": " + e.Message;
+        }
     }
 
     public static TheoryData<string, Func<MJsonCollection, object?>, object?> NumberReads => new()
@@ -122,6 +200,26 @@ public class ReaderFastPathTests
                 Assert.Equal(expected, root["k"]!.StrAt(0));
             }
             if (escapeAt < 0) Assert.Equal(plain, Read("[" + plain + "]", fromReader, strict: false).StrAt(0));
+        }
+    }
+
+    [Fact]
+    public void A_short_text_ends_at_its_quote_and_keeps_an_escape_at_any_place()
+    {
+        for (int length = 0; length <= 40; length++)
+        {
+            string plain = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
+            for (int escapeAt = -1; escapeAt < length; escapeAt++)
+            {
+                string expected = escapeAt < 0 ? plain : plain[..escapeAt] + "\"" + plain[(escapeAt + 1)..];
+                string written = escapeAt < 0 ? plain : plain[..escapeAt] + "\\\"" + plain[(escapeAt + 1)..];
+                // Short and long rests after the text: the end of the document comes soon or late.
+                foreach (string after in new[] { "]", "," + new string('x', 40) + "]" })
+                {
+                    MJsonCollection root = MJsonParser.Parse("[\"" + written + "\"" + after);
+                    Assert.Equal(expected, root.StrAt(0));
+                }
+            }
         }
     }
 
