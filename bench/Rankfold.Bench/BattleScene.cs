@@ -20,6 +20,8 @@ internal sealed class BattleScene : IDisposable
     public BattleScene(ulong seed)
     {
         Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, AutoStart = false });
+        // The host's data folder is a temporary one, deleted with the host: its saves need not wait for the disk.
+        Host.Host.Storage.Calls = UnsyncedFileCalls.System;
     }
 
     public HeadlessHost Host { get; }

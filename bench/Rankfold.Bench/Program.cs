@@ -17,6 +17,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "balance") BalanceRun.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "reader-loop") ReaderLoop.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "battle-loop") BattleLoop.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == "battle-trace") BattleTraceRun.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "profile") ProfileWriter.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
