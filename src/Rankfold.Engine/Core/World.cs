@@ -255,16 +255,19 @@ internal sealed class World
                 else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
-        if (retired && _live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        if (retired && _live.RemoveAll(static c => Gone(c)) + _pending.RemoveAll(static c => Gone(c)) > 0)
         {
-            _unstarted.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-            _renderers.RemoveAll(static r => r.IsDestroyed);
-            _canvases.RemoveAll(static c => c.IsDestroyed);
-            _colliders.RemoveAll(static c => c.IsDestroyed);
+            _unstarted.RemoveAll(static c => Gone(c));
+            _updaters.RemoveAll(static c => Gone(c));
+            _lateUpdaters.RemoveAll(static c => Gone(c));
+            _renderers.RemoveAll(static r => Gone(r));
+            _canvases.RemoveAll(static c => Gone(c));
+            _colliders.RemoveAll(static c => Gone(c));
         }
     }
+
+    // A component's IsDestroyed without the virtual calls: its own flag or its object's (the lists are long).
+    private static bool Gone(Component c) => c.DestroyedSelf || c.GameObject.DestroyedSelf;
 
     private void Retire(Component c)
     {
