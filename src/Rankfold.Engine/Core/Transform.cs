@@ -26,6 +26,8 @@ public sealed class Transform : EngineObject
 
     private enum InverseState : byte { Unknown, Made, None }
 
+    private bool _parentChangedUnmarked;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -35,23 +37,52 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> ChildList => _children;
 
+    // Setting a value to what it holds, bit for bit, marks nothing: the matrices worked out again would be the same.
+    // Not so after a change of parent that has not marked the matrix yet (it is the old parent's until marked).
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!_parentChangedUnmarked && Same(value, _localPosition)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normal = Quaternion.Normalize(value);
+            if (!_parentChangedUnmarked && Same(normal, _localRotation)) return;
+            _localRotation = normal;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!_parentChangedUnmarked && Same(value, _localScale)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
+
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 LocalEulerAngles
     {
@@ -196,6 +227,7 @@ public sealed class Transform : EngineObject
         parent?._children.Add(this);
         // The turn under the new parent is read afresh from here on (the components woken by the move may read it).
         MarkRotationDirty();
+        _parentChangedUnmarked = true;
         GameObject.OnParentChanged();
         if (keepWorld)
         {
@@ -242,6 +274,7 @@ public sealed class Transform : EngineObject
         Parent?._children.Remove(this);
         Parent = null;
         MarkRotationDirty();
+        _parentChangedUnmarked = true;
     }
 
     /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
@@ -269,6 +302,7 @@ public sealed class Transform : EngineObject
     // A transform marked is marked with everything under it, so the walk stops at a child already marked.
     private void MarkDirty()
     {
+        _parentChangedUnmarked = false;
         _worldDirty = true;
         _rotationDirty = true;
         var children = _children;
