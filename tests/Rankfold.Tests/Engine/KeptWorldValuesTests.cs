@@ -51,7 +51,7 @@ public sealed class KeptWorldValuesTests
             // Read some values first, so that what is kept is used by the next change.
             if (random.Next(2) == 0) _ = objects[random.Next(objects.Count)].Transform.Rotation;
             if (random.Next(2) == 0) _ = objects[random.Next(objects.Count)].Transform.Position;
-            int kind = random.Next(8);
+            int kind = random.Next(9);
             switch (kind)
             {
                 case 0: o.LocalPosition = new Vector3(R(5), R(5), R(1)); break;
@@ -68,6 +68,13 @@ public sealed class KeptWorldValuesTests
                     break;
                 }
                 case 6: o.EulerAngles = new Vector3(0, 0, R(90)); break;
+                case 7:
+                    // The values it holds, set again (a unit keeps setting its depth to its height).
+                    o.LocalPosition = o.LocalPosition;
+                    o.LocalRotation = o.LocalRotation;
+                    o.LocalScale = o.LocalScale;
+                    o.Position = o.Position;
+                    break;
                 default: o.LocalEulerAngles = new Vector3(0, random.Next(2) * 180, 0); break;
             }
             AssertFresh(objects, $"step {step} (change {kind} of {o.GameObject.Name})");
