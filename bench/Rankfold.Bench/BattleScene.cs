@@ -17,9 +17,48 @@ internal sealed class BattleScene : IDisposable
     private readonly InputFrame _input = new() { NoPointer = true };
     private bool _started;
 
+    private readonly string _folder;
+
     public BattleScene(ulong seed)
     {
-        Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { Seed = seed, AutoStart = false });
+        _folder = Path.Combine(ThrowawayRoot, Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(GameScenes.Create(), new HeadlessOptions { DataDirectory = _folder, Seed = seed, AutoStart = false });
+        // The data folder is a throwaway one, deleted with the scene: its saves need not wait for the disk.
+        Host.Host.Storage.Calls = UnsyncedFileCalls.System;
+    }
+
+    /// <summary>
+    /// Where this process's throwaway data folders go: a folder of its own in the system's memory-backed folder
+    /// where there is one (a save there costs no disk work at all), else in the temporary folder. It goes when the
+    /// process ends, with whatever was written into a scene's folder after the scene (the analytics' first write
+    /// runs on a worker thread).
+    /// </summary>
+    private static string ThrowawayRoot { get; } = MakeThrowawayRoot();
+
+    private static string MakeThrowawayRoot()
+    {
+        string name = "rankfold-bench-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string root = Path.Combine(Path.GetTempPath(), name);
+        if (OperatingSystem.IsLinux() && Directory.Exists("/dev/shm"))
+        {
+            try
+            {
+                root = Directory.CreateDirectory(Path.Combine("/dev/shm", name)).FullName;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // No memory-backed folder to write in: the temporary one.
+            }
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder(root);
+        return root;
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public HeadlessHost Host { get; }
@@ -84,5 +123,9 @@ internal sealed class BattleScene : IDisposable
         };
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        DeleteFolder(_folder);
+    }
 }

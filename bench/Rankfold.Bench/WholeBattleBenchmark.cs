@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Rankfold.Game.Control;
@@ -85,7 +86,15 @@ public class WholeBattleBenchmark
 
     private sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new GameSpeedColumn());
+        public Columns()
+        {
+            AddColumn(new GameSpeedColumn());
+            // The battle as a balance run fights it: this project compiles every method fully optimised at its
+            // first call, but the process that measures is built apart and would compile in tiers, whose
+            // optimising step runs on a background thread that a busy machine starves (a battle then took five
+            // times as long for dozens of battles).
+            AddJob(Job.Default.WithEnvironmentVariable("DOTNET_TieredCompilation", "0"));
+        }
     }
 
     /// <summary>Game seconds simulated per wall-clock second: the battle's length over its mean run time.</summary>

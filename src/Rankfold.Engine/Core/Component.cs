@@ -51,8 +51,9 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            // Null while a component's own constructor sets it, before it is on an object.
-            (GameObject as GameObject)?.MarkStartsDue();
+            // Null while a component's own constructor sets it, before it is on an object. Only a component
+            // switched on can become ready to start.
+            if (value) (GameObject as GameObject)?.MarkStartsDue();
             Host.Current?.World.ComponentEnabledChanged(this);
         }
     }

@@ -22,15 +22,25 @@ public abstract class EngineObject
     /// <summary>True once the object (or the object it belongs to) has been destroyed.</summary>
     public abstract bool IsDestroyed { get; }
 
+    // The game asks "x == null" and "x != null" thousands of times a frame: that case is answered first, small
+    // enough to be compiled into the caller.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
+        if (b is null) return a is null || a.IsDestroyed;
+        return Same(a, b);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    private static bool Same(EngineObject? a, EngineObject b)
+    {
         bool aNone = a is null || a.IsDestroyed;
-        bool bNone = b is null || b.IsDestroyed;
+        bool bNone = b.IsDestroyed;
         if (aNone || bNone) return aNone && bNone;
         return ReferenceEquals(a, b);
     }
-
-    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 

@@ -94,7 +94,9 @@ public sealed class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         _activeInHierarchyCache = now;
         if (was == now) return;
-        MarkStartsDue();
+        // Only a subtree that comes into view can hold a component ready to start; one that goes out of view
+        // cannot (what its OnDisable calls switch on elsewhere marks that on its own way).
+        if (now) MarkStartsDue();
         Host.Current?.World.ObjectActivationChanged(this, now);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();

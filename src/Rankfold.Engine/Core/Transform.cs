@@ -16,6 +16,17 @@ public sealed class Transform : EngineObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // The world turn and the inverse of the world matrix, kept beside the matrix: units read their turn and set
+    // their place (through their parent's inverse) every frame. Each is worked out by the same expression as
+    // before, only once per change, so every value is the same to the last bit.
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
+    private Matrix4x4 _inverse;
+    private InverseState _inverseState;
+
+    private enum InverseState : byte { Unknown, Made, None }
+
+    private bool _parentChangedUnmarked;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -26,23 +37,52 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> ChildList => _children;
 
+    // Setting a value to what it holds, bit for bit, marks nothing: the matrices worked out again would be the same.
+    // Not so after a change of parent that has not marked the matrix yet (it is the old parent's until marked).
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!_parentChangedUnmarked && Same(value, _localPosition)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normal = Quaternion.Normalize(value);
+            if (!_parentChangedUnmarked && Same(normal, _localRotation)) return;
+            _localRotation = normal;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!_parentChangedUnmarked && Same(value, _localScale)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
+
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 LocalEulerAngles
     {
@@ -55,26 +95,48 @@ public sealed class Transform : EngineObject
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.LocalToWorld;
-                _worldDirty = false;
-            }
+            if (_worldDirty) MakeWorld();
             return _world;
         }
     }
 
+    private void MakeWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null) _world = local;
+        else
+        {
+            if (Parent._worldDirty) Parent.MakeWorld();
+            _world = local * Parent._world;
+        }
+        _worldDirty = false;
+        _inverseState = InverseState.Unknown;
+    }
+
+    /// <summary>The inverse of the world matrix (false when it has none), worked out once per change of the matrix.</summary>
+    private bool InvertWorld(out Matrix4x4 inverse)
+    {
+        if (_worldDirty) MakeWorld();
+        if (_inverseState == InverseState.Unknown)
+            _inverseState = Matrix4x4.Invert(_world, out _inverse) ? InverseState.Made : InverseState.None;
+        inverse = _inverse;
+        return _inverseState == InverseState.Made;
+    }
+
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            if (_worldDirty) MakeWorld();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
+        }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            var parentWorld = Parent.LocalToWorld;
-            if (Matrix4x4.Invert(parentWorld, out var inv)) { LocalPosition = Vector3.Transform(value, inv); return; }
+            if (Parent.InvertWorld(out var inv)) { LocalPosition = Vector3.Transform(value, inv); return; }
+            var parentWorld = Parent._world;
             // A parent flattened to nothing (scale 0, where a pop-in starts) or in depth has no inverse: solve the
             // plane if it can be, keep the rest of the local position.
             if (Matrix3x2.Invert(Renderer.To2D(parentWorld), out var inv2))
@@ -84,7 +146,16 @@ public sealed class Transform : EngineObject
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_rotationDirty)
+            {
+                _rotation = Parent.Rotation * _localRotation;
+                _rotationDirty = false;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -154,6 +225,9 @@ public sealed class Transform : EngineObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        // The turn under the new parent is read afresh from here on (the components woken by the move may read it).
+        MarkRotationDirty();
+        _parentChangedUnmarked = true;
         GameObject.OnParentChanged();
         if (keepWorld)
         {
@@ -199,6 +273,8 @@ public sealed class Transform : EngineObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkRotationDirty();
+        _parentChangedUnmarked = true;
     }
 
     /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
@@ -223,11 +299,27 @@ public sealed class Transform : EngineObject
         return false;
     }
 
+    // A transform marked is marked with everything under it, so the walk stops at a child already marked.
     private void MarkDirty()
     {
+        _parentChangedUnmarked = false;
         _worldDirty = true;
-        foreach (var c in _children)
-            if (!c._worldDirty) c.MarkDirty();
+        _rotationDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c._worldDirty || !c._rotationDirty) c.MarkDirty();
+        }
+    }
+
+    // The world turns alone, for a change of parent that leaves the world matrices as they were until the next mark.
+    private void MarkRotationDirty()
+    {
+        _rotationDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i]._rotationDirty) children[i].MarkRotationDirty();
     }
 
     public override string ToString() => $"Transform({GameObject.Name})";

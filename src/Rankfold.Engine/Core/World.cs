@@ -255,15 +255,35 @@ internal sealed class World
                 else if (!parent.GameObject.DestroyedSelf) go.Transform.DetachFromParent();
             }
         }
-        if (retired && _live.RemoveAll(static c => c.IsDestroyed) + _pending.RemoveAll(static c => c.IsDestroyed) > 0)
+        if (retired && RemoveGone(_live) + RemoveGone(_pending) > 0)
         {
-            _unstarted.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-            _renderers.RemoveAll(static r => r.IsDestroyed);
-            _canvases.RemoveAll(static c => c.IsDestroyed);
-            _colliders.RemoveAll(static c => c.IsDestroyed);
+            RemoveGone(_unstarted);
+            RemoveGone(_updaters);
+            RemoveGone(_lateUpdaters);
+            RemoveGone(_renderers);
+            RemoveGone(_canvases);
+            RemoveGone(_colliders);
         }
+    }
+
+    // A component's IsDestroyed without the virtual calls: its own flag or its object's (the lists are long).
+    private static bool Gone(Component c) => c.DestroyedSelf || c.GameObject.DestroyedSelf;
+
+    /// <summary>Takes the destroyed components out of a list, the others keeping their order (as RemoveAll does).</summary>
+    private static int RemoveGone<T>(List<T> list) where T : Component
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        while (kept < items.Length && !Gone(items[kept])) kept++;
+        if (kept == items.Length) return 0;
+        for (int i = kept + 1; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (!Gone(c)) items[kept++] = c;
+        }
+        int removed = items.Length - kept;
+        list.RemoveRange(kept, removed);
+        return removed;
     }
 
     private void Retire(Component c)

@@ -84,10 +84,21 @@ public class HealthBarBehavior : Component
     [NotCopied] private Quaternion _levelledUnder;
     [NotCopied] private bool _levelled;
 
+    // What the parts were last switched to, and which parts: the bar is set every frame, mostly to what it shows.
+    [NotCopied] private bool _shownKnown, _shownAs;
+    [NotCopied] private Image? _shownSlider, _shownBackground, _shownWhiteBar;
+
     private void Show(bool shown)
     {
+        if (_shownKnown && shown == _shownAs && ReferenceEquals(unitHPSlider, _shownSlider)
+            && ReferenceEquals(unitHPBackground, _shownBackground) && ReferenceEquals(unitHPWhiteBar, _shownWhiteBar)) return;
         if (unitHPSlider != null) unitHPSlider.Enabled = shown;
         if (unitHPBackground != null) unitHPBackground.Enabled = shown;
         if (unitHPWhiteBar != null) unitHPWhiteBar.Enabled = shown;
+        _shownKnown = true;
+        _shownAs = shown;
+        _shownSlider = unitHPSlider;
+        _shownBackground = unitHPBackground;
+        _shownWhiteBar = unitHPWhiteBar;
     }
 }

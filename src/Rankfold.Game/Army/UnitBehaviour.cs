@@ -293,7 +293,23 @@ public abstract class UnitBehaviour : Component
     }
 
     /// <summary>The length in seconds of the named animation in the unit's skeleton data (0 when it has none).</summary>
-    public float GetAnimationDuration(string state) => Picture.Skeleton.Data.GetAnimationDuration(state);
+    public float GetAnimationDuration(string state)
+    {
+        // Asked two or three times a frame for the animation playing: the last answer is kept with the (read-only)
+        // skeleton data and the name it was for.
+        var data = Picture.Skeleton.Data;
+        if (!ReferenceEquals(data, _durationData) || !string.Equals(state, _durationName, StringComparison.Ordinal))
+        {
+            _duration = data.GetAnimationDuration(state);
+            _durationData = data;
+            _durationName = state;
+        }
+        return _duration;
+    }
+
+    [NotCopied] private SkeletonData? _durationData;
+    [NotCopied] private string? _durationName;
+    [NotCopied] private float _duration;
 
     /// <summary>The text of a state, "" for <see cref="FighterState.None"/>.</summary>
     public static string TextOf(FighterState state) => state switch

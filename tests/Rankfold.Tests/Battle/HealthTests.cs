@@ -43,6 +43,30 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public void Parts_given_to_a_bar_after_it_was_set_are_switched_with_the_next_health_it_is_told()
+    {
+        var (s, health, bar) = Quiet(100, 100);
+        using var _ = s;
+        Assert.True(Hidden(bar));
+        // New parts, switched on as every new image is: the same full health hides them too.
+        using (s.Host.Enter())
+        {
+            bar.unitHPSlider = new GameObject("new slider").AddComponent<Image>();
+            bar.unitHPBackground = new GameObject("new background").AddComponent<Image>();
+        }
+        Assert.True(bar.unitHPSlider.Enabled);
+        s.Frames();
+        Assert.True(Hidden(bar));
+
+        health.TakeDamage(1);
+        Assert.True(Shown(bar));
+        using (s.Host.Enter()) bar.unitHPWhiteBar = new GameObject("new white part").AddComponent<Image>();
+        bar.unitHPWhiteBar.Enabled = false;
+        s.Frames();
+        Assert.True(Shown(bar));
+    }
+
+    [Fact]
     public void Ten_of_a_hundred_hit_points_less_a_hit_of_thirty_is_minus_twenty_an_empty_bar_and_death_from_the_next_frame()
     {
         var (s, health, bar) = Quiet(10, 100);

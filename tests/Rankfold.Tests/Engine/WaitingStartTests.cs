@@ -11,7 +11,7 @@ public sealed class WaitingStartTests
 {
     public WaitingStartTests() => Probe.Journal.Clear();
 
-    public enum Ready { ObjectShown, ParentShown, SwitchedOn, MovedUnderShownParent, ShownByAnUpdate, ShownWhileAnotherHostRuns }
+    public enum Ready { ObjectShown, ParentShown, SwitchedOn, MovedUnderShownParent, ShownByAnUpdate, ShownWhileAnotherHostRuns, ShownAsAnotherIsHidden, SwitchedOnAsAnotherIsSwitchedOff }
 
     /// <summary>Shows the waiting probe when it is told to, from inside a frame.</summary>
     private sealed class Opener : Component
@@ -25,6 +25,18 @@ public sealed class WaitingStartTests
         }
     }
 
+    /// <summary>Shows or switches on the waiting probe as it goes out of view itself (a panel that opens the next as it closes).</summary>
+    private sealed class OpensWhenClosed : Component
+    {
+        public GameObject? Open;
+        public Component? SwitchOn;
+        protected override void OnDisable()
+        {
+            Open?.SetActive(true);
+            if (SwitchOn is not null) SwitchOn.Enabled = true;
+        }
+    }
+
     [Theory]
     [InlineData(Ready.ObjectShown)]
     [InlineData(Ready.ParentShown)]
@@ -32,11 +44,14 @@ public sealed class WaitingStartTests
     [InlineData(Ready.MovedUnderShownParent)]
     [InlineData(Ready.ShownByAnUpdate)]
     [InlineData(Ready.ShownWhileAnotherHostRuns)]
+    [InlineData(Ready.ShownAsAnotherIsHidden)]
+    [InlineData(Ready.SwitchedOnAsAnotherIsSwitchedOff)]
     public void A_waiting_component_starts_in_the_first_frame_after_it_becomes_ready(Ready how)
     {
         GameObject? hiddenParent = null, shownParent = null, waiting = null;
         Probe? probe = null;
         Opener? opener = null;
+        OpensWhenClosed? closing = null;
         using var host = TestScenes.Run(_ =>
         {
             hiddenParent = new GameObject("hidden parent");
@@ -44,6 +59,7 @@ public sealed class WaitingStartTests
             waiting = new GameObject("waiting");
             probe = waiting.AddComponent<Probe>(p => p.Label = "w");
             opener = new GameObject("opener").AddComponent<Opener>();
+            closing = new GameObject("closing panel").AddComponent<OpensWhenClosed>();
             switch (how)
             {
                 case Ready.ParentShown:
@@ -51,7 +67,8 @@ public sealed class WaitingStartTests
                     waiting.Transform.SetParent(hiddenParent.Transform);
                     hiddenParent.SetActive(false);
                     break;
-                case Ready.SwitchedOn: probe.Enabled = false; break;
+                case Ready.SwitchedOn:
+                case Ready.SwitchedOnAsAnotherIsSwitchedOff: probe.Enabled = false; break;
                 default: waiting.SetActive(false); break;
             }
         });
@@ -72,6 +89,14 @@ public sealed class WaitingStartTests
             case Ready.SwitchedOn: probe!.Enabled = true; break;
             case Ready.MovedUnderShownParent: waiting!.Transform.SetParent(shownParent!.Transform); break;
             case Ready.ShownByAnUpdate: opener!.Open = waiting; break;
+            case Ready.ShownAsAnotherIsHidden:
+                closing!.Open = waiting;
+                closing.GameObject.SetActive(false);
+                break;
+            case Ready.SwitchedOnAsAnotherIsSwitchedOff:
+                closing!.SwitchOn = probe;
+                closing.Enabled = false;
+                break;
             case Ready.ShownWhileAnotherHostRuns:
                 waiting!.SetActive(true);
                 // Another host in the same process looks at its own waiting list meanwhile.
