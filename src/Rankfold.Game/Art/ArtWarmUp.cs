@@ -56,7 +56,16 @@ public static class ArtWarmUp
             () => _ = ProjectileArt.Javelin, () => _ = ProjectileArt.Arrow,
             () => _ = BadgeArt.Sword, () => _ = BadgeArt.Bow,
             () => _ = EffectSkeletons.LevelUp, () => _ = EffectSkeletons.Highlight,
+            // The menus and popups the scene builds closed, and the mage's bolts.
+            () => _ = AdArt.Rays, () => _ = AdArt.Glow, () => _ = AdArt.Star, () => _ = AdArt.NoVideo,
+            () => _ = SettingsIcons.Gear, () => _ = SettingsIcons.Undo, () => _ = ChestArt.Check, () => _ = TutorialArt.Hand,
+            () => _ = ProjectileArt.Bolt(ArmyColors.Blue), () => _ = ProjectileArt.Bolt(ArmyColors.Red),
         };
+        for (int i = 0; i < UpgradeArt.Count; i++)
+        {
+            int upgrade = i;
+            jobs.Add(() => _ = UpgradeArt.Picture(upgrade));
+        }
         for (int i = 0; i < BoardArt.CellCount; i++)
         {
             int cell = i;
