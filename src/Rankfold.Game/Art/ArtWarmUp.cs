@@ -15,8 +15,18 @@ public static class ArtWarmUp
     /// </summary>
     public static string? PaintAll(DataStorage storage)
     {
-        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
+        string? note = ReadKept(storage);
         PaintAll();
+        return note;
+    }
+
+    /// <summary>
+    /// Reads the art kept in <paramref name="storage"/>'s <see cref="ArtCache"/> when it is of this version, so that
+    /// the getters hand it out from now on; returns what to log about the cache (or null).
+    /// </summary>
+    public static string? ReadKept(DataStorage storage)
+    {
+        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
         return why is null ? null : $"The painted art was painted afresh: the kept copy was not used, {why}.";
     }
 
