@@ -32,8 +32,9 @@ public static class Program
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
         // The game's art and sounds are made on worker threads while the window opens, and the first scene is built
-        // on another as soon as they are there: building a scene touches neither the window nor the GL (the backend
-        // uploads a texture when it is first drawn). The build's log lines wait until the window's line is written.
+        // on another as soon as the kept art is read (its getters wait for a picture still being painted): building
+        // a scene touches neither the window nor the GL (the backend uploads a texture when it is first drawn). The
+        // build's log lines wait until the window's line is written.
         var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(() => GameArtAndSounds.Make(options.DataDirectory));
         RaylibAudio? audio = null;
         RaylibBackend? backend = null;
