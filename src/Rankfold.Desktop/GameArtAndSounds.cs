@@ -7,26 +7,40 @@ namespace Rankfold.Desktop;
 /// <summary>
 /// Makes the game's art and sound effects ahead of the first scene, side by side (the music goes on making
 /// itself). The art is read from the data folder when an earlier start kept it there, and what had to be painted is
-/// kept there for the next start, written in the background while the game runs.
+/// kept there for the next start, written in the background while the game runs. The scene may be built as soon as
+/// the kept art is read: its getters take each picture as it is painted here, or paint what this does not.
 /// </summary>
 internal static class GameArtAndSounds
 {
+    private static readonly TaskCompletionSource KeptRead = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static string? s_note;
     private static Task<string?>? s_keeping;
 
     public static void Make(string? dataDirectory)
     {
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
-        Parallel.Invoke(() => s_note = ArtWarmUp.PaintAll(storage), GameSounds.Prepare);
+        try { s_note = ArtWarmUp.ReadKept(storage); }
+        finally { KeptRead.TrySetResult(); }
+        Parallel.Invoke(ArtWarmUp.PaintAll, GameSounds.Prepare);
         s_keeping = Task.Run(() => ArtWarmUp.Keep(storage));
     }
 
-    /// <summary>Waits for <see cref="Make"/>; a fault is logged, and what it did not make is made where the scene asks for it.</summary>
+    /// <summary>
+    /// Waits until <see cref="Make"/> has read the kept art (or has ended); a fault is logged (also one that comes
+    /// later), and what it did not make is made where the scene asks for it.
+    /// </summary>
     public static void Wait(Task made, LogBook log)
     {
-        try { made.GetAwaiter().GetResult(); }
-        catch (Exception ex) { log.Warning($"Making the art and sounds ahead of the scene failed: {ex.GetType().Name}: {ex.Message}"); }
+        Task.WaitAny(made, KeptRead.Task);
+        if (made.IsCompleted) Report(made, log);
+        else _ = made.ContinueWith(t => Report(t, log), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         if (s_note is { } note) log.Info(note);
+    }
+
+    private static void Report(Task made, LogBook log)
+    {
+        if (made.Exception?.InnerException is { } ex)
+            log.Warning($"Making the art and sounds ahead of the scene failed: {ex.GetType().Name}: {ex.Message}");
     }
 
     /// <summary>Waits (a few seconds at most) for the art being kept for the next start, so that ending the program does not cut it off.</summary>

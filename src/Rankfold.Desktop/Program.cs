@@ -31,34 +31,29 @@ public static class Program
 
     private static int Run(CommandLine options, SceneRegistry scenes, int firstScene)
     {
-        // The game's art and sounds are made on worker threads while the window opens.
+        // The game's art and sounds are made on worker threads while the window opens, and the first scene is built
+        // on another as soon as the kept art is read (its getters wait for a picture still being painted): building
+        // a scene touches neither the window nor the GL (the backend uploads a texture when it is first drawn). The
+        // build's log lines wait until the window's line is written.
         var made = options.DrawingCheck ? Task.CompletedTask : Task.Run(() => GameArtAndSounds.Make(options.DataDirectory));
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!IsWindowReady())
-        {
-            Console.Error.WriteLine("Rankfold could not open its window (is there a display?).");
-            return 1;
-        }
-        PlaceWindow(options);
-        SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
-        // The loop keeps its own pace (see WaitForNextFrame), so the window's input is looked at while it waits.
-        SetTargetFPS(0);
-
         RaylibAudio? audio = null;
         RaylibBackend? backend = null;
         Host? host = null;
+        Task? built = null;
         bool closed = false;
 
         void Close()
         {
             if (closed) return;
             closed = true;
+            // A build still under way finishes before its host goes (its fault, if any, was reported already).
+            try { built?.Wait(); }
+            catch (AggregateException) { }
             GameArtAndSounds.FinishKeeping(host?.Log);
             host?.Dispose();
             audio?.Dispose();
             backend?.Dispose();
-            CloseWindow();
+            if (IsWindowReady()) CloseWindow();
         }
 
         try
@@ -71,18 +66,39 @@ public static class Program
                 Audio = audio,
                 TimeProvider = TimeProvider.System,
             });
-            backend = new RaylibBackend(options.Supersample);
-            WindowModes.PutIn();
-            host.Log.Info($"Window {GetScreenWidth()}×{GetScreenHeight()}, drawing at {options.Supersample}× "
-                + $"({Screen.Width * options.Supersample}×{Screen.Height * options.Supersample}), seed {host.Seed}, "
-                + (backend.FlashShaderWorks ? "hit-flash shader on" : "hit-flash shader off (overlay fallback)") + ", "
-                + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
+            var log = host.Log;
+            log.HoldOtherThreads();
+            var starting = host;
+            built = Task.Run(() =>
+            {
+                GameArtAndSounds.Wait(made, log);
+                starting.Start(firstScene);
+            });
 
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            InitWindow(options.WindowWidth, options.WindowHeight, Title);
+            if (!IsWindowReady())
+            {
+                Console.Error.WriteLine("Rankfold could not open its window (is there a display?).");
+                Close();
+                return 1;
+            }
+            PlaceWindow(options);
+            SetExitKey(KeyboardKey.Null); // Escape belongs to the game (it closes panels), not to the window
+            // The loop keeps its own pace (see WaitForNextFrame), so the window's input is looked at while it waits.
+            SetTargetFPS(0);
+
+            backend = new RaylibBackend(options.Supersample);
             var input = new DesktopInput();
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
-            GameArtAndSounds.Wait(made, host.Log);
-            host.Start(firstScene);
+            built.GetAwaiter().GetResult();
+            WindowModes.PutIn();
+            log.Info($"Window {GetScreenWidth()}×{GetScreenHeight()}, drawing at {options.Supersample}× "
+                + $"({Screen.Width * options.Supersample}×{Screen.Height * options.Supersample}), seed {host.Seed}, "
+                + (backend.FlashShaderWorks ? "hit-flash shader on" : "hit-flash shader off (overlay fallback)") + ", "
+                + (audio.DeviceReady ? "sound on" : "no audio device: silent"));
+            log.ReleaseHeld();
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;
             double last = GetTime(), due = last;
@@ -135,6 +151,7 @@ public static class Program
         catch (Exception ex)
         {
             Console.Error.WriteLine($"Rankfold stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            host?.Log.ReleaseHeld();
             host?.Log.Exception(ex, "the main loop");
             Close();
             throw;

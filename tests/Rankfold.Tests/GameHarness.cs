@@ -48,9 +48,11 @@ internal sealed class GameHarness : IDisposable
     /// <param name="fileCalls">The system calls of the data folder's safe writes from the start on (the saved profile is written before).</param>
     /// <param name="scene">The scene the host starts with: the game unless given.</param>
     /// <param name="beforeStart">Runs with the data folder before the scene starts (to lay files there).</param>
+    /// <param name="buildOnWorker">The scene is built on a worker thread, as the desktop program builds its first one while its window opens.</param>
     public GameHarness(UnitProfile? saved = null, DateTime? localNow = null, TimeZoneInfo? zone = null, ulong seed = 7,
         IAnalyticsSdk? analytics = null, GameOptions? options = null, string? profileText = null, string? settings = null, int startFrames = 2,
-        int scene = GameScenes.Game, Action<string>? beforeStart = null, IFileCalls? fileCalls = null)
+        int scene = GameScenes.Game, Action<string>? beforeStart = null, IFileCalls? fileCalls = null,
+        bool buildOnWorker = false)
     {
         Zone = zone ?? TimeZoneInfo.Utc;
         var local = localNow ?? Noon;
@@ -70,7 +72,8 @@ internal sealed class GameHarness : IDisposable
         beforeStart?.Invoke(Headless.DataDirectory);
         if (fileCalls is not null) Headless.Host.Storage.Calls = fileCalls;
         Headless.Log.Clear();
-        Headless.Host.Start(scene);
+        if (buildOnWorker) Task.Run(() => Headless.Host.Start(scene)).GetAwaiter().GetResult();
+        else Headless.Host.Start(scene);
         Headless.StepFrames(startFrames);
     }
 

@@ -19,6 +19,8 @@ public sealed class LogBook : IDisposable
     private readonly List<LogEntry> _entries = new();
     private readonly Func<long> _frame;
     private StreamWriter? _file;
+    private List<LogEntry>? _held;
+    private int _holder;
 
     public LogBook(string? filePath, bool echoToConsole, Func<long> frame)
     {
@@ -57,22 +59,54 @@ public sealed class LogBook : IDisposable
         lock (_gate)
         {
             var entry = new LogEntry(level, message, _frame());
-            _entries.Add(entry);
-            if (_entries.Count > MemoryLimit) _entries.RemoveRange(0, _entries.Count - MemoryLimit);
-            string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-            if (EchoToConsole)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                else Console.WriteLine(prefix + message);
-            }
-            try
-            {
-                _file?.WriteLine(prefix + message);
-            }
-            catch (IOException)
-            {
-                _file = null;
-            }
+            if (_held is not null && Environment.CurrentManagedThreadId != _holder) _held.Add(entry);
+            else Put(entry);
+        }
+    }
+
+    /// <summary>
+    /// From now on, lines written on other threads wait, in their order, until <see cref="ReleaseHeld"/>, while
+    /// this thread's lines go in at once: work started ahead on a worker thread logs as if it had run after what
+    /// this thread logs first.
+    /// </summary>
+    public void HoldOtherThreads()
+    {
+        lock (_gate)
+        {
+            _held ??= new List<LogEntry>();
+            _holder = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    /// <summary>Writes the lines held since <see cref="HoldOtherThreads"/>, oldest first, and holds no more.</summary>
+    public void ReleaseHeld()
+    {
+        lock (_gate)
+        {
+            if (_held is not { } held) return;
+            _held = null;
+            foreach (var entry in held) Put(entry);
+        }
+    }
+
+    // Called under the gate.
+    private void Put(LogEntry entry)
+    {
+        _entries.Add(entry);
+        if (_entries.Count > MemoryLimit) _entries.RemoveRange(0, _entries.Count - MemoryLimit);
+        string prefix = entry.Level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+        if (EchoToConsole)
+        {
+            if (entry.Level == LogLevel.Error) Console.Error.WriteLine(prefix + entry.Message);
+            else Console.WriteLine(prefix + entry.Message);
+        }
+        try
+        {
+            _file?.WriteLine(prefix + entry.Message);
+        }
+        catch (IOException)
+        {
+            _file = null;
         }
     }
 
@@ -100,6 +134,7 @@ public sealed class LogBook : IDisposable
 
     public void Dispose()
     {
+        ReleaseHeld();
         lock (_gate)
         {
             _file?.Dispose();

@@ -12,16 +12,16 @@ public static class AdArt
     public static Sprite Backdrop => Once.Get(ref s_backdrop, static () => PaintBackdrop());
 
     /// <summary>Sixteen soft light rays around the centre, fading outwards, 256 × 256.</summary>
-    public static Sprite Rays => Once.Get(ref s_rays, static () => PaintRays());
+    public static Sprite Rays => Once.Get(ref s_rays, static () => ArtStore.Shared.Get("AdArt.Rays", static () => PaintRays()));
 
     /// <summary>A round soft white glow, 128 × 128.</summary>
-    public static Sprite Glow => Once.Get(ref s_glow, static () => PaintGlow());
+    public static Sprite Glow => Once.Get(ref s_glow, static () => ArtStore.Shared.Get("AdArt.Glow", static () => PaintGlow()));
 
     /// <summary>A gold five-pointed star with a darker rim, 64 × 64.</summary>
-    public static Sprite Star => Once.Get(ref s_star, static () => PaintStar());
+    public static Sprite Star => Once.Get(ref s_star, static () => ArtStore.Shared.Get("AdArt.Star", static () => PaintStar()));
 
     /// <summary>A little screen with a play sign, struck through in red: "no video", 96 × 96.</summary>
-    public static Sprite NoVideo => Once.Get(ref s_noVideo, static () => PaintNoVideo());
+    public static Sprite NoVideo => Once.Get(ref s_noVideo, static () => ArtStore.Shared.Get("AdArt.NoVideo", static () => PaintNoVideo()));
 
     /// <summary>The banner's background: a navy strip with a gold edge below, 128 × 32 (stretched).</summary>
     public static Sprite Strip => Once.Get(ref s_strip, static () => PaintStrip());

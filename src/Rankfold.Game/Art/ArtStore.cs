@@ -12,6 +12,7 @@ public sealed class ArtStore
 {
     private readonly ConcurrentDictionary<string, Sprite> _kept = new();
     private ConcurrentDictionary<string, Sprite> _read = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource<Sprite>> _painting = new();
     private int _painted;
 
     /// <summary>The store of the game's art getters.</summary>
@@ -23,7 +24,12 @@ public sealed class ArtStore
     /// <summary>How many pictures the last <see cref="Load"/> read.</summary>
     public int ReadCount { get; private set; }
 
-    /// <summary>The picture under <paramref name="key"/>: the one read from the cache, or <paramref name="paint"/>'s.</summary>
+    /// <summary>
+    /// The picture under <paramref name="key"/>: the one read from the cache, or <paramref name="paint"/>'s. While
+    /// another thread paints the same picture, this one waits for it instead of painting it too (so the scene, built
+    /// while the art is painted ahead, takes each picture as soon as it is there); when that painting fails, this
+    /// one paints its own.
+    /// </summary>
     public Sprite Get(string key, Func<Sprite> paint)
     {
         if (_read.TryRemove(key, out var read))
@@ -31,6 +37,35 @@ public sealed class ArtStore
             _kept[key] = read;
             return read;
         }
+        var mine = new TaskCompletionSource<Sprite>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var painting = _painting.GetOrAdd(key, mine);
+        if (painting != mine)
+        {
+            var other = painting.Task;
+            try { return other.GetAwaiter().GetResult(); }
+            catch (Exception) when (other.IsFaulted) { return Paint(key, paint); }
+        }
+        try
+        {
+            var painted = Paint(key, paint);
+            mine.SetResult(painted);
+            return painted;
+        }
+        catch (Exception ex)
+        {
+            // The fault goes to this caller; a caller that waited paints its own.
+            mine.SetException(ex);
+            _ = mine.Task.Exception;
+            throw;
+        }
+        finally
+        {
+            _painting.TryRemove(new KeyValuePair<string, TaskCompletionSource<Sprite>>(key, mine));
+        }
+    }
+
+    private Sprite Paint(string key, Func<Sprite> paint)
+    {
         var painted = paint();
         Interlocked.Increment(ref _painted);
         _kept[key] = painted;

@@ -15,8 +15,18 @@ public static class ArtWarmUp
     /// </summary>
     public static string? PaintAll(DataStorage storage)
     {
-        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
+        string? note = ReadKept(storage);
         PaintAll();
+        return note;
+    }
+
+    /// <summary>
+    /// Reads the art kept in <paramref name="storage"/>'s <see cref="ArtCache"/> when it is of this version, so that
+    /// the getters hand it out from now on; returns what to log about the cache (or null).
+    /// </summary>
+    public static string? ReadKept(DataStorage storage)
+    {
+        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
         return why is null ? null : $"The painted art was painted afresh: the kept copy was not used, {why}.";
     }
 
@@ -56,7 +66,16 @@ public static class ArtWarmUp
             () => _ = ProjectileArt.Javelin, () => _ = ProjectileArt.Arrow,
             () => _ = BadgeArt.Sword, () => _ = BadgeArt.Bow,
             () => _ = EffectSkeletons.LevelUp, () => _ = EffectSkeletons.Highlight,
+            // The menus and popups the scene builds closed, and the mage's bolts.
+            () => _ = AdArt.Rays, () => _ = AdArt.Glow, () => _ = AdArt.Star, () => _ = AdArt.NoVideo,
+            () => _ = SettingsIcons.Gear, () => _ = SettingsIcons.Undo, () => _ = ChestArt.Check, () => _ = TutorialArt.Hand,
+            () => _ = ProjectileArt.Bolt(ArmyColors.Blue), () => _ = ProjectileArt.Bolt(ArmyColors.Red),
         };
+        for (int i = 0; i < UpgradeArt.Count; i++)
+        {
+            int upgrade = i;
+            jobs.Add(() => _ = UpgradeArt.Picture(upgrade));
+        }
         for (int i = 0; i < BoardArt.CellCount; i++)
         {
             int cell = i;

@@ -198,7 +198,8 @@ public static class BoardArt
             treeR[i] = rng.Range(13f, 21f);
         }
         const float treeBase = 98;
-        for (int y = 0; y < h; y++)
+        // Every pixel of the ground is worked out on its own, so the rows are painted side by side.
+        Parallel.For(0, h, y =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -237,7 +238,7 @@ public static class BoardArt
                 }
                 t.SetPixel(x, y, c.WithAlpha(1));
             }
-        }
+        });
         var p = new TexturePainter(t);
         // Clouds.
         for (int i = 0; i < 5; i++)

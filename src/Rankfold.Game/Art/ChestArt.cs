@@ -24,7 +24,7 @@ public static class ChestArt
     public static SkeletonData Chest => ChestSkeleton.Value;
 
     /// <summary>A white tick in a green disc with a dark rim, 96 × 96.</summary>
-    public static Sprite Check => Once.Get(ref s_check, static () => PaintCheck());
+    public static Sprite Check => Once.Get(ref s_check, static () => ArtStore.Shared.Get("ChestArt.Check", static () => PaintCheck()));
 
     private static readonly Color Wood = Color.Hex("#B8692E"), WoodDark = Color.Hex("#7A3E17"), Band = Color.Hex("#F2B632"),
         BandDark = Color.Hex("#A86B12"), Inside = Color.Hex("#3B1C0B"), Gold = Color.Hex("#FFD54A");

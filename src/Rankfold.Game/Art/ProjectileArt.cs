@@ -23,8 +23,8 @@ public static class ProjectileArt
 
     /// <summary>A magic bolt of a family's glow colour: a bright core with a fading tail; 96 × 48 pixels.</summary>
     public static Sprite Bolt(ArmyColors army) => army.Enemy
-        ? s_boltRed ?? Once.Keep(ref s_boltRed, PaintBolt(army))
-        : s_boltBlue ?? Once.Keep(ref s_boltBlue, PaintBolt(army));
+        ? s_boltRed ?? Once.Keep(ref s_boltRed, ArtStore.Shared.Get("ProjectileArt.Bolt red", () => PaintBolt(army)))
+        : s_boltBlue ?? Once.Keep(ref s_boltBlue, ArtStore.Shared.Get("ProjectileArt.Bolt blue", () => PaintBolt(army)));
 
     private static readonly Color Ink = Mat.Ink;
 

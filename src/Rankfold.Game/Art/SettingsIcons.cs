@@ -9,10 +9,10 @@ public static class SettingsIcons
     private static Sprite? s_gear, s_undo;
 
     /// <summary>A white gear of eight teeth with a hole in the middle, 64 × 64.</summary>
-    public static Sprite Gear => Once.Get(ref s_gear, static () => PaintGear());
+    public static Sprite Gear => Once.Get(ref s_gear, static () => ArtStore.Shared.Get("SettingsIcons.Gear", static () => PaintGear()));
 
     /// <summary>A white arrow bending back to the left (take back), 64 × 64.</summary>
-    public static Sprite Undo => Once.Get(ref s_undo, static () => PaintUndo());
+    public static Sprite Undo => Once.Get(ref s_undo, static () => ArtStore.Shared.Get("SettingsIcons.Undo", static () => PaintUndo()));
 
     private static Sprite PaintGear()
     {

@@ -15,7 +15,7 @@ public static class TutorialArt
     public static readonly Vector2 Fingertip = new(50, 8);
 
     /// <summary>A white gloved hand with a dark outline, its index finger pointing straight up, 128 × 128.</summary>
-    public static Sprite Hand => Once.Get(ref s_hand, static () => PaintHand());
+    public static Sprite Hand => Once.Get(ref s_hand, static () => ArtStore.Shared.Get("TutorialArt.Hand", static () => PaintHand()));
 
     private static readonly Color Ink = Color.Hex("#1E2433");
     private static readonly Color Glove = Color.Hex("#FFFFFF");

@@ -28,7 +28,7 @@ public static class UpgradeArt
     {
         ArgumentOutOfRangeException.ThrowIfNegative(upgrade);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(upgrade, Count);
-        return Volatile.Read(ref Pictures[upgrade]) ?? Once.Keep(ref Pictures[upgrade], Paint(upgrade));
+        return Volatile.Read(ref Pictures[upgrade]) ?? Once.Keep(ref Pictures[upgrade], ArtStore.Shared.Get($"UpgradeArt.Picture {upgrade}", () => Paint(upgrade)));
     }
 
     private static Sprite Paint(int upgrade)

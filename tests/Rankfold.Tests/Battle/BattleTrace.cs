@@ -20,15 +20,17 @@ internal static class BattleTrace
 
     /// <summary>
     /// Fights stage <paramref name="stage"/> with <paramref name="seed"/>; <paramref name="atStart"/> runs once the
-    /// battle has started, <paramref name="eachFrame"/> after every frame.
+    /// battle has started, <paramref name="eachFrame"/> after every frame; <paramref name="buildOnWorker"/> builds the
+    /// scene on a worker thread.
     /// </summary>
-    public static List<string> Fight(int stage, ulong seed, Action<GameHarness>? atStart = null, Action<GameHarness>? eachFrame = null)
+    public static List<string> Fight(int stage, ulong seed, Action<GameHarness>? atStart = null, Action<GameHarness>? eachFrame = null,
+        bool buildOnWorker = false)
     {
         var saved = GameHarness.ProfileWith([
             .. GameHarness.Troops("Ranger", 4, 0), .. GameHarness.Troops("Melee", 4, 3), .. GameHarness.Troops("Ranger", 3, 4),
             .. GameHarness.Troops("Melee", 3, 7), .. GameHarness.Troops("Ranger", 2, 8), .. GameHarness.Troops("Melee", 2, 11)]);
         saved.currentStage = stage;
-        using var game = new GameHarness(saved, seed: seed);
+        using var game = new GameHarness(saved, seed: seed, buildOnWorker: buildOnWorker);
         game.StartBattle();
         atStart?.Invoke(game);
         var trace = new List<string>();
