@@ -18,7 +18,10 @@ internal static class GameArtAndSounds
     {
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
         Parallel.Invoke(() => s_note = ArtWarmUp.PaintAll(storage), GameSounds.Prepare);
-        s_keeping = Task.Run(() => ArtWarmUp.Keep(storage));
+        // With nothing painted there is nothing to write, and the art is final at once (so it can be uploaded and
+        // let go of before the scene is built); a write goes on in the background.
+        s_keeping = ArtStore.Shared.Painted == 0 ? Task.FromResult(ArtWarmUp.Keep(storage)) : Task.Run(() => ArtWarmUp.Keep(storage));
+        StartMemory.GiveBackAfter(s_keeping, GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady, StartMemory.ArtUploaded);
     }
 
     /// <summary>Waits for <see cref="Make"/>; a fault is logged, and what it did not make is made where the scene asks for it.</summary>

@@ -82,6 +82,7 @@ public static class Program
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
             GameArtAndSounds.Wait(made, host.Log);
+            StartMemory.UploadArt(backend);
             host.Start(firstScene);
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;

@@ -43,6 +43,9 @@ public sealed class AudioClip
     /// <summary>Whether the samples are there (always, but for a clip made on a worker thread that is not done yet).</summary>
     public bool IsReady => _making is null || _making.IsCompleted;
 
+    /// <summary>Done when the samples are there (at once for a clip given its samples); faulted when making them failed.</summary>
+    public Task WhenReady => _making ?? Task.CompletedTask;
+
     public int SampleRate { get; }
     public float Length => (float)Samples.Length / SampleRate;
 }
