@@ -9,7 +9,9 @@ namespace Rankfold.Desktop;
 /// <summary>
 /// Plays the game's clips through the audio device. Without a device every call is a harmless no-op, and voices
 /// still "play" for their clip's length (looping ones until stopped), so the game behaves the same either way:
-/// <see cref="IsPlaying"/> always answers from that timer. Nothing here throws.
+/// <see cref="IsPlaying"/> always answers from that timer. Nothing here throws. A looping clip plays as a music
+/// stream read from one 16-bit copy of its samples; the device's own full copy (in its format, often 32-bit stereo
+/// at a higher rate: some 17 bytes a sample) is made only for clips played as sounds.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         public Sound Base;
         public bool Valid;
+        /// <summary>Whether loading <see cref="Base"/> was tried (it is loaded the first time a sound is needed).</summary>
+        public bool Loaded;
         /// <summary>Copies for one-shots: the base sound first, then aliases sharing its samples.</summary>
         public readonly List<Sound> OneShots = new();
         public int NextOneShot;
@@ -90,7 +94,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_device || _disposed || clip is null) return;
         try
         {
-            var cs = GetClip(clip);
+            var cs = GetSound(clip);
             if (!cs.Valid) return;
             if (!TryTakeIdleOneShot(cs, out var sound))
             {
@@ -129,7 +133,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             var cs = GetClip(clip);
-            if (!cs.Valid) return;
+            if (clip.Samples is not { Length: > 0 }) return;
             if (loop && TryOpenMusic(cs, clip, out var music))
             {
                 voice.Music = music;
@@ -137,7 +141,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 SetMusicVolume(music, voice.Volume);
                 PlayMusicStream(music);
             }
-            else if (TryTakeVoiceSound(cs, out var sound))
+            else if (TryTakeVoiceSound(GetSound(clip), out var sound))
             {
                 voice.Sound = sound;
                 voice.HasSound = true;
@@ -206,6 +210,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_clips.TryGetValue(clip.Id, out var cs)) return cs;
         cs = new ClipSound();
         _clips[clip.Id] = cs;
+        return cs;
+    }
+
+    /// <summary>The clip's entry with its base sound loaded (tried once; <see cref="ClipSound.Valid"/> says whether it worked).</summary>
+    private ClipSound GetSound(AudioClip clip)
+    {
+        var cs = GetClip(clip);
+        if (cs.Loaded) return cs;
+        cs.Loaded = true;
         var samples = clip.Samples;
         if (samples is null || samples.Length == 0) return cs;
 
