@@ -82,7 +82,7 @@ public static class Program
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
             GameArtAndSounds.Wait(made, host.Log);
-            StartMemory.UploadArt(backend);
+            StartMemory.BeforeScene(backend, audio);
             host.Start(firstScene);
             int frames = 0;
             double frameSeconds = 1.0 / options.Fps;
