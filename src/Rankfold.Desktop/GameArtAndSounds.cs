@@ -18,6 +18,9 @@ internal static class GameArtAndSounds
     {
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
         Parallel.Invoke(() => s_note = ArtWarmUp.PaintAll(storage), GameSounds.Prepare);
+        // The sounds' spent buffers go as soon as the music is made, mostly while the window still opens, before
+        // the graphics memory comes on top; what the art and the scene leave goes after the art is uploaded.
+        StartMemory.GiveBackAfter(GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady);
         // With nothing painted there is nothing to write, and the art is final at once (so it can be uploaded and
         // let go of before the scene is built); a write goes on in the background.
         s_keeping = ArtStore.Shared.Painted == 0 ? Task.FromResult(ArtWarmUp.Keep(storage)) : Task.Run(() => ArtWarmUp.Keep(storage));

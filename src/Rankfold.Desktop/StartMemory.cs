@@ -8,8 +8,9 @@ namespace Rankfold.Desktop;
 /// of samples (the music loops alone 33 MiB), mostly in buffers large enough for the large-object heap, which only
 /// a full collection frees; the first start's art file is written from one 8 MiB buffer; and the art's pixels,
 /// once uploaded, are held by the GPU copy alone (see <see cref="BeforeScene"/>). Left alone, that memory stays with
-/// the process for the rest of the run. Once all of it is spent, one compacting collection frees it and hands it
-/// back (on a worker thread; the main thread is paused only if it runs managed code meanwhile, some 10 ms).
+/// the process for the rest of the run. A compacting collection frees it and hands it back, once when the music is
+/// made (mostly while the window opens) and once when all of it is spent (on a worker thread; the main thread is
+/// paused only if it runs managed code meanwhile: 12–18 ms measured).
 /// Without an audio device nothing ever plays the sounds' samples (5 MiB), so they go with it; with one, the
 /// player keeps its own 16-bit copy of each clip it plays and lets the clip's go.
 /// </summary>
@@ -22,7 +23,7 @@ internal static class StartMemory
     /// <summary>Done once <see cref="BeforeScene"/> has run.</summary>
     public static Task ArtUploaded => UploadedSignal.Task;
 
-    /// <summary>The collection <see cref="GiveBackAfter"/> set going, if any (done or not).</summary>
+    /// <summary>The latest collection <see cref="GiveBackAfter"/> set going, if any (done or not).</summary>
     public static Task? GivingBack => s_givingBack;
 
     /// <summary>Collects once every one of <paramref name="spending"/> is done, whether it ended well or not.</summary>
