@@ -22,7 +22,13 @@ internal static class GameArtAndSounds
         try { s_note = ArtWarmUp.ReadKept(storage); }
         finally { KeptRead.TrySetResult(); }
         Parallel.Invoke(ArtWarmUp.PaintAll, GameSounds.Prepare);
-        s_keeping = Task.Run(() => ArtWarmUp.Keep(storage));
+        // The sounds' spent buffers go as soon as the music is made, mostly while the window still opens, before
+        // the graphics memory comes on top; what the art and the scene leave goes after the art is uploaded.
+        StartMemory.GiveBackAfter(GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady);
+        // With nothing painted there is nothing to write, and the art is final at once (so it can be let go of as
+        // soon as it is uploaded); a write goes on in the background.
+        s_keeping = ArtStore.Shared.Painted == 0 ? Task.FromResult(ArtWarmUp.Keep(storage)) : Task.Run(() => ArtWarmUp.Keep(storage));
+        StartMemory.GiveBackAfter(s_keeping, GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady, StartMemory.ArtUploaded);
     }
 
     /// <summary>

@@ -93,6 +93,7 @@ public static class Program
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
             built.GetAwaiter().GetResult();
+            StartMemory.UploadArt(backend, audio);
             WindowModes.PutIn();
             log.Info($"Window {GetScreenWidth()}×{GetScreenHeight()}, drawing at {options.Supersample}× "
                 + $"({Screen.Width * options.Supersample}×{Screen.Height * options.Supersample}), seed {host.Seed}, "

@@ -9,7 +9,10 @@ namespace Rankfold.Desktop;
 /// <summary>
 /// Plays the game's clips through the audio device. Without a device every call is a harmless no-op, and voices
 /// still "play" for their clip's length (looping ones until stopped), so the game behaves the same either way:
-/// <see cref="IsPlaying"/> always answers from that timer. Nothing here throws.
+/// <see cref="IsPlaying"/> always answers from that timer. Nothing here throws. A looping clip plays as a music
+/// stream read from one 16-bit copy of its samples; the device's own full copy (in its format, often 32-bit stereo
+/// at a higher rate: some 17 bytes a sample) is made only for clips played as sounds. Once a clip has its 16-bit
+/// copy here, the clip's own 32-bit samples are let go (<see cref="AudioClip.ReleaseSamples"/>).
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -21,11 +24,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         public Sound Base;
         public bool Valid;
+        /// <summary>Whether loading <see cref="Base"/> was tried (it is loaded the first time a sound is needed).</summary>
+        public bool Loaded;
         /// <summary>Copies for one-shots: the base sound first, then aliases sharing its samples.</summary>
         public readonly List<Sound> OneShots = new();
         public int NextOneShot;
         /// <summary>Aliases handed back by finished voices, ready for the next voice.</summary>
         public readonly Stack<Sound> FreeAliases = new();
+        /// <summary>The clip's samples as 16-bit, until they move into <see cref="Wav"/>.</summary>
+        public short[]? Pcm;
         /// <summary>The clip as a WAV file in native memory, for looping music streams (which read it in place).</summary>
         public byte* Wav;
         public int WavLength;
@@ -90,7 +97,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_device || _disposed || clip is null) return;
         try
         {
-            var cs = GetClip(clip);
+            var cs = GetSound(clip);
             if (!cs.Valid) return;
             if (!TryTakeIdleOneShot(cs, out var sound))
             {
@@ -129,7 +136,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             var cs = GetClip(clip);
-            if (!cs.Valid) return;
+            if (clip.SampleCount == 0) return;
             if (loop && TryOpenMusic(cs, clip, out var music))
             {
                 voice.Music = music;
@@ -137,7 +144,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 SetMusicVolume(music, voice.Volume);
                 PlayMusicStream(music);
             }
-            else if (TryTakeVoiceSound(cs, out var sound))
+            else if (TryTakeVoiceSound(GetSound(clip), out var sound))
             {
                 voice.Sound = sound;
                 voice.HasSound = true;
@@ -206,10 +213,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_clips.TryGetValue(clip.Id, out var cs)) return cs;
         cs = new ClipSound();
         _clips[clip.Id] = cs;
-        var samples = clip.Samples;
-        if (samples is null || samples.Length == 0) return cs;
+        return cs;
+    }
 
-        var pcm = ToPcm16(samples);
+    /// <summary>The clip's entry with its base sound loaded (tried once; <see cref="ClipSound.Valid"/> says whether it worked).</summary>
+    private ClipSound GetSound(AudioClip clip)
+    {
+        var cs = GetClip(clip);
+        if (cs.Loaded) return cs;
+        cs.Loaded = true;
+        if (clip.SampleCount == 0) return cs;
+
+        var pcm = Pcm16(cs, clip);
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -226,6 +241,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (cs.Valid) cs.OneShots.Add(cs.Base);
         else Warn($"the clip '{clip.Name}' could not be loaded; it stays silent");
         return cs;
+    }
+
+    /// <summary>
+    /// The clip's samples as 16-bit, made once (a loop's live in its WAV image); the clip's own are let go then, so
+    /// that only this copy is held here beside the device's.
+    /// </summary>
+    private static ReadOnlySpan<short> Pcm16(ClipSound cs, AudioClip clip)
+    {
+        if (cs.Wav != null) return new ReadOnlySpan<short>(cs.Wav + 44, (cs.WavLength - 44) / 2);
+        if (cs.Pcm is null)
+        {
+            cs.Pcm = ToPcm16(clip.Samples);
+            clip.ReleaseSamples();
+        }
+        return cs.Pcm;
     }
 
     private static bool TryTakeIdleOneShot(ClipSound cs, out Sound sound)
@@ -265,10 +295,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (cs.WavFailed) return false;
         if (cs.Wav == null)
         {
-            var pcm = ToPcm16(clip.Samples);
-            cs.WavLength = 44 + pcm.Length * 2;
-            cs.Wav = (byte*)NativeMemory.Alloc((nuint)cs.WavLength);
-            WriteWav(new Span<byte>(cs.Wav, cs.WavLength), pcm, clip.SampleRate);
+            var pcm = Pcm16(cs, clip);
+            int length = 44 + pcm.Length * 2;
+            var wav = (byte*)NativeMemory.Alloc((nuint)length);
+            WriteWav(new Span<byte>(wav, length), pcm, clip.SampleRate);
+            cs.Wav = wav;
+            cs.WavLength = length;
+            cs.Pcm = null; // the WAV image holds them now
         }
         fixed (byte* type = ".wav\0"u8)
             music = LoadMusicStreamFromMemory((sbyte*)type, cs.Wav, cs.WavLength);
@@ -314,7 +347,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>A mono 16-bit PCM WAV file: the 44-byte header, then the samples.</summary>
-    private static void WriteWav(Span<byte> o, short[] pcm, int sampleRate)
+    private static void WriteWav(Span<byte> o, ReadOnlySpan<short> pcm, int sampleRate)
     {
         int dataBytes = pcm.Length * 2;
         "RIFF"u8.CopyTo(o);
@@ -330,7 +363,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         BinaryPrimitives.WriteInt16LittleEndian(o[34..], 16);             // bits per sample
         "data"u8.CopyTo(o[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(o[40..], dataBytes);
-        MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(o[44..]);
+        MemoryMarshal.AsBytes(pcm).CopyTo(o[44..]);
     }
 
     private void Warn(string what)

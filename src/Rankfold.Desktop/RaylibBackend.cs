@@ -51,11 +51,17 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private uint _lastTexture;
     private bool _disposed;
 
+    /// <summary>Uploads <paramref name="textures"/> now, ahead of their first drawing (a final one lets its pixels go).</summary>
+    public void Upload(IEnumerable<Engine.Texture> textures)
+    {
+        foreach (var t in textures) _textures.Get(t);
+    }
+
     public RaylibBackend(int supersample)
     {
         _supersample = Math.Clamp(supersample, MinSupersample, MaxSupersample);
-        _target = LoadRenderTexture(Screen.Width * _supersample, Screen.Height * _supersample);
-        if (!IsRenderTextureValid(_target))
+        _target = DrawingSurface.Load(Screen.Width * _supersample, Screen.Height * _supersample);
+        if (!DrawingSurface.IsValid(_target))
             throw new InvalidOperationException($"Could not create the {_target.Texture.Width}×{_target.Texture.Height} drawing surface.");
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         if (_vertexFlash.Works)

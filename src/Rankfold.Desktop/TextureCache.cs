@@ -11,6 +11,8 @@ namespace Rankfold.Desktop;
 /// texture can also be asked for as a silhouette (every texel white, alpha kept), for the flash without shaders.
 /// Smooth art gets its mipmaps the first time it is drawn smaller than painted (<see cref="Minified"/>): art that
 /// is only ever drawn at its size or larger never pays for them, and looks the same either way.
+/// A final texture (nothing paints it again) lets its pixels go once its GPU copy is made: what needs them later
+/// (its silhouette, its mipmaps) reads them back from that copy, which holds them exactly.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -46,6 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
             e = new Entry { Owner = new WeakReference<ETexture>(texture) };
             entries[texture.Id] = e;
             Upload(e, texture, PixelsOf(texture, silhouette));
+            if (!silhouette) LetPixelsGo(texture, e);
             return e.Gpu.Id;
         }
         if (e.Failed) return 0;
@@ -55,7 +58,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 UnloadTexture(e.Gpu);
-                UploadWithLevels(e, texture, silhouette);
+                UploadWithLevels(e, texture, PixelsOf(texture, silhouette));
                 return e.Failed ? 0 : e.Gpu.Id;
             }
             fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
@@ -66,7 +69,15 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             ApplyFilter(e, texture.Smooth, force: true);
         }
+        if (!silhouette) LetPixelsGo(texture, e);
         return e.Gpu.Id;
+    }
+
+    // A final texture whose GPU copy is made needs its pixels no more (see the class summary).
+    private static void LetPixelsGo(ETexture texture, Entry e)
+    {
+        if (texture.IsFinal && texture.HasPixels && !e.Failed && e.Gpu.Id != 0 && e.Version == texture.Version)
+            texture.ReleasePixels();
     }
 
     /// <summary>
@@ -83,9 +94,10 @@ internal sealed unsafe class TextureCache : IDisposable
         // What the batch holds of the old copy is drawn before that copy goes.
         Rlgl.DrawRenderBatchActive();
         // The levels are worked out here and the picture uploaded again with them: the software GL's own
-        // mipmap making costs tens of milliseconds a picture.
+        // mipmap making costs tens of milliseconds a picture. (Pixels let go are read back before the old copy goes.)
+        var pixels = PixelsOf(texture, silhouette);
         UnloadTexture(e.Gpu);
-        UploadWithLevels(e, texture, silhouette);
+        UploadWithLevels(e, texture, pixels);
         return e.Failed ? 0 : e.Gpu.Id;
     }
 
@@ -95,6 +107,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private byte[] PixelsOf(ETexture texture, bool silhouette)
     {
+        if (!texture.HasPixels) return ReadBack(texture, silhouette);
         var src = texture.Pixels;
         if (!silhouette) return src;
         if (_scratch.Length < src.Length) _scratch = new byte[src.Length];
@@ -106,10 +119,38 @@ internal sealed unsafe class TextureCache : IDisposable
         return _scratch;
     }
 
-    // The picture and its mipmap levels, made in one buffer kept for the next picture.
-    private void UploadWithLevels(Entry e, ETexture texture, bool silhouette)
+    /// <summary>
+    /// The pixels of a texture that let its own go, read back from its GPU copy (into the scratch buffer, made
+    /// white for a silhouette). A copy that cannot be read gives transparent pixels, with a warning.
+    /// </summary>
+    private byte[] ReadBack(ETexture texture, bool silhouette)
     {
-        MipChain.Build(PixelsOf(texture, silhouette), texture.Width, texture.Height, ref _levels);
+        int size = texture.Width * texture.Height * 4;
+        if (_scratch.Length < size) _scratch = new byte[size];
+        var image = _entries.TryGetValue(texture.Id, out var e) && e.Gpu.Id != 0 ? LoadImageFromTexture(e.Gpu) : default;
+        try
+        {
+            if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == texture.Width && image.Height == texture.Height)
+                new ReadOnlySpan<byte>(image.Data, size).CopyTo(_scratch);
+            else
+            {
+                Array.Clear(_scratch, 0, size);
+                EngineLog.Warning($"Texture '{texture.Name}' could not be read back from the GPU; its copy is drawn empty.");
+            }
+        }
+        finally
+        {
+            if (image.Data != null) UnloadImage(image);
+        }
+        if (silhouette)
+            for (int i = 0; i < size; i += 4) _scratch[i] = _scratch[i + 1] = _scratch[i + 2] = 255;
+        return _scratch;
+    }
+
+    // The picture and its mipmap levels, made in one buffer kept for the next picture.
+    private void UploadWithLevels(Entry e, ETexture texture, byte[] pixels)
+    {
+        MipChain.Build(pixels, texture.Width, texture.Height, ref _levels);
         Upload(e, texture, _levels, MipChain.Levels(texture.Width, texture.Height));
     }
 

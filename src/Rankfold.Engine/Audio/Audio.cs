@@ -2,13 +2,21 @@ using System.Runtime.InteropServices;
 
 namespace Rankfold.Engine;
 
-/// <summary>A sound in memory: mono 16-bit style samples in [−1, 1] at <see cref="SampleRate"/>.</summary>
+/// <summary>
+/// A sound in memory: mono 16-bit style samples in [−1, 1] at <see cref="SampleRate"/>. A player that holds its own
+/// copy of the samples (or one that never plays any) may let the clip's go (<see cref="ReleaseSamples"/>); the
+/// clip keeps its length.
+/// </summary>
 public sealed class AudioClip
 {
     private static int s_nextId;
 
     private float[]? _samples;
-    private readonly Task<float[]>? _making;
+    private Task<float[]>? _making;
+    private readonly Task? _ready;
+    private int _count = -1;
+    private volatile bool _released;
+    private readonly Lock _gate = new();
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
@@ -32,19 +40,64 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
         _making = Task.Run(makeSamples);
+        // What waits for the samples does not hold them (a task's result stays as long as the task).
+        _ready = _making.ContinueWith(static t => { t.GetAwaiter().GetResult(); }, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public int Id { get; }
     public string Name { get; }
 
-    /// <summary>The samples; for a clip still being made, waits until they are.</summary>
-    public float[] Samples => _making is null ? _samples! : _samples ??= _making.GetAwaiter().GetResult();
+    /// <summary>The samples; for a clip still being made, waits until they are. Throws once they were let go.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_released) throw new InvalidOperationException($"The samples of clip '{Name}' were let go: its player holds its own copy.");
+            return _making is null ? _samples! : _samples ??= _making.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>Whether the samples are there (always, but for a clip made on a worker thread that is not done yet).</summary>
-    public bool IsReady => _making is null || _making.IsCompleted;
+    public bool IsReady => _making is not { IsCompleted: false };
+
+    /// <summary>Whether <see cref="Samples"/> still gives them (false once they were let go).</summary>
+    public bool HasSamples => !_released;
+
+    /// <summary>Done when the samples are there (at once for a clip given its samples); faulted when making them failed.</summary>
+    public Task WhenReady => _ready ?? Task.CompletedTask;
 
     public int SampleRate { get; }
-    public float Length => (float)Samples.Length / SampleRate;
+
+    /// <summary>How many samples the clip has (kept when they are let go); for a clip still being made, waits.</summary>
+    public int SampleCount
+    {
+        get
+        {
+            if (_count >= 0) return _count;
+            // Counted under the lock that letting the samples go takes, so the count never falls between the two.
+            lock (_gate) return _count >= 0 ? _count : _count = Samples?.Length ?? 0;
+        }
+    }
+
+    public float Length => (float)SampleCount / SampleRate;
+
+    /// <summary>
+    /// Lets the samples go, for a player that holds its own copy or plays none; their count and the clip's length
+    /// stay. A clip still being made (or whose making failed) is left as it is (false); true if they were let go now.
+    /// </summary>
+    public bool ReleaseSamples()
+    {
+        lock (_gate)
+        {
+            if (_released || _making is { IsCompletedSuccessfully: false }) return false;
+            _count = Samples?.Length ?? 0;
+            _released = true;
+            _samples = null;
+            _making = null;
+            return true;
+        }
+    }
 }
 
 /// <summary>

@@ -6,7 +6,9 @@ namespace Rankfold.Game.Art;
 /// <summary>
 /// Painted pictures by key: those read from the data folder's <see cref="ArtCache"/> are handed out as they are,
 /// the rest are painted and kept, so that the next start can read them. <see cref="Shared"/> is the one the game's
-/// art getters use; with nothing read it paints everything, as a headless host does.
+/// art getters use; with nothing read it paints everything, as a headless host does. Once the pictures are kept
+/// for the next start (or the program says none will be, <see cref="Settle"/>), every picture here is final: nothing
+/// paints it again and its pixels are needed only to draw it, so the desktop backend lets them go once uploaded.
 /// </summary>
 public sealed class ArtStore
 {
@@ -14,6 +16,8 @@ public sealed class ArtStore
     private ConcurrentDictionary<string, Sprite> _read = new();
     private readonly ConcurrentDictionary<string, TaskCompletionSource<Sprite>> _painting = new();
     private int _painted;
+    private readonly Lock _settling = new();
+    private bool _settled;
 
     /// <summary>The store of the game's art getters.</summary>
     public static ArtStore Shared { get; } = new();
@@ -32,11 +36,7 @@ public sealed class ArtStore
     /// </summary>
     public Sprite Get(string key, Func<Sprite> paint)
     {
-        if (_read.TryRemove(key, out var read))
-        {
-            _kept[key] = read;
-            return read;
-        }
+        if (_read.TryRemove(key, out var read)) return Keep(key, read);
         var mine = new TaskCompletionSource<Sprite>(TaskCreationOptions.RunContinuationsAsynchronously);
         var painting = _painting.GetOrAdd(key, mine);
         if (painting != mine)
@@ -68,8 +68,40 @@ public sealed class ArtStore
     {
         var painted = paint();
         Interlocked.Increment(ref _painted);
-        _kept[key] = painted;
-        return painted;
+        return Keep(key, painted);
+    }
+
+    private Sprite Keep(string key, Sprite sprite)
+    {
+        lock (_settling)
+        {
+            _kept[key] = sprite;
+            if (_settled) sprite.Texture.MarkFinal();
+        }
+        return sprite;
+    }
+
+    /// <summary>The textures of every picture handed out so far.</summary>
+    public IReadOnlyList<Texture> Textures => _kept.Values.Select(s => s.Texture).Distinct().ToArray();
+
+    /// <summary>Whether <see cref="Settle"/> was called: the pictures here are final.</summary>
+    public bool Settled
+    {
+        get { lock (_settling) return _settled; }
+    }
+
+    /// <summary>
+    /// Nothing reads the pictures' pixels for keeping any more: every picture kept so far, and every one handed out
+    /// from now on, is marked final (<see cref="Texture.MarkFinal"/>). Call after <see cref="SaveIfPainted"/>, or
+    /// instead of it when nothing will be kept.
+    /// </summary>
+    public void Settle()
+    {
+        lock (_settling)
+        {
+            _settled = true;
+            foreach (var sprite in _kept.Values) sprite.Texture.MarkFinal();
+        }
     }
 
     /// <summary>Reads the cache kept under <paramref name="version"/>; null when it was used, else why not.</summary>

@@ -32,7 +32,8 @@ public static class ArtWarmUp
 
     /// <summary>
     /// Keeps the art painted by <see cref="PaintAll(DataStorage)"/> for the next start, when any was painted; a
-    /// write that fails leaves the previous file (the art is painted again next time). Returns what to log, or null.
+    /// write that fails leaves the previous file (the art is painted again next time). Then the art is final (see
+    /// <see cref="ArtStore.Settle"/>). Returns what to log, or null.
     /// </summary>
     public static string? Keep(DataStorage storage)
     {
@@ -44,6 +45,11 @@ public static class ArtWarmUp
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return $"The painted art could not be kept for the next start: {ex.Message}";
+        }
+        finally
+        {
+            // Kept or not, nothing reads the pixels for keeping any more: the pictures are final from here on.
+            ArtStore.Shared.Settle();
         }
     }
 

@@ -84,6 +84,9 @@ public static class GameSounds
     /// <summary>A coin arriving at the purse after its flight.</summary>
     public static AudioClip CoinCollect => Get(nameof(CoinCollect));
 
+    /// <summary>The clips made so far (or being made).</summary>
+    public static IReadOnlyList<AudioClip> Made => Clips.Values.Where(c => c.IsValueCreated).Select(c => c.Value).ToArray();
+
     /// <summary>The names of all clips (each the name of its property).</summary>
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
