@@ -17,18 +17,19 @@ internal static class UnitSheet
     /// <summary>
     /// Texels per skeleton unit. The largest troop on the board (rank 10, 1.2 × its table scale of 0.64, under the
     /// scene's 87 logical pixels a unit) is 67 logical pixels a unit: 134 window pixels, the window being twice the
-    /// logical screen, whatever the drawing's supersampling (a 3× drawing is fitted down into the window). The art
-    /// gallery's troops (100 logical pixels a unit) are the only ones drawn larger, 1.25 texels a window pixel. Each
-    /// 40 texels more a unit would cost about 2 MiB more sheet. Smaller drawings read the sheet's mipmaps.
+    /// logical screen whatever the drawing's supersampling (a 3× drawing is fitted down into the window, so its
+    /// extra pixels smooth edges but show no more detail). The sheet gives those 134 pixels 128 texels, the smaller
+    /// ranks more than they show (read through its mipmaps); only the art gallery draws troops larger (200 window
+    /// pixels a unit). Each 16 texels more a unit would cost about 1.2 MiB more sheet, in memory and on the GPU.
     /// </summary>
-    public const float TexelsPerUnit = 160f;
+    public const float TexelsPerUnit = 128f;
 
     /// <summary>The store's key of the painted sheet.</summary>
     public const string Key = "UnitSheet";
 
-    // Clear texels round every part (on every side), so neither smooth sampling nor the first mipmap levels reach a
-    // neighbour; places and sizes are kept to multiples of four for the same reason at the smaller levels.
-    private const int Pad = 4, Margin = 1, Align = 4, Width = 1024;
+    // Clear texels round every part (on every side), so neither smooth sampling nor the first mipmap level reaches
+    // a neighbour (a smaller level blends only clear texels across); places and sizes are kept even for that level.
+    private const int Pad = 2, Margin = 1, Align = 2, Width = 1024;
 
     /// <summary>The troops' skeletons with every flat part and picture drawn from the one sheet.</summary>
     public static SkeletonData[] Bake(IReadOnlyList<SkeletonData> skeletons) => Bake(skeletons, ArtStore.Shared);
@@ -67,22 +68,32 @@ internal static class UnitSheet
         public static Layout Of(IReadOnlyList<SkeletonData> skeletons)
         {
             var layout = new Layout();
-            var byLook = new Dictionary<(ulong, ulong), Part>();
+            var attachments = new List<Attachment>();
+            var seen = new HashSet<Attachment>(ReferenceEqualityComparer.Instance);
             foreach (var data in skeletons)
                 foreach (var skin in data.Skins)
                     foreach (var attachment in skin.Attachments)
-                    {
-                        if (layout._byAttachment.ContainsKey(attachment)) continue;
-                        var part = Part.Of(attachment);
-                        if (part is null) continue;
-                        if (byLook.TryGetValue(part.Look, out var same)) part = same;
-                        else
-                        {
-                            byLook.Add(part.Look, part);
-                            layout.Parts.Add(part);
-                        }
-                        layout._byAttachment.Add(attachment, part);
-                    }
+                        if (seen.Add(attachment)) attachments.Add(attachment);
+            // Each part drawn at the sheet's density side by side (some two thousand shapes), then gathered in order.
+            var parts = new Part?[attachments.Count];
+            Parallel.For(0, parts.Length, static () => new DrawList(), (i, _, list) =>
+            {
+                list.Clear();
+                parts[i] = Part.Of(attachments[i], list);
+                return list;
+            }, static _ => { });
+            var byLook = new Dictionary<(ulong, ulong), Part>();
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (parts[i] is not { } part) continue;
+                if (byLook.TryGetValue(part.Look, out var same)) part = same;
+                else
+                {
+                    byLook.Add(part.Look, part);
+                    layout.Parts.Add(part);
+                }
+                layout._byAttachment.Add(attachments[i], part);
+            }
             layout.Pack();
             return layout;
         }
@@ -151,13 +162,13 @@ internal static class UnitSheet
         public int X { get; set; }
         public int Y { get; set; }
 
-        /// <summary>The part an attachment is in the sheet, or null for one the sheet does not hold.</summary>
-        public static Part? Of(Attachment attachment)
+        /// <summary>The part an attachment is in the sheet, or null for one the sheet does not hold; <paramref name="list"/> is an empty one to draw into.</summary>
+        public static Part? Of(Attachment attachment, DrawList list)
         {
             switch (attachment)
             {
-                case InkPolygon ink: return OfShape(ink.At(Vector2.Zero));
-                case ShapeAttachment shape: return OfShape(shape.At(Vector2.Zero));
+                case InkPolygon ink: return OfShape(ink.At(Vector2.Zero), list);
+                case ShapeAttachment shape: return OfShape(shape.At(Vector2.Zero), list);
                 case SpriteAttachment { Sprite: var s } when s.Rect.Width >= 1 && s.Rect.Height >= 1:
                 {
                     var look = new LookHash();
@@ -174,9 +185,8 @@ internal static class UnitSheet
         }
 
         // The shape at its bone's origin drawn as it is every frame, at the sheet's density (y down, as texels run).
-        private static Part? OfShape(Attachment shape)
+        private static Part? OfShape(Attachment shape, DrawList list)
         {
-            var list = new DrawList();
             shape.Draw(list, Matrix3x2.CreateScale(TexelsPerUnit, -TexelsPerUnit), Color.White);
             var polygons = new List<(Color, Vector2[])>();
             var look = new LookHash();
@@ -230,12 +240,12 @@ internal static class UnitSheet
             if (_picture is { } picture) CopyPicture(picture, own);
             else
             {
-                var painter = new TexturePainter(own);
+                var cover = new float[W];
+                var at = new Vector2[_polygons.Max(p => p.Points.Length)];
                 foreach (var (color, points) in _polygons)
                 {
-                    var at = new Vector2[points.Length];
-                    for (int i = 0; i < at.Length; i++) at[i] = points[i] + _origin;
-                    painter.Polygon(at, color);
+                    for (int i = 0; i < points.Length; i++) at[i] = points[i] + _origin;
+                    FillConvex(own, at.AsSpan(0, points.Length), color, cover);
                 }
             }
             BleedColours(own);
@@ -253,6 +263,76 @@ internal static class UnitSheet
         }
 
         private static int AlignUp(int v) => (v + Align - 1) / Align * Align;
+    }
+
+    /// <summary>
+    /// Fills a convex polygon (texel coordinates, y down) smoothly: each texel is covered by the share of it the
+    /// polygon takes, measured exactly across each row and at four heights down it, and the colour laid over what is
+    /// there by that share (as <see cref="TexturePainter"/> lays its colours, whose sixteen samples a texel the
+    /// exact cover across replaces: the sheet's hundreds of parts paint in a fraction of the time).
+    /// </summary>
+    private static void FillConvex(Texture t, ReadOnlySpan<Vector2> p, Color color, float[] cover)
+    {
+        const int rows = 4;
+        float minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var q in p)
+        {
+            minY = MathF.Min(minY, q.Y);
+            maxY = MathF.Max(maxY, q.Y);
+        }
+        int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(maxY));
+        for (int y = y0; y < y1; y++)
+        {
+            int from = int.MaxValue, to = int.MinValue;
+            for (int r = 0; r < rows; r++)
+            {
+                float sy = y + (r + 0.5f) / rows;
+                float left = float.MaxValue, right = float.MinValue;
+                for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
+                {
+                    var a = p[j];
+                    var b = p[i];
+                    if ((a.Y > sy) == (b.Y > sy)) continue;
+                    float x = a.X + (sy - a.Y) * (b.X - a.X) / (b.Y - a.Y);
+                    left = MathF.Min(left, x);
+                    right = MathF.Max(right, x);
+                }
+                left = MathF.Max(left, 0);
+                right = MathF.Min(right, t.Width);
+                if (!(right > left)) continue;
+                int xa = (int)MathF.Floor(left), xb = Math.Min(t.Width - 1, (int)MathF.Ceiling(right) - 1);
+                for (int x = xa; x <= xb; x++)
+                {
+                    float share = MathF.Min(right, x + 1) - MathF.Max(left, x);
+                    if (share > 0) cover[x] += share / rows;
+                }
+                from = Math.Min(from, xa);
+                to = Math.Max(to, xb);
+            }
+            for (int x = from; x <= to; x++)
+            {
+                float share = MathF.Min(1, cover[x]);
+                cover[x] = 0;
+                if (share > 0) Over(t, x, y, color.WithAlpha(color.A * share));
+            }
+        }
+    }
+
+    // The colour laid over a texel, as the painter does it (straight, not premultiplied, colours).
+    private static void Over(Texture t, int x, int y, Color src)
+    {
+        var dst = t.GetPixel(x, y);
+        float a = src.A + dst.A * (1 - src.A);
+        if (a <= 0)
+        {
+            t.SetPixel(x, y, Color.Clear);
+            return;
+        }
+        t.SetPixel(x, y, new Color(
+            (src.R * src.A + dst.R * dst.A * (1 - src.A)) / a,
+            (src.G * src.A + dst.G * dst.A * (1 - src.A)) / a,
+            (src.B * src.A + dst.B * dst.A * (1 - src.A)) / a,
+            a));
     }
 
     /// <summary>Two independent 64-bit hashes (FNV-1a and a multiply-xorshift) of a run of numbers.</summary>

@@ -173,11 +173,12 @@ public sealed class UnitSheetTests
         return list;
     }
 
-    // Whether any shape of the list comes within a pixel of p.
+    // Whether any shape of the list comes near enough to touch the texel p lies in (a texel reaches 1.42 pixels
+    // from any point of it).
     private static bool Covers(DrawList list, Vector2 p)
     {
         foreach (ref readonly var c in list.Commands)
-            if (InsideBy(ArtProbe.Corners(list, c), p, -1f)) return true;
+            if (InsideBy(ArtProbe.Corners(list, c), p, -1.5f)) return true;
         return false;
     }
 
