@@ -41,6 +41,9 @@ internal static class UnitSheet
         var sheet = store.Get(Key, () => Paint(layout));
         // A kept sheet of another layout (it cannot be, the store is kept by the build) is painted again here.
         if (sheet.Texture.Width != layout.Width || sheet.Texture.Height != layout.Height) sheet = Paint(layout);
+        // At most some three texels a pixel (rank 1 at 1× drawing): smooth sampling alone keeps the edges smooth, saves
+        // the mipmaps' memory (a third more than the sheet) and their two-level sampling of every pixel.
+        sheet.Texture.Mipmaps = false;
         var baked = new SkeletonData[skeletons.Count];
         for (int i = 0; i < baked.Length; i++) baked[i] = skeletons[i].WithAttachments(a => layout.Place(a, sheet.Texture));
         return baked;

@@ -128,8 +128,10 @@ public sealed class UnitSheetTests
                         Assert.Same(sheet, c.Texture);
                     }
                 }
-        // A few MiB at most: the sheet is kept in memory beside its copy on the graphics side.
-        Assert.True(sheet!.Pixels.Length <= 8 << 20, $"the sheet is {sheet.Width}×{sheet.Height}");
+        // A few MiB at most: the sheet is kept in memory beside its copy on the graphics side, with no mipmaps.
+        Assert.True(sheet!.Pixels.Length <= 6 << 20, $"the sheet is {sheet.Width}×{sheet.Height}");
+        Assert.False(sheet.Mipmaps);
+        Assert.True(sheet.Smooth);
     }
 
     [Fact]
