@@ -289,7 +289,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (c.Texture is { } t)
         {
             texId = silhouette ? _textures.GetSilhouette(t) : _textures.Get(t);
-            if (texId != 0 && _textures.LacksMipmaps(t, silhouette) && IsMinified(c, t)) texId = _textures.Minified(t, silhouette);
+            if (texId != 0 && t.Mipmaps && _textures.LacksMipmaps(t, silhouette) && IsMinified(c, t)) texId = _textures.Minified(t, silhouette);
         }
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 

@@ -75,6 +75,17 @@ public sealed class Skin
     public Attachment? GetAttachment(int slotIndex, string name)
         => _attachments.TryGetValue(new SkinKey(slotIndex, name), out var a) ? a : null;
 
+    /// <summary>Every attachment of the skin, in the order they were put in.</summary>
+    public IEnumerable<Attachment> Attachments => _attachments.Values;
+
+    /// <summary>The same skin with <paramref name="map"/>'s attachment in place of each one.</summary>
+    internal Skin Mapped(Func<Attachment, Attachment> map)
+    {
+        var copy = new Skin(Name);
+        foreach (var (key, attachment) in _attachments) copy._attachments.Add(key, map(attachment) ?? attachment);
+        return copy;
+    }
+
     public override string ToString() => Name;
 
     private readonly record struct SkinKey(int Slot, string Name);
@@ -143,6 +154,18 @@ public sealed class SkeletonData
     public Skin? FindSkin(string name) => _skins.GetValueOrDefault(name);
     public Animation? FindAnimation(string name) => _animations.GetValueOrDefault(name);
     public EventData? FindEvent(string name) => _events.GetValueOrDefault(name);
+
+    /// <summary>
+    /// The same skeleton (bones, slots, animations and events shared) whose skins show <paramref name="map"/>'s
+    /// attachment in place of each of theirs: for attachments drawn another way that look the same.
+    /// </summary>
+    public SkeletonData WithAttachments(Func<Attachment, Attachment> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var skins = new Skin[Skins.Count];
+        for (int i = 0; i < skins.Length; i++) skins[i] = Skins[i].Mapped(map);
+        return new SkeletonData(Name, [.. Bones], [.. Slots], skins, [.. Animations], [.. Events]);
+    }
 
     /// <summary>The length of an animation in seconds, or 0 when there is no animation of that name.</summary>
     public float GetAnimationDuration(string name) => FindAnimation(name)?.Duration ?? 0f;

@@ -45,6 +45,11 @@ public sealed class Texture
     public int Version { get; private set; }
     /// <summary>Bilinear filtering when drawn scaled (the default); false for crisp pixels.</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>
+    /// Whether smooth art gets mipmaps when it is drawn smaller than painted (the default); false for art never drawn
+    /// below about a third of its size, which plain smooth sampling shows well enough and faster.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
 
     public void MarkChanged()
     {

@@ -58,7 +58,9 @@ public static class ArtWarmUp
     {
         var jobs = new List<Action>
         {
-            // The largest first: the battlefield alone takes longer than many small icons together.
+            // The largest first: the battlefield alone takes longer than many small icons together, and the troops'
+            // sheet of parts (painted on workers of its own once the six skeletons are built) about as long.
+            () => _ = UnitSkeletons.ByIndex(0),
             () => _ = BoardArt.Background,
             () => _ = BoardArt.SellCell,
             () => _ = GameFonts.Main,

@@ -41,22 +41,36 @@ public static class UnitSkeletons
     /// <summary>Names by skin type, for tools and logs.</summary>
     public static IReadOnlyList<string> Names { get; } = ["Sword", "Spear", "Cavalry", "Javelin", "Archer", "Mage"];
 
-    private static readonly Lazy<SkeletonData>[] Skeletons =
+    private static readonly Func<SkeletonData>[] Builders =
     [
-        new(SwordArt.Build), new(SpearArt.Build), new(CavalryArt.Build),
-        new(JavelinArt.Build), new(ArcherArt.Build), new(MageArt.Build),
+        SwordArt.Build, SpearArt.Build, CavalryArt.Build,
+        JavelinArt.Build, ArcherArt.Build, MageArt.Build,
     ];
 
-    public static SkeletonData Sword => Skeletons[0].Value;
-    public static SkeletonData Spear => Skeletons[1].Value;
-    public static SkeletonData Cavalry => Skeletons[2].Value;
-    public static SkeletonData Javelin => Skeletons[3].Value;
-    public static SkeletonData Archer => Skeletons[4].Value;
-    public static SkeletonData Mage => Skeletons[5].Value;
+    // The six are built side by side, then their flat parts painted into one sheet they all draw from.
+    private static readonly Lazy<SkeletonData[]> Skeletons = new(static () =>
+    {
+        var built = new SkeletonData[Count];
+        Parallel.For(0, Count, i => built[i] = Builders[i]());
+        return UnitSheet.Bake(built);
+    });
+
+    public static SkeletonData Sword => Skeletons.Value[0];
+    public static SkeletonData Spear => Skeletons.Value[1];
+    public static SkeletonData Cavalry => Skeletons.Value[2];
+    public static SkeletonData Javelin => Skeletons.Value[3];
+    public static SkeletonData Archer => Skeletons.Value[4];
+    public static SkeletonData Mage => Skeletons.Value[5];
 
     /// <summary>The skeleton of a skin type, 0 to 5.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not a skin type.</exception>
-    public static SkeletonData ByIndex(int skinType) => Skeletons[Check(skinType)].Value;
+    public static SkeletonData ByIndex(int skinType) => Skeletons.Value[Check(skinType)];
+
+    /// <summary>
+    /// The skeleton of a skin type as it is built, every part a shape of its own (what the sheet is painted from);
+    /// a new one each call.
+    /// </summary>
+    public static SkeletonData Unbaked(int skinType) => Builders[Check(skinType)]();
 
     /// <summary>Whether the troop of a skin type shoots (javelin, archer, mage).</summary>
     public static bool IsRanged(int skinType) => Check(skinType) >= 3;

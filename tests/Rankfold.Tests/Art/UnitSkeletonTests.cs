@@ -101,7 +101,8 @@ public sealed class UnitSkeletonTests
     [Theory, MemberData(nameof(Kinds))]
     public void Each_family_wears_its_own_colour_at_every_rank_and_never_the_other(int kind)
     {
-        var data = UnitSkeletons.ByIndex(kind);
+        // The colours of the shapes as built (drawn from the sheet they are in its texels: UnitSheetTests).
+        var data = UnitSkeletons.Unbaked(kind);
         for (int tier = 1; tier <= UnitSkeletons.Tiers; tier++)
         {
             var blue = ArtProbe.Draw(data, ArmyColors.Blue.SkinName(tier));
@@ -116,7 +117,8 @@ public sealed class UnitSkeletonTests
     [Theory, MemberData(nameof(Kinds))]
     public void It_stands_on_the_origin_about_1_3_units_tall_and_faces_plus_x(int kind)
     {
-        var data = UnitSkeletons.ByIndex(kind);
+        // The shapes as built (the sheet's quads cover them: UnitSheetTests).
+        var data = UnitSkeletons.Unbaked(kind);
         for (int tier = 1; tier <= UnitSkeletons.Tiers; tier++)
         {
             var skeleton = ArtProbe.Pose(data, ArmyColors.Blue.SkinName(tier));
@@ -136,9 +138,10 @@ public sealed class UnitSkeletonTests
     {
         var data = UnitSkeletons.ByIndex(kind);
         float d = data.GetAnimationDuration(UnitSkeletons.Die);
-        var down = ShapeBounds(ArtProbe.Draw(data, "blue_lv5", UnitSkeletons.Die, d * 0.6f));
+        var down = ShapeBounds(ArtProbe.Draw(UnitSkeletons.Unbaked(kind), "blue_lv5", UnitSkeletons.Die, d * 0.6f));
         Assert.True(down.MaxX - down.MinX > down.MaxY - down.MinY, $"{data.Name} is not lying at 60 % of 'die'");
         Assert.Equal(0, ArtProbe.Draw(data, "red_lv10", UnitSkeletons.Die, d).Count);
+        Assert.Equal(0, ArtProbe.Draw(UnitSkeletons.Unbaked(kind), "red_lv10", UnitSkeletons.Die, d).Count);
     }
 
     [Theory]
