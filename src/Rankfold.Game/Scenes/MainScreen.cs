@@ -101,7 +101,7 @@ public sealed class MainScreen
         var hudRoot = new GameObject("Main Screen");
         var hud = hudRoot.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
         var top = TopBar(hudRoot.Transform, out var goldLabel, out var goldIcon, out var gemLabel, out var stageLabel);
-        var pause = RoundButton(top, "Pause Button", new Vector2(228, 450), 54, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey);
+        var pause = RoundButton(top, "Pause Button", new Vector2(234, 456), 48, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey);
         var (unmute, mute) = SoundSwitch(hudRoot.Transform, SideButtons.Sound, SideButtons.TileSize.Y);
 
         var (shopBox, shop) = SideButton(hudRoot.Transform, "Shop Button", SideButtons.Upgrade, ScreenIcons.Upgrade, "Upgrade");
@@ -252,9 +252,9 @@ public sealed class MainScreen
     private static Transform TopBar(Transform canvas, out Label gold, out GameObject goldIcon, out Label gems, out Label stage)
     {
         var bar = Child(canvas, "Top Bar");
-        gold = Counter(bar.Transform, "Gold", new Vector2(-136, 450), 196, GameSprites.Coin, out goldIcon);
+        gold = Counter(bar.Transform, "Gold", new Vector2(-136, 451), 196, GameSprites.Coin, out goldIcon);
         // Narrow enough to leave the pause key's cap room beside the pause button.
-        gems = Counter(bar.Transform, "Gems", new Vector2(64, 450), 144, GameSprites.Gem, out _);
+        gems = Counter(bar.Transform, "Gems", new Vector2(64, 451), 144, GameSprites.Gem, out _);
 
         // In the row of the side buttons, between their two groups.
         var ribbon = Child(canvas, "Stage Ribbon", new Vector2(0, SideButtons.RowY));
@@ -656,14 +656,15 @@ public sealed class MainScreen
     private static (Button On, Button Off) SoundSwitch(Transform parent, Vector2 at, float size)
     {
         var box = Child(parent, "Sound Switch", at);
-        Panel(box.Transform, "Sound Switch Shadow", new Vector2(0, -8), new Vector2(size + 8, size + 8), Shade, size / 2 + 4, ImageShape.Ellipse);
+        Panel(box.Transform, "Sound Switch Shadow", new Vector2(0, -3), new Vector2(size + 6, size + 6), Shade, size / 2 + 3, ImageShape.Ellipse);
         Button Face(string name, Color face, Color rim, Sprite icon)
         {
             var button = Child(box.Transform, name).AddComponent<Button>(b =>
             {
                 b.Size = new Vector2(size, size); b.Shape = ImageShape.Ellipse; b.Color = face; b.OutlineWidth = 4; b.OutlineColor = rim;
             });
-            Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
+            // Low in the face, under the key cap on its top edge.
+            Icon(button.Transform, name + " Icon", new Vector2(0, -4), new Vector2(size * 0.58f, size * 0.58f), icon);
             KeyCaps.Shortcut(button, SoundKey, SideButtons.KeyCapAt);
             return button;
         }

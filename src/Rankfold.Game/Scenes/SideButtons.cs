@@ -14,10 +14,10 @@ namespace Rankfold.Game.Scenes;
 public static class SideButtons
 {
     /// <summary>The canvas height of the row's centre: under the counters, above the enemy side's back row.</summary>
-    public const float RowY = 376f;
+    public const float RowY = 370f;
 
     /// <summary>The size of a tile's face; the sound switch is round and as tall.</summary>
-    public static readonly Vector2 TileSize = new(56, 54);
+    public static readonly Vector2 TileSize = new(56, 50);
 
     /// <summary>The text size of a tile's caption.</summary>
     public const float CaptionSize = 15f;
@@ -26,8 +26,8 @@ public static class SideButtons
     public static readonly Vector2 Upgrade = new(-238, RowY), Spin = new(-176, RowY), Daily = new(-114, RowY),
         Settings = new(114, RowY), Undo = new(176, RowY), Sound = new(238, RowY);
 
-    /// <summary>Where a tile's key cap is centred, in the tile's space: on its top edge, overlapping the rim a little.</summary>
-    public static readonly Vector2 KeyCapAt = new(0, TileSize.Y / 2f + KeyCaps.Height / 2f - 9f);
+    /// <summary>Where a tile's key cap is centred, in the tile's space: above its top edge, overlapping the rim a little.</summary>
+    public static readonly Vector2 KeyCapAt = new(0, TileSize.Y / 2f + KeyCaps.Height / 2f - 6f);
 
     private static readonly Color Blue = Color.Hex("#2F7BEA"), BlueRim = Color.Hex("#1B4C99");
 
@@ -38,14 +38,14 @@ public static class SideButtons
     internal static (GameObject Box, Button Button) Tile(Transform canvas, string name, Vector2 at, Sprite icon, string caption)
     {
         var box = Child(canvas, name, at);
-        Panel(box.Transform, name + " Shadow", new Vector2(0, -4), TileSize + new Vector2(6, 6), Shade, 18);
+        Panel(box.Transform, name + " Shadow", new Vector2(0, -3), TileSize + new Vector2(6, 6), Shade, 18);
         var button = Child(box.Transform, name + " Face").AddComponent<Button>(b =>
         {
             b.Size = TileSize; b.Color = Blue; b.CornerRadius = 16; b.OutlineWidth = 3; b.OutlineColor = BlueRim;
         });
         Panel(button.Transform, name + " Shine", new Vector2(0, 12), new Vector2(TileSize.X - 12, 20), Color.White.WithAlpha(0.16f), 9);
-        Icon(button.Transform, name + " Icon", new Vector2(0, 5), new Vector2(30, 30), icon);
-        var text = Text(button.Transform, name + " Caption", new Vector2(0, -17), new Vector2(TileSize.X - 4, 18), caption, CaptionSize, Color.White);
+        Icon(button.Transform, name + " Icon", new Vector2(0, 5), new Vector2(26, 26), icon);
+        var text = Text(button.Transform, name + " Caption", new Vector2(0, -14), new Vector2(TileSize.X - 4, 18), caption, CaptionSize, Color.White);
         text.OutlineWidth = 2;
         text.OutlineColor = MainScreen.Ink;
         text.AutoSize = true;
