@@ -19,7 +19,8 @@ namespace Rankfold.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// The screen is portrait, 540 × 960 canvas pixels with the origin at the centre and y up. The board lies in the
-/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>. The upgrade shop's button
+/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>; the side buttons and the sound
+/// switch stand in one row with the stage title, under the counters and over the enemy side (<see cref="SideButtons"/>). The upgrade shop's button
 /// opens <see cref="ShopScreen"/>; the lucky wheel and daily-reward buttons are made in their final look but hidden,
 /// for their screens to show and wire.
 /// </remarks>

@@ -11,8 +11,8 @@ using static Rankfold.Game.Scenes.ScreenPieces;
 namespace Rankfold.Game.Scenes;
 
 /// <summary>
-/// Builds the settings panel over the main screen and the gear button that opens it (on the right edge, under the
-/// sound switch), and wires <see cref="SettingsPanel"/>; the player's volumes from the settings file are handed to
+/// Builds the settings panel over the main screen and the gear button that opens it (the first of the side buttons
+/// right of the stage title, see <see cref="SideButtons"/>), and wires <see cref="SettingsPanel"/>; the player's volumes from the settings file are handed to
 /// the sound player here.
 /// </summary>
 /// <remarks>
