@@ -59,7 +59,7 @@ public static class DailyScreen
         var day7 = BuildChoice(gameManager, screen.UI);
 
         var dailyBox = screen.UI.dailyRewardButton;
-        KeyCaps.Shortcut(screen.DailyRewardButton, OpenKey, new Vector2(30, 40));
+        KeyCaps.Shortcut(screen.DailyRewardButton, OpenKey, SideButtons.KeyCapAt);
         dailyBox.SetActive(true);
 
         var menu = new GameObject("Daily Reward").AddComponent<MenuDailyReward>(m =>

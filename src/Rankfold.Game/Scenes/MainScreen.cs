@@ -19,7 +19,8 @@ namespace Rankfold.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// The screen is portrait, 540 × 960 canvas pixels with the origin at the centre and y up. The board lies in the
-/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>. The upgrade shop's button
+/// middle of the screen, between <see cref="BoardTop"/> and <see cref="BoardBottom"/>; the side buttons and the sound
+/// switch stand in one row with the stage title, under the counters and over the enemy side (<see cref="SideButtons"/>). The upgrade shop's button
 /// opens <see cref="ShopScreen"/>; the lucky wheel and daily-reward buttons are made in their final look but hidden,
 /// for their screens to show and wire.
 /// </remarks>
@@ -101,12 +102,12 @@ public sealed class MainScreen
         var hudRoot = new GameObject("Main Screen");
         var hud = hudRoot.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
         var top = TopBar(hudRoot.Transform, out var goldLabel, out var goldIcon, out var gemLabel, out var stageLabel);
-        var pause = RoundButton(top, "Pause Button", new Vector2(226, 436), 62, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey);
-        var (unmute, mute) = SoundSwitch(hudRoot.Transform, new Vector2(226, 352), 54);
+        var pause = RoundButton(top, "Pause Button", new Vector2(234, 456), 48, Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), ScreenIcons.Pause, PauseKey);
+        var (unmute, mute) = SoundSwitch(hudRoot.Transform, SideButtons.Sound, SideButtons.TileSize.Y);
 
-        var (shopBox, shop) = SideButton(hudRoot.Transform, "Shop Button", new Vector2(-222, 338), ScreenIcons.Upgrade, "Upgrade");
-        var (wheelBox, wheel) = SideButton(hudRoot.Transform, "Lucky Wheel Button", new Vector2(-222, 244), ScreenIcons.Wheel, "Spin");
-        var (dailyBox, daily) = SideButton(hudRoot.Transform, "Daily Reward Button", new Vector2(-222, 150), ScreenIcons.Gift, "Daily");
+        var (shopBox, shop) = SideButton(hudRoot.Transform, "Shop Button", SideButtons.Upgrade, ScreenIcons.Upgrade, "Upgrade");
+        var (wheelBox, wheel) = SideButton(hudRoot.Transform, "Lucky Wheel Button", SideButtons.Spin, ScreenIcons.Wheel, "Spin");
+        var (dailyBox, daily) = SideButton(hudRoot.Transform, "Daily Reward Button", SideButtons.Daily, ScreenIcons.Gift, "Daily");
 
         var (meleeBox, buyMelee, meleePrice, meleeAds, meleeIcon) = BuyButton(hudRoot.Transform, "Spawn Melee Button", new Vector2(-178, -390),
             "MELEE", Color.Hex("#F08A24"), Color.Hex("#9A4E0B"), Color.Hex("#FFC27A"), BuyMeleeKey,
@@ -252,13 +253,15 @@ public sealed class MainScreen
     private static Transform TopBar(Transform canvas, out Label gold, out GameObject goldIcon, out Label gems, out Label stage)
     {
         var bar = Child(canvas, "Top Bar");
-        gold = Counter(bar.Transform, "Gold", new Vector2(-136, 436), 196, GameSprites.Coin, out goldIcon);
+        gold = Counter(bar.Transform, "Gold", new Vector2(-136, 451), 196, GameSprites.Coin, out goldIcon);
         // Narrow enough to leave the pause key's cap room beside the pause button.
-        gems = Counter(bar.Transform, "Gems", new Vector2(64, 436), 144, GameSprites.Gem, out _);
+        gems = Counter(bar.Transform, "Gems", new Vector2(64, 451), 144, GameSprites.Gem, out _);
 
-        var ribbon = Child(canvas, "Stage Ribbon", new Vector2(0, 366));
-        Shadowed(ribbon.Transform, new Vector2(216, 50), Color.Hex("#E0413A"), Color.Hex("#8C211C"), 25);
-        stage = Text(ribbon.Transform, "Stage", new Vector2(0, 1), new Vector2(200, 44), "Stage: 1", 30, Color.White);
+        // In the row of the side buttons, between their two groups.
+        var ribbon = Child(canvas, "Stage Ribbon", new Vector2(0, SideButtons.RowY));
+        Shadowed(ribbon.Transform, new Vector2(148, 46), Color.Hex("#E0413A"), Color.Hex("#8C211C"), 23);
+        stage = Text(ribbon.Transform, "Stage", new Vector2(0, 1), new Vector2(136, 40), "Stage: 1", 28, Color.White);
+        stage.AutoSize = true;
         Outline(stage, 3);
         return bar.Transform;
     }
@@ -277,10 +280,7 @@ public sealed class MainScreen
 
     private static (GameObject Box, Button Button) SideButton(Transform canvas, string name, Vector2 at, Sprite icon, string caption)
     {
-        var (box, button) = ShadowButton(canvas, name, at, new Vector2(82, 82), Color.Hex("#2F7BEA"), Color.Hex("#1B4C99"), 24);
-        Icon(button.Transform, name + " Icon", new Vector2(0, 8), new Vector2(62, 62), icon);
-        var text = Text(button.Transform, name + " Caption", new Vector2(0, -30), new Vector2(90, 26), caption, 20, Color.White);
-        Outline(text, 2);
+        var (box, button) = SideButtons.Tile(canvas, name, at, icon, caption);
         box.SetActive(false);
         return (box, button);
     }
@@ -657,15 +657,16 @@ public sealed class MainScreen
     private static (Button On, Button Off) SoundSwitch(Transform parent, Vector2 at, float size)
     {
         var box = Child(parent, "Sound Switch", at);
-        Panel(box.Transform, "Sound Switch Shadow", new Vector2(0, -8), new Vector2(size + 8, size + 8), Shade, size / 2 + 4, ImageShape.Ellipse);
+        Panel(box.Transform, "Sound Switch Shadow", new Vector2(0, -3), new Vector2(size + 6, size + 6), Shade, size / 2 + 3, ImageShape.Ellipse);
         Button Face(string name, Color face, Color rim, Sprite icon)
         {
             var button = Child(box.Transform, name).AddComponent<Button>(b =>
             {
                 b.Size = new Vector2(size, size); b.Shape = ImageShape.Ellipse; b.Color = face; b.OutlineWidth = 4; b.OutlineColor = rim;
             });
-            Icon(button.Transform, name + " Icon", Vector2.Zero, new Vector2(size * 0.66f, size * 0.66f), icon);
-            KeyCaps.Shortcut(button, SoundKey, RoundKeyCapAt(size), new Vector2(1, 0.5f));
+            // Low in the face, under the key cap on its top edge.
+            Icon(button.Transform, name + " Icon", new Vector2(0, -4), new Vector2(size * 0.58f, size * 0.58f), icon);
+            KeyCaps.Shortcut(button, SoundKey, SideButtons.KeyCapAt);
             return button;
         }
         var on = Face("Sound On Button", Color.Hex("#43C463"), Color.Hex("#1F7A38"), ScreenIcons.SoundOn);

@@ -11,8 +11,8 @@ using static Rankfold.Game.Scenes.ScreenPieces;
 namespace Rankfold.Game.Scenes;
 
 /// <summary>
-/// Builds the settings panel over the main screen and the gear button that opens it (on the right edge, under the
-/// sound switch), and wires <see cref="SettingsPanel"/>; the player's volumes from the settings file are handed to
+/// Builds the settings panel over the main screen and the gear button that opens it (the first of the side buttons
+/// right of the stage title, see <see cref="SideButtons"/>), and wires <see cref="SettingsPanel"/>; the player's volumes from the settings file are handed to
 /// the sound player here.
 /// </summary>
 /// <remarks>
@@ -59,8 +59,8 @@ public sealed class SettingsScreen
         audio.MusicVolume = settings.MusicVolume / 100f;
         audio.EffectsVolume = settings.EffectsVolume / 100f;
 
-        var (openBox, open) = SideButton(hud, "Settings Button", new Vector2(222, 262), SettingsIcons.Gear, "Settings");
-        KeyCaps.Shortcut(open, OpenKey, new Vector2(-40, 36));
+        var (openBox, open) = SideButtons.Tile(hud, "Settings Button", SideButtons.Settings, SettingsIcons.Gear, "Settings");
+        KeyCaps.Shortcut(open, OpenKey, SideButtons.KeyCapAt);
 
         var root = new GameObject("Settings Menu");
         root.AddComponent<Canvas>(c => { c.SortOrder = SettingsOrder; c.BlocksShortcuts = true; });
@@ -163,22 +163,6 @@ public sealed class SettingsScreen
     }
 
     // ---- small builders, shared with the undo button's builder --------------------------------------
-
-    internal static (GameObject Box, Button Button) SideButton(Transform canvas, string name, Vector2 at, Sprite icon, string caption)
-    {
-        var box = Child(canvas, name, at);
-        Panel(box.Transform, name + " Shadow", new Vector2(0, -7), new Vector2(90, 90), Shade, 28);
-        var button = Child(box.Transform, name + " Face").AddComponent<Button>(b =>
-        {
-            b.Size = new Vector2(82, 82); b.Color = Blue; b.CornerRadius = 24; b.OutlineWidth = 4; b.OutlineColor = BlueRim;
-        });
-        Panel(button.Transform, name + " Shine", new Vector2(0, 18), new Vector2(66, 34), Color.White.WithAlpha(0.16f), 16);
-        Icon(button.Transform, name + " Icon", new Vector2(0, 8), new Vector2(54, 54), icon);
-        var text = Text(button.Transform, name + " Caption", new Vector2(0, -30), new Vector2(90, 26), caption, 20, Color.White);
-        Outline(text, 2, Ink);
-        text.AutoSize = true;
-        return (box, button);
-    }
 
     internal static Button WideButton(Transform parent, string name, Vector2 at, Vector2 size, string caption, Color face, Color rim, Key key)
     {

@@ -86,8 +86,8 @@ public sealed class ShopScreen
         ArgumentNullException.ThrowIfNull(ui);
         var entries = UpgradeEntries();
 
-        // The shop button sits on the left edge: its key cap on the top right corner, over the rim.
-        KeyCaps.Shortcut(shopButton, OpenKey, new Vector2(40, 36));
+        // The shop button is the first of the side buttons: its key cap on its top edge.
+        KeyCaps.Shortcut(shopButton, OpenKey, SideButtons.KeyCapAt);
 
         var root = new GameObject("Shop Menu");
         root.AddComponent<Canvas>(c => { c.SortOrder = ShopOrder; c.BlocksShortcuts = true; });

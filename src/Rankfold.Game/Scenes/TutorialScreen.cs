@@ -64,6 +64,13 @@ public static class TutorialScreen
         var hand113 = Hand("Tutorial Hand 11_3");
         // Its place is the shop's close button.
         hand113.GetComponent<TutorialHand>()!.Target = close.Transform;
+        // The side buttons are small tiles: the hands on them tap their bottom right corner and leave the icon,
+        // the caption and the key cap above it in sight.
+        foreach (var side in (GameObject[])[hand5, hand11])
+            side.GetComponent<TutorialHand>()!.TapOffset = SideTapOffset;
+        // Their hands hang below the tile, out of the hole: the message stands clear of them.
+        foreach (var side in (GameObject[])[bg5, bg11])
+            side.GetComponent<TutorialBackground>()!.CardGap = SideCardGap;
 
         return new GameObject("Game Flow Manager").AddComponent<GameFlowManager>(f =>
         {
@@ -98,6 +105,17 @@ public static class TutorialScreen
             f.handObject11_3 = hand113;
         });
     }
+
+    /// <summary>Where a hand on a side button taps, from the tile's centre: its bottom right corner.</summary>
+    public static readonly Vector2 SideTapOffset = new(SideButtons.TileSize.X / 2f - 8f, -SideButtons.TileSize.Y / 2f + 5f);
+
+    /// <summary>Canvas pixels between the hole round a side button and the message under it: the hand's height.</summary>
+    public const float SideCardGap = 104f;
+
+    /// <summary>The face of a button's key cap (its top), or null for a button without one.</summary>
+    private static Transform? KeyCapOf(Button? button)
+        => button?.GetComponentsInChildren<Image>(includeInactive: true)
+            .FirstOrDefault(i => i.GameObject.Name.EndsWith(" Key Top", StringComparison.Ordinal))?.Transform;
 
     /// <summary>
     /// A hidden background on its own canvas: four shades around the hole at <paramref name="target"/> (none when
@@ -138,6 +156,8 @@ public static class TutorialScreen
         {
             b.Surface = canvas;
             b.Target = target;
+            // The hole takes in the button's key cap too, which may stand over its rim.
+            b.TargetEnd = KeyCapOf(key);
             b.KeyTarget = key;
             b.Shades = [.. shades];
             b.Ring = ring;

@@ -10,7 +10,7 @@ using static Rankfold.Game.Scenes.SettingsScreen;
 namespace Rankfold.Game.Scenes;
 
 /// <summary>
-/// Builds the undo button (on the right edge, under the settings button) and the confirmation of a dear sale, and
+/// Builds the undo button (in the side buttons' row, beside the settings button) and the confirmation of a dear sale, and
 /// wires <see cref="BoardUndo"/> to them and to the controller.
 /// </summary>
 public sealed class UndoScreen
@@ -30,8 +30,8 @@ public sealed class UndoScreen
     public static UndoScreen Build(BoardController gameManager, AudioManager audio, Transform hud, GameObject controls)
     {
         ArgumentNullException.ThrowIfNull(gameManager);
-        var (box, button) = SideButton(hud, "Undo Button", new Vector2(222, 168), SettingsIcons.Undo, "Undo");
-        KeyCaps.Shortcut(button, UndoKey, new Vector2(-40, 36));
+        var (box, button) = SideButtons.Tile(hud, "Undo Button", SideButtons.Undo, SettingsIcons.Undo, "Undo");
+        KeyCaps.Shortcut(button, UndoKey, SideButtons.KeyCapAt);
 
         var root = new GameObject("Sale Confirmation");
         root.AddComponent<Canvas>(c => { c.SortOrder = ConfirmOrder; c.BlocksShortcuts = true; });

@@ -114,7 +114,7 @@ public sealed class WheelScreen
         root.SetActive(false);
 
         var open = screen.LuckyWheelButton;
-        KeyCaps.Shortcut(open, OpenKey, new Vector2(44, 30), new Vector2(0f, 0.5f));
+        KeyCaps.Shortcut(open, OpenKey, SideButtons.KeyCapAt);
         screen.UI.luckyWheelButton.SetActive(true);
 
         var controls = new GameObject("Lucky Wheel Controls");

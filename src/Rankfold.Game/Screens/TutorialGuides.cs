@@ -160,6 +160,8 @@ public sealed class TutorialBackground : Component
     public Label? Message;
     /// <summary>The Card's height, for placing it above or below the hole.</summary>
     public float CardHeight = 150f;
+    /// <summary>Canvas pixels between the hole and the Card: room for the hand when it hangs out of the hole.</summary>
+    public float CardGap = 40f;
 
     /// <summary>The hole as it was last laid out, in canvas pixels (left, bottom, right, top).</summary>
     public (float Left, float Bottom, float Right, float Top) Hole { get; private set; }
@@ -202,7 +204,7 @@ public sealed class TutorialBackground : Component
         {
             // Beside the hole on the side with more room, kept inside the window.
             float centre = (bottom + top) / 2f;
-            float y = centre < (minY + maxY) / 2f ? top + 40f + CardHeight / 2f : bottom - 40f - CardHeight / 2f;
+            float y = centre < (minY + maxY) / 2f ? top + CardGap + CardHeight / 2f : bottom - CardGap - CardHeight / 2f;
             y = Math.Clamp(y, minY + CardHeight / 2f + 24f, maxY - CardHeight / 2f - 24f);
             Card.Position = new Vector3(0f, y, 0f);
         }

@@ -11,7 +11,7 @@ public sealed class KeyCapTests
 {
     /// <summary>
     /// The buttons a player presses to go on, each with the key it should answer: the main screen, the pause menu,
-    /// the new-unit popup, the result screen and a rewarded ad with its close question.
+    /// the side buttons, the new-unit popup, the result screen and a rewarded ad with its close question.
     /// </summary>
     public static TheoryData<string, Key> KeyedButtons => new()
     {
@@ -21,6 +21,11 @@ public sealed class KeyCapTests
         { "Pause Button Face", MainScreen.PauseKey },
         { "Sound On Button", MainScreen.SoundKey },
         { "Sound Off Button", MainScreen.SoundKey },
+        { "Shop Button Face", ShopScreen.OpenKey },
+        { "Lucky Wheel Button Face", WheelScreen.OpenKey },
+        { "Daily Reward Button Face", DailyScreen.OpenKey },
+        { "Settings Button Face", MainScreen.SettingsKey },
+        { "Undo Button Face", MainScreen.UndoKey },
         { "Resume Button Face", MainScreen.ResumeKey },
         { "Retry Button Face", MainScreen.RetryKey },
         { "New Unit Ok Face", MainScreen.PopupOkKey },
