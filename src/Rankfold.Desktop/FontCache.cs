@@ -14,6 +14,7 @@ internal sealed unsafe class FontCache : IDisposable
 {
     private readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<uint> _owned = new();
+    private readonly Dictionary<uint, GlyphTable> _tables = new();
 
     public Font Get(FontAsset asset)
     {
@@ -21,6 +22,23 @@ internal sealed unsafe class FontCache : IDisposable
         font = Load(asset);
         _fonts[asset] = font;
         return font;
+    }
+
+    /// <summary>The glyph table of a font as drawn (raylib's own font for none), read once from its atlas.</summary>
+    public GlyphTable Glyphs(FontAsset? asset)
+    {
+        var font = asset is null ? GetFontDefault() : Get(asset);
+        if (_tables.TryGetValue(font.Texture.Id, out var table)) return table;
+        var glyphs = new Glyph[Math.Max(0, font.GlyphCount)];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[i] = new Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
+        }
+        table = new GlyphTable(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, font.GlyphPadding, glyphs);
+        _tables[font.Texture.Id] = table;
+        return table;
     }
 
     private Font Load(FontAsset asset)
@@ -99,5 +117,6 @@ internal sealed unsafe class FontCache : IDisposable
         foreach (var font in _fonts.Values)
             if (_owned.Remove(font.Texture.Id)) UnloadFont(font);
         _fonts.Clear();
+        _tables.Clear();
     }
 }

@@ -42,6 +42,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly ShapeBatch _shapes;
     private GlShapeBatch? _glShapes;
     private bool _ownShapes, _rlglPending;
+    // Set while a flashed command is drawn in a pass of its own: everything it draws goes through rlgl's batch.
+    private bool _rlglOnly;
     private Rectangle _dest;
     private bool _targetMipmapped;
     private byte[] _utf8 = new byte[256];
@@ -162,12 +164,15 @@ internal sealed unsafe class RaylibBackend : IDisposable
                     FlushShapes();
                     _rlglPending = true;
                     // One shader pass per flashed command: the uniforms are read when the batch is drawn,
-                    // so each flashed command must be drawn on its own.
+                    // so each flashed command must be drawn on its own, through rlgl's batch (the shape batch
+                    // is drawn later with the vertex-flash shader, which would lose the flash).
                     BeginShaderMode(_flash.Shader);
                     _draws++;
                     _lastTexture = uint.MaxValue;
                     _flash.Set(phase, c.FillColor);
+                    _rlglOnly = true;
                     DrawCommand(c, points, c.Color);
+                    _rlglOnly = false;
                     EndShaderMode();
                     if (vertexFlash) BeginShaderMode(_vertexFlash.Shader);
                 }
@@ -175,7 +180,10 @@ internal sealed unsafe class RaylibBackend : IDisposable
                 {
                     FlushShapes();
                     _rlglPending = true;
+                    // Both passes through rlgl's batch, so the silhouette lands on top of the command in order.
+                    _rlglOnly = true;
                     DrawFlashFallback(c, points, phase);
+                    _rlglOnly = false;
                 }
             }
         }
@@ -267,7 +275,13 @@ internal sealed unsafe class RaylibBackend : IDisposable
                 Sent(Rlgl.GetTextureIdDefault(), 4);
                 DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.01f), ToRaylib(color));
                 break;
-            case DrawKind.Text: ToRlgl(); DrawText(c, color); break;
+            case DrawKind.Text:
+                if (!TextToShapes(c, color))
+                {
+                    ToRlgl();
+                    DrawText(c, color);
+                }
+                break;
         }
     }
 
@@ -294,12 +308,13 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (texId == 0) texId = Rlgl.GetTextureIdDefault();
 
         Sent(texId, 4);
-        if (_ownShapes && !silhouette)
+        if (_ownShapes && !silhouette && !_rlglOnly)
         {
             ToShapes(4);
             _shapes.AddQuad(texId, c.A, c.B, c.C, c.D, c.U0, c.V0, c.U1, c.V1, Rgba(color), _shapeNormal);
             return;
         }
+        ToRlgl();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
@@ -335,13 +350,14 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (n < 3 || c.PointStart < 0 || c.PointStart + n > points.Length) return;
         var p = points.Slice(c.PointStart, n);
         int triangles = n - 2;
-        if (_ownShapes && n <= ShapeBatch.MaxVertices)
+        if (_ownShapes && !_rlglOnly && n <= ShapeBatch.MaxVertices)
         {
             Sent(Rlgl.GetTextureIdDefault(), n);
             ToShapes(n);
             _shapes.AddFan(Rlgl.GetTextureIdDefault(), p, Rgba(color), _shapeNormal);
             return;
         }
+        ToRlgl();
         Sent(Rlgl.GetTextureIdDefault(), (triangles + 1) / 2 * 4);
         Rlgl.CheckRenderBatchLimit((triangles + 1) / 2 * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -382,6 +398,25 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _utf8[len] = 0;
         fixed (byte* text = _utf8)
             DrawTextPro(font, (sbyte*)text, c.A, Vector2.Zero, c.Rotation, c.FontSize, 0f, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// Text into the shape batch, a quad a glyph from the font's atlas placed as raylib places it, so it does not
+    /// split the batch; false when it must go through rlgl (no shape batch, a flash pass, or more glyphs than a
+    /// batch holds).
+    /// </summary>
+    private bool TextToShapes(in DrawCommand c, EColor color)
+    {
+        if (!_ownShapes || _rlglOnly) return false;
+        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0)) return true;
+        int corners = 4 * GlyphTable.QuadCount(c.Text);
+        if (corners > ShapeBatch.MaxVertices) return false;
+        var glyphs = _fonts.Glyphs(c.Font);
+        Sent(glyphs.Texture, 4 * c.Text.Length);
+        if (corners == 0) return true;
+        ToShapes(corners);
+        glyphs.Lay(_shapes, c.Text, c.A, c.Rotation, c.FontSize, Rgba(color));
+        return true;
     }
 
     /// <summary>Counts what a command sends: its corners, and a draw call when it changes the texture.</summary>

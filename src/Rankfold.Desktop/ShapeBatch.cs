@@ -33,6 +33,7 @@ internal sealed class ShapeBatch
     public const int MaxIndices = MaxVertices * 3;
     // Every corner sits at this depth, well inside the 2D projection's near and far planes.
     private const float Depth = -0.5f;
+    private static readonly Vector3 NoFlash = new(0, 0, 1);
 
     private readonly ShapeVertex[] _vertices = new ShapeVertex[MaxVertices];
     private readonly ushort[] _indices = new ushort[MaxIndices];
@@ -74,6 +75,24 @@ internal sealed class ShapeBatch
         Put(b, new Vector2(u1, v0), normal, rgba);
         Put(c, new Vector2(u1, v1), normal, rgba);
         Put(d, new Vector2(u0, v1), normal, rgba);
+        Triangle(at, at + 1, at + 2);
+        Triangle(at, at + 2, at + 3);
+    }
+
+    /// <summary>
+    /// A quad whose corners are already in surface pixels (a glyph, placed by its own transform), given top left,
+    /// bottom left, bottom right, top right with their texture coordinates, cut 0-1-2 and 0-2-3 as the GL's own
+    /// batch cuts it; drawn without a flash.
+    /// </summary>
+    public void AddCorners(uint texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight,
+        float u0, float v0, float u1, float v1, uint rgba)
+    {
+        UseTexture(texture);
+        int at = _vertexCount;
+        PutScaled(topLeft, new Vector2(u0, v0), rgba);
+        PutScaled(bottomLeft, new Vector2(u0, v1), rgba);
+        PutScaled(bottomRight, new Vector2(u1, v1), rgba);
+        PutScaled(topRight, new Vector2(u1, v0), rgba);
         Triangle(at, at + 1, at + 2);
         Triangle(at, at + 2, at + 3);
     }
@@ -120,6 +139,15 @@ internal sealed class ShapeBatch
         v.Position = new Vector3(p.X * Scale, p.Y * Scale, Depth);
         v.Uv = uv;
         v.Normal = normal;
+        v.Rgba = rgba;
+    }
+
+    private void PutScaled(Vector2 p, Vector2 uv, uint rgba)
+    {
+        ref var v = ref _vertices[_vertexCount++];
+        v.Position = new Vector3(p.X, p.Y, Depth);
+        v.Uv = uv;
+        v.Normal = NoFlash;
         v.Rgba = rgba;
     }
 
