@@ -89,7 +89,7 @@ internal static class GameMusic
 
         // The same tune an octave up on a soft bell in the second half, for a little lift.
         foreach (var n in HomeTune.Where(n => n.Beat >= 16))
-            tape.Add(n.Beat * beat, Bell(Hz(n.Midi + 12), 0.35f), 0.08f, 0.7f);
+            tape.Add(n.Beat * beat, voices.Get(("bell", n.Midi, 0, 0), () => Bell(Hz(n.Midi + 12), 0.35f)), 0.08f, 0.7f);
 
         return tape.Finish(0.5f, room: 1.2f, drive: 0.8f);
     }
@@ -146,7 +146,8 @@ internal static class GameMusic
 
             // Strings hold the chord; louder and brighter in the second half.
             var notes = chord.Notes.Select(n => Hz(n)).ToArray();
-            tape.Add(at, Pad(notes, 4 * beat - 0.05f, cutoff: chorus ? 2200f : 1500f, attack: 0.15f, release: 0.4f),
+            tape.Add(at, voices.Get((chorus ? "bright pad" : "pad", chord.Notes[0], chord.Notes[1], chord.Notes[2]),
+                () => Pad(notes, 4 * beat - 0.05f, cutoff: chorus ? 2200f : 1500f, attack: 0.15f, release: 0.4f)),
                 chorus ? 0.18f : 0.12f, 0.5f);
 
             for (int e = 0; e < 8; e++)
@@ -208,10 +209,12 @@ internal static class GameMusic
         }
 
         foreach (var n in BattleTune)
-            tape.Add(n.Beat * beat, Lead(Hz(n.Midi), n.Beats * beat - 0.04f), n.Beat >= 32 ? 0.26f : 0.22f, 0.45f);
+            tape.Add(n.Beat * beat, voices.Get(("lead", n.Midi, n.Beats, 0), () => Lead(Hz(n.Midi), n.Beats * beat - 0.04f)),
+                n.Beat >= 32 ? 0.26f : 0.22f, 0.45f);
         // Brass doubles the tune an octave down in the second half.
         foreach (var n in BattleTune.Where(n => n.Beat >= 32))
-            tape.Add(n.Beat * beat, Brass(Hz(n.Midi - 12), n.Beats * beat - 0.05f, 0.1f), 0.15f, 0.4f);
+            tape.Add(n.Beat * beat, voices.Get(("brass", n.Midi, n.Beats, 0), () => Brass(Hz(n.Midi - 12), n.Beats * beat - 0.05f, 0.1f)),
+                0.15f, 0.4f);
 
         return tape.Finish(0.5f, room: 0.9f, drive: 1.6f);
     }
