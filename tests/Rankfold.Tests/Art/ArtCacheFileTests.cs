@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using Rankfold.Engine;
 using Rankfold.Game.Art;
+using Rankfold.Tests.Engine;
 
 namespace Rankfold.Tests.Art;
 
@@ -58,5 +59,44 @@ public sealed class ArtCacheFileTests : IDisposable
             Assert.Equal(s.Texture.Pixels, got.Texture.Pixels);
         }
         Assert.False(File.Exists(storage.Resolve(ArtCache.FileName) + ".tmp"));
+    }
+
+    public static TheoryData<WriteStep, Failure> WriteFaults()
+    {
+        var data = new TheoryData<WriteStep, Failure>();
+        foreach (var step in new[] { WriteStep.Create, WriteStep.Write, WriteStep.Flush, WriteStep.Fsync, WriteStep.Rename })
+            foreach (var how in new[] { Failure.NoSpace, Failure.IoError, Failure.NoAccess })
+                data.Add(step, how);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void A_write_that_fails_at_any_step_before_the_rename_leaves_the_kept_file_and_no_leftover(WriteStep step, Failure how)
+    {
+        var storage = new DataStorage(_root);
+        var sprites = Fixture();
+        ArtCache.Write(storage, "old", sprites[2..]);
+        byte[] previous = File.ReadAllBytes(storage.Resolve(ArtCache.FileName));
+        var calls = new FailingCalls { FailAt = step, How = how };
+
+        Assert.ThrowsAny<Exception>(() => ArtCache.Write(new DataStorage(_root, calls), "new", sprites));
+
+        Assert.Contains(step, calls.Steps);
+        Assert.Equal(previous, File.ReadAllBytes(storage.Resolve(ArtCache.FileName)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(storage.Resolve(ArtCache.FileName))!, "*.tmp"));
+        Assert.NotNull(ArtCache.Read(storage, "old", out _));
+    }
+
+    [Fact]
+    public void The_pixels_go_out_in_pieces_of_their_own()
+    {
+        var calls = new FailingCalls();
+        var sprites = Fixture();
+
+        ArtCache.Write(new DataStorage(_root, calls), "9.9 game ab engine cd", sprites);
+
+        // The two large pictures straight from their textures, the fields gathered around them, the checksum last.
+        Assert.Equal(5, calls.Steps.Count(s => s == WriteStep.Write));
     }
 }
