@@ -17,7 +17,8 @@ internal static class Dsp
 
     public static int Samples(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
 
-    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
+    /// <summary>A voice's buffer, all silence (one given back to the open <see cref="VoicePool"/> when there is one).</summary>
+    public static float[] Buffer(float seconds) => VoicePool.Take(Samples(seconds));
 
     /// <summary>Moves a phase in [0, 1) on by <paramref name="dt"/> cycles.</summary>
     public static float Step(ref float phase, float dt)
@@ -78,6 +79,54 @@ internal static class Dsp
         int n = Math.Min(s.Length, Samples(seconds));
         for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= (float)i / n;
         return s;
+    }
+}
+
+/// <summary>
+/// Voices laid on a tape once and never again, given back while a piece of music is being made, so the next voice
+/// of the same length (the drums, a note of a length heard before) is made in the same buffer: a piece then
+/// allocates a handful of buffers where it made hundreds. Open on one thread for one piece; outside it every
+/// buffer is new, and when it closes it lets go of all it held.
+/// </summary>
+internal sealed class VoicePool : IDisposable
+{
+    [ThreadStatic] private static VoicePool? s_open;
+
+    private readonly Dictionary<int, Stack<float[]>> _free = [];
+    private readonly VoicePool? _outer;
+
+    private VoicePool()
+    {
+        _outer = s_open;
+        s_open = this;
+    }
+
+    /// <summary>Opens a pool on this thread until it is disposed.</summary>
+    public static VoicePool Open() => new();
+
+    public void Dispose()
+    {
+        if (s_open == this) s_open = _outer;
+        _free.Clear();
+    }
+
+    /// <summary>A silent buffer of <paramref name="samples"/> samples.</summary>
+    public static float[] Take(int samples)
+    {
+        if (s_open is { } pool && pool._free.TryGetValue(samples, out var free) && free.TryPop(out var buffer))
+        {
+            Array.Clear(buffer);
+            return buffer;
+        }
+        return new float[samples];
+    }
+
+    /// <summary>Gives back a buffer nothing reads any more (kept only while a pool is open on this thread).</summary>
+    public static void Give(float[] buffer)
+    {
+        if (s_open is not { } pool) return;
+        if (!pool._free.TryGetValue(buffer.Length, out var free)) pool._free[buffer.Length] = free = new Stack<float[]>();
+        free.Push(buffer);
     }
 }
 
@@ -327,6 +376,16 @@ internal sealed class Tape
             }
             i += run;
         }
+    }
+
+    /// <summary>
+    /// Lays a voice made for this one place (<see cref="Add"/>) and gives its buffer back to the open
+    /// <see cref="VoicePool"/>: the caller must hold it nowhere else.
+    /// </summary>
+    public void Lay(float at, float[] voice, float gain = 1f, float send = 0f)
+    {
+        Add(at, voice, gain, send);
+        VoicePool.Give(voice);
     }
 
     /// <summary>
