@@ -4,9 +4,9 @@ using Rankfold.Game.Sound;
 namespace Rankfold.Desktop;
 
 /// <summary>
-/// Gives the memory the start spent back to the system. Making the sounds allocates some 41 MiB for their 5 MiB
-/// of samples (the music loops alone 33 MiB), mostly in buffers large enough for the large-object heap, which only
-/// a full collection frees; the first start's art file is written from one 8 MiB buffer; and the art's pixels,
+/// Gives the memory the start spent back to the system. Making the sounds allocates several times their 5 MiB
+/// of samples (the music loops some 21 MiB), mostly in buffers large enough for the large-object heap, which only
+/// a full collection frees; and the art's pixels,
 /// once uploaded, are held by the GPU copy alone (see <see cref="UploadArt"/>). Left alone, that memory stays with
 /// the process for the rest of the run. A compacting collection frees it and hands it back, once when the music is
 /// made (mostly while the window opens) and once when all of it is spent (on a worker thread; the main thread is

@@ -135,13 +135,7 @@ public sealed class DataStorage
     /// </summary>
     public string? WriteAllBytesSafely(string relativePath, ReadOnlySpan<byte> bytes, string? backupRelativePath = null)
     {
-        string full = Resolve(relativePath);
-        string? backup = backupRelativePath is null ? null : Resolve(backupRelativePath);
-        string folder = Path.GetDirectoryName(full)!;
-        if (backup is not null && Path.GetDirectoryName(backup) != folder)
-            throw new ArgumentException("The backup must lie in the file's own folder.", nameof(backupRelativePath));
-        Directory.CreateDirectory(folder);
-        string temp = TemporaryName(full);
+        var (full, backup, folder, temp) = StartSafeWrite(relativePath, backupRelativePath);
         try
         {
             using FileStream file = Calls.Create(temp);
@@ -154,7 +148,51 @@ public sealed class DataStorage
             TryDeleteFile(temp);
             throw;
         }
+        return FinishSafeWrite(full, backup, folder, temp);
+    }
 
+    /// <summary>Hands on one piece of a file being written.</summary>
+    public delegate void BytesSink(ReadOnlySpan<byte> piece);
+
+    /// <summary>
+    /// <see cref="WriteAllBytesSafely"/> for a file handed over in pieces: <paramref name="write"/> puts the file's
+    /// bytes, in order, into the sink it is given, so a large file never has to be held whole. The same steps and
+    /// the same guarantees: whatever fails before the rename, in <paramref name="write"/> too, leaves the previous
+    /// file as it was.
+    /// </summary>
+    public string? WriteSafely(string relativePath, Action<BytesSink> write, string? backupRelativePath = null)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var (full, backup, folder, temp) = StartSafeWrite(relativePath, backupRelativePath);
+        try
+        {
+            using FileStream file = Calls.Create(temp);
+            write(piece => Calls.Write(file, piece));
+            Calls.Flush(file);
+            Calls.Fsync(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteFile(temp);
+            throw;
+        }
+        return FinishSafeWrite(full, backup, folder, temp);
+    }
+
+    private (string Full, string? Backup, string Folder, string Temp) StartSafeWrite(string relativePath, string? backupRelativePath)
+    {
+        string full = Resolve(relativePath);
+        string? backup = backupRelativePath is null ? null : Resolve(backupRelativePath);
+        string folder = Path.GetDirectoryName(full)!;
+        if (backup is not null && Path.GetDirectoryName(backup) != folder)
+            throw new ArgumentException("The backup must lie in the file's own folder.", nameof(backupRelativePath));
+        Directory.CreateDirectory(folder);
+        return (full, backup, folder, TemporaryName(full));
+    }
+
+    // The temporary file is complete and on the disk: keep the backup, rename it over the file, put the folder on the disk.
+    private string? FinishSafeWrite(string full, string? backup, string folder, string temp)
+    {
         string? backupProblem = backup is not null && File.Exists(full) ? KeepAsBackup(full, backup) : null;
         try
         {

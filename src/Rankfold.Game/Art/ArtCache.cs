@@ -36,39 +36,37 @@ public static class ArtCache
         return $"{informational} game {game.ManifestModule.ModuleVersionId:N} engine {engine.ManifestModule.ModuleVersionId:N}";
     }
 
-    /// <summary>Writes <paramref name="sprites"/> (by key) under <paramref name="version"/>, atomically.</summary>
+    /// <summary>
+    /// Writes <paramref name="sprites"/> (by key) under <paramref name="version"/>, atomically. The file goes to the
+    /// disk piece by piece (each picture's pixels straight from its texture), so its megabytes are never copied
+    /// into one buffer first.
+    /// </summary>
     public static void Write(DataStorage storage, string version, IReadOnlyCollection<KeyValuePair<string, Sprite>> sprites)
-    {
-        long size = Magic.Length + TextSize(version) + 4 + HashSize;
-        foreach (var (key, s) in sprites)
-            size += TextSize(key) + TextSize(s.Texture.Name) + TextSize(s.Name) + 9 + 7 * 4 + s.Texture.Pixels.Length;
-        var bytes = new byte[size];
-        var w = new Writer(bytes);
-        w.Bytes(Magic);
-        w.Text(version);
-        w.Int(sprites.Count);
-        foreach (var (key, s) in sprites)
+        => storage.WriteSafely(FileName, put =>
         {
-            w.Text(key);
-            w.Text(s.Texture.Name);
-            w.Text(s.Name);
-            w.Int(s.Texture.Width);
-            w.Int(s.Texture.Height);
-            w.Byte(s.Texture.Smooth ? (byte)1 : (byte)0);
-            w.Float(s.PixelsPerUnit);
-            w.Float(s.Pivot.X);
-            w.Float(s.Pivot.Y);
-            w.Float(s.Rect.X);
-            w.Float(s.Rect.Y);
-            w.Float(s.Rect.Width);
-            w.Float(s.Rect.Height);
-            w.Bytes(s.Texture.Pixels);
-        }
-        var sum = new ArtChecksum();
-        sum.Append(bytes.AsSpan(0, w.At));
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(w.At), sum.Finish());
-        storage.WriteAllBytesSafely(FileName, bytes);
-    }
+            var w = new Writer(put);
+            w.Bytes(Magic);
+            w.Text(version);
+            w.Int(sprites.Count);
+            foreach (var (key, s) in sprites)
+            {
+                w.Text(key);
+                w.Text(s.Texture.Name);
+                w.Text(s.Name);
+                w.Int(s.Texture.Width);
+                w.Int(s.Texture.Height);
+                w.Byte(s.Texture.Smooth ? (byte)1 : (byte)0);
+                w.Float(s.PixelsPerUnit);
+                w.Float(s.Pivot.X);
+                w.Float(s.Pivot.Y);
+                w.Float(s.Rect.X);
+                w.Float(s.Rect.Y);
+                w.Float(s.Rect.Width);
+                w.Float(s.Rect.Height);
+                w.Bytes(s.Texture.Pixels);
+            }
+            w.End();
+        });
 
     /// <summary>
     /// The sprites kept under <paramref name="version"/>, by key, or null with the reason (no file, another version,
@@ -132,38 +130,73 @@ public static class ArtCache
         return null;
     }
 
-    private static int TextSize(string s) => 4 + Encoding.UTF8.GetByteCount(s);
-
-    private ref struct Writer(byte[] bytes)
+    /// <summary>
+    /// Puts the file out in pieces: small fields gather in a buffer of its own, large runs (the pixels) go out
+    /// as they are; everything put is added to the checksum, which ends the file (sent with the last fields).
+    /// </summary>
+    private sealed class Writer(DataStorage.BytesSink put)
     {
-        private readonly byte[] _bytes = bytes;
-        public int At;
+        private const int Size = 16 * 1024;
+        private readonly byte[] _buffer = new byte[Size];
+        private readonly ArtChecksum _sum = new();
+        private int _at;
 
         public void Bytes(ReadOnlySpan<byte> b)
         {
-            b.CopyTo(_bytes.AsSpan(At));
-            At += b.Length;
+            if (b.Length <= Size - _at)
+            {
+                b.CopyTo(_buffer.AsSpan(_at));
+                _at += b.Length;
+                return;
+            }
+            Send();
+            if (b.Length <= Size)
+            {
+                b.CopyTo(_buffer);
+                _at = b.Length;
+                return;
+            }
+            _sum.Append(b);
+            put(b);
         }
 
-        public void Byte(byte b) => _bytes[At++] = b;
+        public void Byte(byte b) => Bytes([b]);
 
         public void Int(int v)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(_bytes.AsSpan(At), v);
-            At += 4;
+            Span<byte> four = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(four, v);
+            Bytes(four);
         }
 
         public void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
 
         public void Text(string s)
         {
-            int n = Encoding.UTF8.GetBytes(s, _bytes.AsSpan(At + 4));
-            Int(n);
-            At += n;
+            byte[] text = Encoding.UTF8.GetBytes(s);
+            Int(text.Length);
+            Bytes(text);
+        }
+
+        /// <summary>Sends what is gathered, then the checksum of all of it.</summary>
+        public void End()
+        {
+            if (_at > Size - HashSize) Send();
+            _sum.Append(_buffer.AsSpan(0, _at));
+            BinaryPrimitives.WriteUInt64LittleEndian(_buffer.AsSpan(_at), _sum.Finish());
+            put(_buffer.AsSpan(0, _at + HashSize));
+            _at = 0;
+        }
+
+        private void Send()
+        {
+            if (_at == 0) return;
+            _sum.Append(_buffer.AsSpan(0, _at));
+            put(_buffer.AsSpan(0, _at));
+            _at = 0;
         }
     }
 
-    // Reads the file in order, hashing all it reads (but the stored hash itself).
     private sealed class Reader(FileStream file, ArtChecksum hash)
     {
         private readonly byte[] _small = new byte[MaxText];

@@ -48,6 +48,7 @@ internal static class GameMusic
     {
         const float beat = 0.6f;
         int bars = HomeChords.Length;
+        using var pool = VoicePool.Open();
         var tape = new Tape(bars * 4 * beat, loop: true);
         var noise = new Noise(101);
         var voices = new Voices();
@@ -78,18 +79,18 @@ internal static class GameMusic
             var kick = voices.Get(("kick", 0, 0, 0), () => Kick(0.12f, 50f, seed: 110));
             tape.Add(at, kick, 0.42f);
             tape.Add(at + 2 * beat, kick, 0.32f);
-            tape.Add(at + beat, Snap(seed: (ulong)(120 + bar)), 0.35f, 0.5f);
-            tape.Add(at + 3 * beat, Snap(seed: (ulong)(140 + bar)), 0.35f, 0.5f);
+            tape.Lay(at + beat, Snap(seed: (ulong)(120 + bar)), 0.35f, 0.5f);
+            tape.Lay(at + 3 * beat, Snap(seed: (ulong)(140 + bar)), 0.35f, 0.5f);
             for (int s = 0; s < 8; s++)
-                tape.Add(at + s * beat * 0.5f, Shaker(seed: (ulong)(200 + bar * 8 + s)), s % 2 == 1 ? 0.22f : 0.12f, 0.2f);
+                tape.Lay(at + s * beat * 0.5f, Shaker(seed: (ulong)(200 + bar * 8 + s)), s % 2 == 1 ? 0.22f : 0.12f, 0.2f);
         }
 
         foreach (var n in HomeTune)
-            tape.Add(n.Beat * beat, Flute(Hz(n.Midi), n.Beats * beat - 0.06f, seed: (ulong)(300 + n.Beat * 2)), 0.22f, 0.6f);
+            tape.Lay(n.Beat * beat, Flute(Hz(n.Midi), n.Beats * beat - 0.06f, seed: (ulong)(300 + n.Beat * 2)), 0.22f, 0.6f);
 
         // The same tune an octave up on a soft bell in the second half, for a little lift.
         foreach (var n in HomeTune.Where(n => n.Beat >= 16))
-            tape.Add(n.Beat * beat, Bell(Hz(n.Midi + 12), 0.35f), 0.08f, 0.7f);
+            tape.Add(n.Beat * beat, voices.Get(("bell", n.Midi, 0, 0), () => Bell(Hz(n.Midi + 12), 0.35f)), 0.08f, 0.7f);
 
         return tape.Finish(0.5f, room: 1.2f, drive: 0.8f);
     }
@@ -133,6 +134,7 @@ internal static class GameMusic
     {
         const float beat = 0.4f;
         int bars = BattleChords.Length;
+        using var pool = VoicePool.Open();
         var tape = new Tape(bars * 4 * beat, loop: true);
         var noise = new Noise(401);
         var voices = new Voices();
@@ -146,7 +148,8 @@ internal static class GameMusic
 
             // Strings hold the chord; louder and brighter in the second half.
             var notes = chord.Notes.Select(n => Hz(n)).ToArray();
-            tape.Add(at, Pad(notes, 4 * beat - 0.05f, cutoff: chorus ? 2200f : 1500f, attack: 0.15f, release: 0.4f),
+            tape.Add(at, voices.Get((chorus ? "bright pad" : "pad", chord.Notes[0], chord.Notes[1], chord.Notes[2]),
+                () => Pad(notes, 4 * beat - 0.05f, cutoff: chorus ? 2200f : 1500f, attack: 0.15f, release: 0.4f)),
                 chorus ? 0.18f : 0.12f, 0.5f);
 
             for (int e = 0; e < 8; e++)
@@ -185,13 +188,13 @@ internal static class GameMusic
             tape.Add(at + 2 * beat, kick, 0.55f);
             tape.Add(at + 2.5f * beat, shortKick, 0.42f);
             if (chorus) tape.Add(at + 3.5f * beat, shortKick, 0.36f);
-            tape.Add(at + beat, Snare(seed: (ulong)(600 + bar)), 0.44f, 0.35f);
-            if (!fill) tape.Add(at + 3 * beat, Snare(seed: (ulong)(620 + bar)), 0.44f, 0.35f);
+            tape.Lay(at + beat, Snare(seed: (ulong)(600 + bar)), 0.44f, 0.35f);
+            if (!fill) tape.Lay(at + 3 * beat, Snare(seed: (ulong)(620 + bar)), 0.44f, 0.35f);
             int hats = fill ? 6 : 8;
             for (int h = 0; h < hats; h++)
             {
                 bool open = h == 7;
-                tape.Add(at + h * beat * 0.5f + noise.Range(0, 0.004f), Hat(open, seed: (ulong)(700 + bar * 8 + h)),
+                tape.Lay(at + h * beat * 0.5f + noise.Range(0, 0.004f), Hat(open, seed: (ulong)(700 + bar * 8 + h)),
                     (h % 2 == 1 ? 0.4f : 0.25f) * (open ? 0.8f : 1f), 0.15f);
             }
 
@@ -200,18 +203,20 @@ internal static class GameMusic
             {
                 float[] toms = [190f, 160f, 130f, 105f];
                 for (int k = 0; k < 4; k++)
-                    tape.Add(at + (3f + k * 0.25f) * beat, Tom(toms[k], 0.1f, seed: (ulong)(800 + bar * 4 + k)), 0.36f, 0.3f);
-                tape.Add(at + 2f * beat, Snare(0.05f, seed: (ulong)(840 + bar)), 0.2f, 0.3f);
-                tape.Add(at + 2.5f * beat, Snare(0.05f, seed: (ulong)(850 + bar)), 0.26f, 0.3f);
+                    tape.Lay(at + (3f + k * 0.25f) * beat, Tom(toms[k], 0.1f, seed: (ulong)(800 + bar * 4 + k)), 0.36f, 0.3f);
+                tape.Lay(at + 2f * beat, Snare(0.05f, seed: (ulong)(840 + bar)), 0.2f, 0.3f);
+                tape.Lay(at + 2.5f * beat, Snare(0.05f, seed: (ulong)(850 + bar)), 0.26f, 0.3f);
             }
-            if (bar % 8 == 0) tape.Add(at, Crash(1.8f, seed: (ulong)(900 + bar)), 0.16f, 0.4f);
+            if (bar % 8 == 0) tape.Lay(at, Crash(1.8f, seed: (ulong)(900 + bar)), 0.16f, 0.4f);
         }
 
         foreach (var n in BattleTune)
-            tape.Add(n.Beat * beat, Lead(Hz(n.Midi), n.Beats * beat - 0.04f), n.Beat >= 32 ? 0.26f : 0.22f, 0.45f);
+            tape.Add(n.Beat * beat, voices.Get(("lead", n.Midi, n.Beats, 0), () => Lead(Hz(n.Midi), n.Beats * beat - 0.04f)),
+                n.Beat >= 32 ? 0.26f : 0.22f, 0.45f);
         // Brass doubles the tune an octave down in the second half.
         foreach (var n in BattleTune.Where(n => n.Beat >= 32))
-            tape.Add(n.Beat * beat, Brass(Hz(n.Midi - 12), n.Beats * beat - 0.05f, 0.1f), 0.15f, 0.4f);
+            tape.Add(n.Beat * beat, voices.Get(("brass", n.Midi, n.Beats, 0), () => Brass(Hz(n.Midi - 12), n.Beats * beat - 0.05f, 0.1f)),
+                0.15f, 0.4f);
 
         return tape.Finish(0.5f, room: 0.9f, drive: 1.6f);
     }

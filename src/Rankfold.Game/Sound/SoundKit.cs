@@ -17,7 +17,8 @@ internal static class Dsp
 
     public static int Samples(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
 
-    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
+    /// <summary>A voice's buffer, all silence (one given back to the open <see cref="VoicePool"/> when there is one).</summary>
+    public static float[] Buffer(float seconds) => VoicePool.Take(Samples(seconds));
 
     /// <summary>Moves a phase in [0, 1) on by <paramref name="dt"/> cycles.</summary>
     public static float Step(ref float phase, float dt)
@@ -78,6 +79,54 @@ internal static class Dsp
         int n = Math.Min(s.Length, Samples(seconds));
         for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= (float)i / n;
         return s;
+    }
+}
+
+/// <summary>
+/// Voices laid on a tape once and never again, given back while a piece of music is being made, so the next voice
+/// of the same length (the drums, a note of a length heard before) is made in the same buffer: a piece then
+/// allocates a handful of buffers where it made hundreds. Open on one thread for one piece; outside it every
+/// buffer is new, and when it closes it lets go of all it held.
+/// </summary>
+internal sealed class VoicePool : IDisposable
+{
+    [ThreadStatic] private static VoicePool? s_open;
+
+    private readonly Dictionary<int, Stack<float[]>> _free = [];
+    private readonly VoicePool? _outer;
+
+    private VoicePool()
+    {
+        _outer = s_open;
+        s_open = this;
+    }
+
+    /// <summary>Opens a pool on this thread until it is disposed.</summary>
+    public static VoicePool Open() => new();
+
+    public void Dispose()
+    {
+        if (s_open == this) s_open = _outer;
+        _free.Clear();
+    }
+
+    /// <summary>A silent buffer of <paramref name="samples"/> samples.</summary>
+    public static float[] Take(int samples)
+    {
+        if (s_open is { } pool && pool._free.TryGetValue(samples, out var free) && free.TryPop(out var buffer))
+        {
+            Array.Clear(buffer);
+            return buffer;
+        }
+        return new float[samples];
+    }
+
+    /// <summary>Gives back a buffer nothing reads any more (kept only while a pool is open on this thread).</summary>
+    public static void Give(float[] buffer)
+    {
+        if (s_open is not { } pool) return;
+        if (!pool._free.TryGetValue(buffer.Length, out var free)) pool._free[buffer.Length] = free = new Stack<float[]>();
+        free.Push(buffer);
     }
 }
 
@@ -330,8 +379,20 @@ internal sealed class Tape
     }
 
     /// <summary>
+    /// Lays a voice made for this one place (<see cref="Add"/>) and gives its buffer back to the open
+    /// <see cref="VoicePool"/>: the caller must hold it nowhere else.
+    /// </summary>
+    public void Lay(float at, float[] voice, float gain = 1f, float send = 0f)
+    {
+        Add(at, voice, gain, send);
+        VoicePool.Give(voice);
+    }
+
+    /// <summary>
     /// Mixes the room in, takes out any offset, then for a one-shot fades its edges to silence; finally scales
-    /// the loudest sample to <paramref name="peak"/>.
+    /// the loudest sample to <paramref name="peak"/>. The send bus is spent on the way (the room rings in it, and a
+    /// loop is turned round into it), so a tape is finished once and the music makes no third or fourth buffer
+    /// of its whole length.
     /// </summary>
     public float[] Finish(float peak, float room = 1f, float drive = 0f)
     {
@@ -344,7 +405,7 @@ internal sealed class Tape
             foreach (float v in o) mean += v;
             float m = (float)(mean / o.Length);
             for (int i = 0; i < o.Length; i++) o[i] -= m;
-            o = StartOnQuiet(o);
+            o = StartOnQuiet(o, _send);
         }
         else
         {
@@ -371,8 +432,9 @@ internal sealed class Tape
     /// <summary>
     /// Turns a loop round by a few milliseconds so that it begins on its quietest nearby sample: the first
     /// time it plays it then starts without a click. A loop has no real start, so nothing else changes.
+    /// A loop turned round is written into <paramref name="spare"/>, a buffer of the same length no longer needed.
     /// </summary>
-    private static float[] StartOnQuiet(float[] o)
+    private static float[] StartOnQuiet(float[] o, float[] spare)
     {
         int n = o.Length, reach = Math.Min(Dsp.Samples(0.01f), n / 2);
         int best = 0;
@@ -385,7 +447,7 @@ internal sealed class Tape
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best == 0) return o;
-        var r = new float[n];
+        var r = spare;
         Array.Copy(o, best, r, 0, n - best);
         Array.Copy(o, 0, r, n - best, best);
         return r;
@@ -418,20 +480,27 @@ internal static class Reverb
     private const int C0 = 558, C1 = 594, C2 = 638, C3 = 678, A0 = 278, A1 = 220;
     private const float Feedback = 0.8f, Damp = 0.3f, AllPassGain = 0.5f;
 
+    /// <summary>
+    /// Adds the room of <paramref name="send"/> to <paramref name="mix"/>. The room is worked out in the send
+    /// bus itself, which holds it afterwards.
+    /// </summary>
     public static void AddTo(float[] mix, float[] send, float gain, bool loop)
     {
         if (gain == 0 || Array.TrueForAll(send, v => v == 0)) return;
-        var wet = new float[send.Length];
+        var wet = send;
         int passes = loop ? 2 : 1;
-        Combs(send, wet, passes);
+        Combs(wet, passes);
         AllPass(wet, A0, passes);
         AllPass(wet, A1, passes);
         float k = gain * 0.25f;
         for (int i = 0; i < mix.Length; i++) mix[i] += wet[i] * k;
     }
 
-    /// <summary>The four damped combs side by side, summed into <paramref name="output"/>.</summary>
-    private static void Combs(float[] input, float[] output, int passes)
+    /// <summary>
+    /// The four damped combs side by side, their sum written over <paramref name="signal"/>. Only the last pass
+    /// writes (the passes before it fill the lines), and each sample is read before its place is written.
+    /// </summary>
+    private static void Combs(float[] signal, int passes)
     {
         var l0 = new float[C0];
         var l1 = new float[C1];
@@ -441,9 +510,10 @@ internal static class Reverb
         float s0 = 0, s1 = 0, s2 = 0, s3 = 0;
         for (int pass = 0; pass < passes; pass++)
         {
-            for (int n = 0; n < input.Length; n++)
+            bool last = pass == passes - 1;
+            for (int n = 0; n < signal.Length; n++)
             {
-                float x = input[n];
+                float x = signal[n];
                 float y0 = l0[i0], y1 = l1[i1], y2 = l2[i2], y3 = l3[i3];
                 s0 = y0 * (1f - Damp) + s0 * Damp;
                 s1 = y1 * (1f - Damp) + s1 * Damp;
@@ -457,7 +527,7 @@ internal static class Reverb
                 if (++i1 == C1) i1 = 0;
                 if (++i2 == C2) i2 = 0;
                 if (++i3 == C3) i3 = 0;
-                output[n] = y0 + y1 + y2 + y3;
+                if (last) signal[n] = y0 + y1 + y2 + y3;
             }
         }
     }
