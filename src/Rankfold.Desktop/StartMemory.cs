@@ -1,3 +1,4 @@
+using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Sound;
 
@@ -43,6 +44,26 @@ internal static class StartMemory
         try { backend.Upload(ArtStore.Shared.Textures); }
         finally { UploadedSignal.TrySetResult(); }
     }
+
+    /// <summary>
+    /// While <paramref name="built"/> (the first scene's build) goes on, uploads each picture handed out that is
+    /// final already (on a second start, every picture read from the data folder, once the art is settled), so the
+    /// window's wait for the build does the uploading that <see cref="UploadArt"/> would do after it. A picture
+    /// that is not final yet is left to <see cref="UploadArt"/>: uploaded now it would keep its pixels.
+    /// </summary>
+    public static void UploadWhileBuilding(RaylibBackend backend, Task built)
+    {
+        var uploaded = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        // WaitAny does not throw: a failed build is reported where it is waited for, as before.
+        while (Task.WaitAny([built], UploadPollMs) < 0)
+        {
+            if (!ArtStore.Shared.Settled) continue;
+            foreach (var texture in ArtStore.Shared.Textures)
+                if (texture.IsFinal && uploaded.Add(texture)) backend.Upload([texture]);
+        }
+    }
+
+    private const int UploadPollMs = 2;
 
     private static void GiveBack()
     {
