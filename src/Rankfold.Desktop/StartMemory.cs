@@ -18,6 +18,7 @@ namespace Rankfold.Desktop;
 internal static class StartMemory
 {
     private static readonly TaskCompletionSource UploadedSignal = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TaskCompletionSource SoundsSignal = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static Task? s_givingBack;
     private static volatile bool s_silent;
 
@@ -30,6 +31,14 @@ internal static class StartMemory
     /// <summary>Collects once every one of <paramref name="spending"/> is done, whether it ended well or not.</summary>
     public static Task GiveBackAfter(params Task[] spending)
         => s_givingBack = Task.WhenAll(spending).ContinueWith(_ => GiveBack(), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>
+    /// Collects once the sounds (<paramref name="music"/>) are made, like <see cref="GiveBackAfter"/>; the uploads
+    /// while the scene is built (<see cref="UploadWhileBuilding"/>) wait for this collection.
+    /// </summary>
+    public static Task GiveBackSoundsAfter(params Task[] music)
+        => GiveBackAfter(music).ContinueWith(_ => SoundsSignal.TrySetResult(), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>
@@ -49,7 +58,9 @@ internal static class StartMemory
     /// While <paramref name="built"/> (the first scene's build) goes on, uploads each picture handed out that is
     /// final already (on a second start, every picture read from the data folder, once the art is settled), so the
     /// window's wait for the build does the uploading that <see cref="UploadArt"/> would do after it. A picture
-    /// that is not final yet is left to <see cref="UploadArt"/>: uploaded now it would keep its pixels.
+    /// that is not final yet is left to <see cref="UploadArt"/>: uploaded now it would keep its pixels. Nothing is
+    /// uploaded before the sounds' spent buffers are collected (<see cref="GiveBackSoundsAfter"/>), so the GL's
+    /// copies of the pictures do not come on top of them.
     /// </summary>
     public static void UploadWhileBuilding(RaylibBackend backend, Task built)
     {
@@ -57,7 +68,7 @@ internal static class StartMemory
         // WaitAny does not throw: a failed build is reported where it is waited for, as before.
         while (Task.WaitAny([built], UploadPollMs) < 0)
         {
-            if (!ArtStore.Shared.Settled) continue;
+            if (!SoundsSignal.Task.IsCompleted || !ArtStore.Shared.Settled) continue;
             foreach (var texture in ArtStore.Shared.Textures)
                 if (texture.IsFinal && uploaded.Add(texture)) backend.Upload([texture]);
         }
