@@ -18,13 +18,17 @@ internal static class GameArtAndSounds
 
     public static void Make(string? dataDirectory)
     {
+        // The sounds are set going first: the music takes longest, and the collection of its spent buffers should
+        // come before the art's upload, whose copies in the GL would otherwise come on top of them.
+        var sounds = Task.Run(GameSounds.Prepare);
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
         try { s_note = ArtWarmUp.ReadKept(storage); }
         finally { KeptRead.TrySetResult(); }
-        Parallel.Invoke(ArtWarmUp.PaintAll, GameSounds.Prepare);
+        ArtWarmUp.PaintAll();
+        sounds.Wait();
         // The sounds' spent buffers go as soon as the music is made, mostly while the window still opens, before
         // the graphics memory comes on top; what the art and the scene leave goes after the art is uploaded.
-        StartMemory.GiveBackAfter(GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady);
+        StartMemory.GiveBackSoundsAfter(GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady);
         // With nothing painted there is nothing to write, and the art is final at once (so it can be let go of as
         // soon as it is uploaded); a write goes on in the background.
         s_keeping = ArtStore.Shared.Painted == 0 ? Task.FromResult(ArtWarmUp.Keep(storage)) : Task.Run(() => ArtWarmUp.Keep(storage));

@@ -92,6 +92,7 @@ public static class Program
             var input = new DesktopInput();
             var inputLog = options.LogInput ? new InputLog() : null;
             var timings = options.Timings ? new FrameTimings() : null;
+            StartMemory.UploadWhileBuilding(backend, built);
             built.GetAwaiter().GetResult();
             StartMemory.UploadArt(backend, audio);
             WindowModes.PutIn();

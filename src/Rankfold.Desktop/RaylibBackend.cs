@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Rankfold.Engine;
 using Raylib_cs;
@@ -34,8 +35,9 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private static readonly Vector3 NoFlash = new(0, 0, 1);
     // The batch the game picture is drawn through when the flash travels with the vertices: made while that shader
     // is the current one, so its vertex layout carries the normals (the default batch's, made for the default shader,
-    // does not).
-    private RenderBatch _flashBatch;
+    // does not). It lives outside the managed heap: the GL library keeps its address while it is the active batch,
+    // and a compacting collection on another thread would move a field of this object under it.
+    private RenderBatch* _flashBatch;
     private bool _hasFlashBatch;
     // Quads and polygons gathered into one vertex buffer and drawn a call per texture (with the flash shader);
     // text, lines and flashes the vertices cannot carry still go through rlgl's batch, in order with them.
@@ -69,7 +71,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (_vertexFlash.Works)
         {
             BeginShaderMode(_vertexFlash.Shader);
-            _flashBatch = Rlgl.LoadRenderBatch(1, 8192);
+            _flashBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_flashBatch = Rlgl.LoadRenderBatch(1, 8192);
             EndShaderMode();
             _hasFlashBatch = true;
             var gl = new GlShapeBatch();
@@ -132,7 +135,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
-            fixed (RenderBatch* batch = &_flashBatch) Rlgl.SetRenderBatchActive(batch);
+            Rlgl.SetRenderBatchActive(_flashBatch);
         }
         for (int i = 0; i < commands.Length; i++)
         {
@@ -465,7 +468,12 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _flash.Dispose();
-        if (_hasFlashBatch) Rlgl.UnloadRenderBatch(_flashBatch);
+        if (_hasFlashBatch)
+        {
+            Rlgl.UnloadRenderBatch(*_flashBatch);
+            NativeMemory.Free(_flashBatch);
+            _flashBatch = null;
+        }
         _glShapes?.Dispose();
         _glShapes = null;
         _hasFlashBatch = false;

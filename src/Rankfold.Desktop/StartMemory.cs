@@ -1,3 +1,4 @@
+using Rankfold.Engine;
 using Rankfold.Game.Art;
 using Rankfold.Game.Sound;
 
@@ -17,6 +18,7 @@ namespace Rankfold.Desktop;
 internal static class StartMemory
 {
     private static readonly TaskCompletionSource UploadedSignal = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TaskCompletionSource SoundsSignal = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static Task? s_givingBack;
     private static volatile bool s_silent;
 
@@ -32,6 +34,14 @@ internal static class StartMemory
             TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>
+    /// Collects once the sounds (<paramref name="music"/>) are made, like <see cref="GiveBackAfter"/>; the uploads
+    /// while the scene is built (<see cref="UploadWhileBuilding"/>) wait for this collection.
+    /// </summary>
+    public static Task GiveBackSoundsAfter(params Task[] music)
+        => GiveBackAfter(music).ContinueWith(_ => SoundsSignal.TrySetResult(), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>
     /// Uploads the art handed out so far (the art made ahead and what the scene's build asked for) as soon as the
     /// window can take it, before the first frame, so that the pictures that are final already (all of them when
     /// they were read from the data folder) let their pixels go at once. Then <see cref="ArtUploaded"/> is done.
@@ -43,6 +53,28 @@ internal static class StartMemory
         try { backend.Upload(ArtStore.Shared.Textures); }
         finally { UploadedSignal.TrySetResult(); }
     }
+
+    /// <summary>
+    /// While <paramref name="built"/> (the first scene's build) goes on, uploads each picture handed out that is
+    /// final already (on a second start, every picture read from the data folder, once the art is settled), so the
+    /// window's wait for the build does the uploading that <see cref="UploadArt"/> would do after it. A picture
+    /// that is not final yet is left to <see cref="UploadArt"/>: uploaded now it would keep its pixels. Nothing is
+    /// uploaded before the sounds' spent buffers are collected (<see cref="GiveBackSoundsAfter"/>), so the GL's
+    /// copies of the pictures do not come on top of them.
+    /// </summary>
+    public static void UploadWhileBuilding(RaylibBackend backend, Task built)
+    {
+        var uploaded = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        // WaitAny does not throw: a failed build is reported where it is waited for, as before.
+        while (Task.WaitAny([built], UploadPollMs) < 0)
+        {
+            if (!SoundsSignal.Task.IsCompleted || !ArtStore.Shared.Settled) continue;
+            foreach (var texture in ArtStore.Shared.Textures)
+                if (texture.IsFinal && uploaded.Add(texture)) backend.Upload([texture]);
+        }
+    }
+
+    private const int UploadPollMs = 2;
 
     private static void GiveBack()
     {
