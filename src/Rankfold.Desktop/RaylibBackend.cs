@@ -46,6 +46,9 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private bool _ownShapes, _rlglPending;
     // Set while a flashed command is drawn in a pass of its own: everything it draws goes through rlgl's batch.
     private bool _rlglOnly;
+    // The board's still ground, painted once into a picture of the surface's size and shown as one opaque quad.
+    private readonly StaticBoard _board = new();
+    private RenderTexture2D _boardTarget;
     private Rectangle _dest;
     private bool _targetMipmapped;
     private byte[] _utf8 = new byte[256];
@@ -80,6 +83,12 @@ internal sealed unsafe class RaylibBackend : IDisposable
             else gl.Dispose();
         }
         _shapes = new ShapeBatch(_supersample);
+        if (_glShapes is not null)
+        {
+            _boardTarget = DrawingSurface.Load(_target.Texture.Width, _target.Texture.Height);
+            if (DrawingSurface.IsValid(_boardTarget)) SetTextureFilter(_boardTarget.Texture, TextureFilter.Point);
+            else _boardTarget = default;
+        }
         // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
         SetTextLineSpacing(0);
         UpdateLetterbox();
@@ -113,8 +122,17 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _draws = 0;
         _lastTexture = uint.MaxValue;
 
-        BeginTextureMode(_target);
         var bg = list.Background;
+        var commands = list.Commands;
+        var points = list.Points;
+        // The flash travels with the vertices: everything is drawn with the one shader, in one batch.
+        bool vertexFlash = _hasFlashBatch;
+        _ownShapes = vertexFlash && _glShapes is not null;
+        _rlglPending = false;
+        int fromBoard = _ownShapes && _boardTarget.Id != 0 ? _board.Take(commands, bg) : 0;
+        if (fromBoard > 0 && _board.NeedsPaint) PaintBoard(commands, points, fromBoard, bg);
+
+        BeginTextureMode(_target);
         ClearBackground(ToRaylib(bg with { A = 1f }));
         // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
         // blending would lower its alpha and the picture would turn grey once shown.
@@ -126,19 +144,45 @@ internal sealed unsafe class RaylibBackend : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Scalef(_supersample, _supersample, 1f);
 
-        var commands = list.Commands;
-        var points = list.Points;
-        // The flash travels with the vertices: everything is drawn with the one shader, in one batch.
-        bool vertexFlash = _hasFlashBatch;
-        _ownShapes = vertexFlash && _glShapes is not null;
-        _rlglPending = false;
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
             Rlgl.SetRenderBatchActive(_flashBatch);
         }
-        for (int i = 0; i < commands.Length; i++)
+        if (fromBoard > 0) DrawBoardPicture();
+        DrawCommands(commands, points, fromBoard, commands.Length, vertexFlash);
+        FlushShapes();
+        if (vertexFlash)
         {
+            Rlgl.SetRenderBatchActive(null);
+            EndShaderMode();
+        }
+        timings?.Mark(FramePhase.Commands);
+        timings?.Count(commands.Length, _vertices, _draws);
+
+        Rlgl.PopMatrix();
+        EndBlendMode();
+        EndTextureMode();
+
+        PrepareTargetSampling();
+
+        BeginDrawing();
+        ClearBackground(BarColor);
+        DrawTexturePro(_target.Texture,
+            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
+            _dest, Vector2.Zero, 0f, RColor.White);
+        EndDrawing();
+        timings?.Mark(FramePhase.Present);
+
+        if (++_frames % 600 == 0) _textures.Sweep();
+    }
+
+    /// <summary>Commands from..to-1, in order (the shader and the blending are set by the caller).</summary>
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Vector2> points, int from, int to, bool vertexFlash)
+    {
+        for (int i = from; i < to; i++)
+        {
+
             ref readonly var c = ref commands[i];
             float phase = c.FillPhase;
             if (!(phase > 0f))
@@ -190,30 +234,54 @@ internal sealed unsafe class RaylibBackend : IDisposable
                 }
             }
         }
-        FlushShapes();
-        if (vertexFlash)
-        {
-            Rlgl.SetRenderBatchActive(null);
-            EndShaderMode();
-        }
-        timings?.Mark(FramePhase.Commands);
-        timings?.Count(commands.Length, _vertices, _draws);
+    }
 
+    /// <summary>
+    /// Paints the board's still ground (the first <paramref name="count"/> commands) into the board picture, exactly
+    /// as they would be drawn on the surface: the same clear, blending, transform and shader.
+    /// </summary>
+    private void PaintBoard(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Vector2> points, int count, EColor bg)
+    {
+        BeginTextureMode(_boardTarget);
+        ClearBackground(ToRaylib(bg with { A = 1f }));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_supersample, _supersample, 1f);
+        BeginShaderMode(_vertexFlash.Shader);
+        fixed (RenderBatch* batch = &_flashBatch) Rlgl.SetRenderBatchActive(batch);
+        DrawCommands(commands, points, 0, count, vertexFlash: true);
+        FlushShapes();
+        if (_rlglPending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _rlglPending = false;
+        }
+        Rlgl.SetRenderBatchActive(null);
+        EndShaderMode();
         Rlgl.PopMatrix();
         EndBlendMode();
         EndTextureMode();
+    }
 
-        PrepareTargetSampling();
-
-        BeginDrawing();
-        ClearBackground(BarColor);
-        DrawTexturePro(_target.Texture,
-            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
-            _dest, Vector2.Zero, 0f, RColor.White);
-        EndDrawing();
-        timings?.Mark(FramePhase.Present);
-
-        if (++_frames % 600 == 0) _textures.Sweep();
+    /// <summary>
+    /// The board picture over the whole surface, texel for pixel, without blending: it holds the clear and the
+    /// ground already, so the surface ends up exactly as if they had been drawn on it.
+    /// </summary>
+    private void DrawBoardPicture()
+    {
+        FlushShapes();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        uint id = _boardTarget.Texture.Id;
+        Sent(id, 4);
+        // The picture is stored upside down, as the surface is.
+        _shapes.AddQuad(id, Vector2.Zero, new Vector2(Screen.Width, 0), new Vector2(Screen.Width, Screen.Height),
+            new Vector2(0, Screen.Height), 0f, 1f, 1f, 0f, uint.MaxValue, NoFlash);
+        FlushShapes();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Saves the last drawn frame as a PNG (at the drawing surface's size); folders are created.</summary>
@@ -478,6 +546,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _glShapes = null;
         _hasFlashBatch = false;
         _vertexFlash.Dispose();
+        if (_boardTarget.Id != 0) UnloadRenderTexture(_boardTarget);
+        _boardTarget = default;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = default;
     }
