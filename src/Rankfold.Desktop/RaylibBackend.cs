@@ -251,7 +251,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Scalef(_supersample, _supersample, 1f);
         BeginShaderMode(_vertexFlash.Shader);
-        fixed (RenderBatch* batch = &_flashBatch) Rlgl.SetRenderBatchActive(batch);
+        Rlgl.SetRenderBatchActive(_flashBatch);
         DrawCommands(commands, points, 0, count, vertexFlash: true);
         FlushShapes();
         if (_rlglPending)

@@ -69,13 +69,23 @@ public sealed class ClipReleaseTests
         var samples = Weakly(clip);
         var waited = clip.WhenReady; // kept on purpose: a waiter must not hold the samples
         Assert.True(clip.ReleaseSamples());
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(samples.TryGetTarget(out _));
+        // A few full collections, a moment apart: on a busy machine the worker that made the samples may not have
+        // run anything else yet, and one collection can come before it moves on.
+        for (int round = 0; round < 10 && Alive(samples); round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            if (Alive(samples)) await Task.Delay(20);
+        }
+        Assert.False(Alive(samples));
         Assert.True(waited.IsCompletedSuccessfully);
         Assert.Equal(50_000, clip.SampleCount);
     }
+
+    // Asked in a method of its own, so that no hidden local of the test holds what it finds.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Alive(WeakReference<float[]> samples) => samples.TryGetTarget(out _);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<float[]> Weakly(AudioClip clip) => new(clip.Samples);
