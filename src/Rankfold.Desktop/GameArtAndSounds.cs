@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Rankfold.Engine;
 using Rankfold.Game.Art;
+using Rankfold.Game.Data;
 using Rankfold.Game.Sound;
 
 namespace Rankfold.Desktop;
@@ -21,6 +23,9 @@ internal static class GameArtAndSounds
         // The sounds are set going first: the music takes longest, and the collection of its spent buffers should
         // come before the art's upload, whose copies in the GL would otherwise come on top of them.
         var sounds = Task.Run(GameSounds.Prepare);
+        // The first reading of a unit table readies the table reader (some 50 ms, mostly code made ready on first
+        // use), which the scene's build would otherwise pay on its own thread while the window waits for it.
+        _ = Task.Run(ReadTablesOnce);
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
         try { s_note = ArtWarmUp.ReadKept(storage); }
         finally { KeptRead.TrySetResult(); }
@@ -33,6 +38,19 @@ internal static class GameArtAndSounds
         // soon as it is uploaded); a write goes on in the background.
         s_keeping = ArtStore.Shared.Painted == 0 ? Task.FromResult(ArtWarmUp.Keep(storage)) : Task.Run(() => ArtWarmUp.Keep(storage));
         StartMemory.GiveBackAfter(s_keeping, GameSounds.BgHome.WhenReady, GameSounds.BgBattle.WhenReady, StartMemory.ArtUploaded);
+    }
+
+    // Reads the shipped unit tables once and drops them: the scene reads its own (the designers' campaign may
+    // replace the shipped one) and reports what is wrong with them, so this only readies the reader.
+    private static void ReadTablesOnce()
+    {
+        try
+        {
+            var shipped = GameDataScriptableObject.Shipped();
+            _ = SaveManager.Load(shipped);
+            _ = SaveManager.LoadEnemyUnitData(shipped);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or IOException) { }
     }
 
     /// <summary>
