@@ -132,18 +132,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         int fromBoard = _ownShapes && _boardTarget.Id != 0 ? _board.Take(commands, bg) : 0;
         if (fromBoard > 0 && _board.NeedsPaint) PaintBoard(commands, points, fromBoard, bg);
 
-        BeginTextureMode(_target);
-        ClearBackground(ToRaylib(bg with { A = 1f }));
-        // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
-        // blending would lower its alpha and the picture would turn grey once shown.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
-            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        // Mirrored sprites turn their corners the other way round; draw both windings.
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(_supersample, _supersample, 1f);
-
+        BeginSurface(_target, bg);
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
@@ -159,10 +148,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         }
         timings?.Mark(FramePhase.Commands);
         timings?.Count(commands.Length, _vertices, _draws);
-
-        Rlgl.PopMatrix();
-        EndBlendMode();
-        EndTextureMode();
+        EndSurface();
 
         PrepareTargetSampling();
 
@@ -182,7 +168,6 @@ internal sealed unsafe class RaylibBackend : IDisposable
     {
         for (int i = from; i < to; i++)
         {
-
             ref readonly var c = ref commands[i];
             float phase = c.FillPhase;
             if (!(phase > 0f))
@@ -242,14 +227,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
     /// </summary>
     private void PaintBoard(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Vector2> points, int count, EColor bg)
     {
-        BeginTextureMode(_boardTarget);
-        ClearBackground(ToRaylib(bg with { A = 1f }));
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
-            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(_supersample, _supersample, 1f);
+        BeginSurface(_boardTarget, bg);
         BeginShaderMode(_vertexFlash.Shader);
         Rlgl.SetRenderBatchActive(_flashBatch);
         DrawCommands(commands, points, 0, count, vertexFlash: true);
@@ -261,6 +239,27 @@ internal sealed unsafe class RaylibBackend : IDisposable
         }
         Rlgl.SetRenderBatchActive(null);
         EndShaderMode();
+        EndSurface();
+    }
+
+    /// <summary>Starts drawing into <paramref name="surface"/>: cleared to the background, blended, scaled to its size.</summary>
+    private void BeginSurface(RenderTexture2D surface, EColor bg)
+    {
+        BeginTextureMode(surface);
+        ClearBackground(ToRaylib(bg with { A = 1f }));
+        // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
+        // blending would lower its alpha and the picture would turn grey once shown.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        // Mirrored sprites turn their corners the other way round; draw both windings.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_supersample, _supersample, 1f);
+    }
+
+    private static void EndSurface()
+    {
         Rlgl.PopMatrix();
         EndBlendMode();
         EndTextureMode();
