@@ -15,20 +15,29 @@ internal sealed class FrameTimings
 
     private readonly List<double> _frameMs = new();
     private readonly List<double>[] _phaseMs = [new(), new(), new(), new()];
-    private readonly long[] _phaseEnd = new long[4];
+    private readonly double[] _phaseSum = new double[4];
     private long _commands, _vertices, _draws, _measuredFrames;
     private double _firstFrameMs = double.NaN;
-    private long _frameStart;
+    private long _frameStart, _lastMark;
 
     /// <summary>A frame's work begins.</summary>
     public void BeginFrame()
     {
         _frameStart = Stopwatch.GetTimestamp();
-        Array.Clear(_phaseEnd);
+        _lastMark = _frameStart;
+        Array.Clear(_phaseSum);
     }
 
-    /// <summary>A part of the frame's work has ended (see <see cref="FramePhase"/>).</summary>
-    public void Mark(FramePhase phase) => _phaseEnd[(int)phase] = Stopwatch.GetTimestamp();
+    /// <summary>
+    /// A part of the frame's work has ended (see <see cref="FramePhase"/>): the time since the last mark (or the
+    /// frame's start) counts to it. The parts may come in any order, and a part may come twice.
+    /// </summary>
+    public void Mark(FramePhase phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _phaseSum[(int)phase] += Stopwatch.GetElapsedTime(_lastMark, now).TotalMilliseconds;
+        _lastMark = now;
+    }
 
     /// <summary>What the frame sent to the GL: commands walked, corners sent and draw calls (texture or shader changes).</summary>
     public void Count(int commands, int vertices, int draws)
@@ -49,13 +58,7 @@ internal sealed class FrameTimings
             return;
         }
         _frameMs.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
-        long from = _frameStart;
-        for (int i = 0; i < _phaseEnd.Length; i++)
-        {
-            long to = _phaseEnd[i] == 0 ? from : _phaseEnd[i];
-            _phaseMs[i].Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
-            from = to;
-        }
+        for (int i = 0; i < _phaseSum.Length; i++) _phaseMs[i].Add(_phaseSum[i]);
     }
 
     public string Report()
@@ -99,6 +102,6 @@ internal enum FramePhase
     DrawList,
     /// <summary>Every command handed to the batch (and the batch's flushes on the way).</summary>
     Commands,
-    /// <summary>The last flush, the picture fitted into the window and shown.</summary>
+    /// <summary>The last flush, the picture fitted into the window and shown (in a late frame: the frame before's picture).</summary>
     Present,
 }

@@ -118,12 +118,19 @@ public static class Program
                 input.Sample(backend);
                 var drawList = host.DrawList;
                 timings?.Mark(FramePhase.DrawList);
-                backend.Render(drawList, timings);
+                // A late frame left its picture with the GL's rasteriser while this frame's logic ran: show it now.
+                backend.Present(timings);
+                backend.DrawSurface(drawList, timings);
+                // On time, the picture is shown at once. A frame already late for the next one leaves it to be
+                // filled in while the next frame's logic runs, which then shows it: the frame rate rises by the
+                // logic's time, and the picture is no later than the next frame would have made it.
+                if (frames == 0 || GetTime() < due + frameSeconds) backend.Present(timings);
                 timings?.EndFrame();
                 frames++;
                 if (host.QuitRequested) break;
                 due = WaitForNextFrame(due + frameSeconds, input, backend);
             }
+            backend.Present();
 
             if (timings is not null) Console.WriteLine(timings.Report());
             int code = 0;
