@@ -80,6 +80,8 @@ internal sealed class CommandLine
                                when the program ends
           --count-colours FILE print how many distinct colours the PNG FILE holds, then exit
           --drawing-check      show the drawing check (shapes, text, textures, hit flash) instead of the game
+          --bake-art FILE      paint the game's art into FILE, then exit (given alone; the build does this, into
+                               the program's folder, so that a first start reads its art instead of painting it)
           --help               show this text
 
         Exit codes: 0 done, 1 stopped by the surroundings (no display, a data or screenshot folder that cannot be

@@ -27,7 +27,8 @@ internal static class GameArtAndSounds
         // use), which the scene's build would otherwise pay on its own thread while the window waits for it.
         _ = Task.Run(ReadTablesOnce);
         var storage = new DataStorage(dataDirectory ?? DataStorage.DefaultRoot());
-        try { s_note = ArtWarmUp.ReadKept(storage); }
+        // A fresh data folder reads the art the build painted into the program's folder.
+        try { s_note = ArtWarmUp.ReadKept(ArtStore.Shared, storage, new DataStorage(AppContext.BaseDirectory)); }
         finally { KeptRead.TrySetResult(); }
         ArtWarmUp.PaintAll();
         sounds.Wait();

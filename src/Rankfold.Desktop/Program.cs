@@ -12,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The build's own step (it needs no display): the art painted once, shipped next to the program.
+        if (ArtBake.Requested(args, out string bakeInto)) return ArtBake.Run(bakeInto, Console.Out, Console.Error);
         if (StartupChecks.Check(args, Environment.GetEnvironmentVariable, StartupChecks.OpenX11Display, out var options) is { } failure)
         {
             Console.Error.WriteLine(failure.Message);

@@ -17,6 +17,12 @@ public static class ArtCache
     /// <summary>Where the file lies in the data folder.</summary>
     public const string FileName = "Cache/PaintedArt.bin";
 
+    /// <summary>
+    /// The name of the same file painted when the program is built, in the program's own folder: a start whose data
+    /// folder holds no art of this version reads that one (the build paints it with this very code).
+    /// </summary>
+    public const string ShippedFileName = "PaintedArt.bin";
+
     private static readonly byte[] Magic = "RFART\u0001\r\n"u8.ToArray();
     private const int MaxCount = 4096, MaxSide = 4096, MaxText = 512, HashSize = 8;
 
@@ -42,7 +48,11 @@ public static class ArtCache
     /// into one buffer first.
     /// </summary>
     public static void Write(DataStorage storage, string version, IReadOnlyCollection<KeyValuePair<string, Sprite>> sprites)
-        => storage.WriteSafely(FileName, put =>
+        => Write(storage, FileName, version, sprites);
+
+    /// <summary>Writes <paramref name="sprites"/> like <see cref="Write(DataStorage, string, IReadOnlyCollection{KeyValuePair{string, Sprite}})"/>, to <paramref name="fileName"/> in <paramref name="storage"/>.</summary>
+    public static void Write(DataStorage storage, string fileName, string version, IReadOnlyCollection<KeyValuePair<string, Sprite>> sprites)
+        => storage.WriteSafely(fileName, put =>
         {
             var w = new Writer(put);
             w.Bytes(Magic);
@@ -73,15 +83,19 @@ public static class ArtCache
     /// a damaged, cut or overlong file, one that cannot be read). The pixels are read straight into new textures.
     /// </summary>
     public static Dictionary<string, Sprite>? Read(DataStorage storage, string version, out string why)
+        => Read(storage, FileName, version, out why);
+
+    /// <summary>Reads the sprites kept in <paramref name="fileName"/> of <paramref name="storage"/>, like <see cref="Read(DataStorage, string, out string)"/>.</summary>
+    public static Dictionary<string, Sprite>? Read(DataStorage storage, string fileName, string version, out string why)
     {
-        if (!storage.Exists(FileName))
+        if (!storage.Exists(fileName))
         {
             why = "there is none yet";
             return null;
         }
         try
         {
-            using var file = storage.OpenRead(FileName);
+            using var file = storage.OpenRead(fileName);
             var r = new Reader(file, new ArtChecksum());
             if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) return Fail("it is not a file of painted art", out why);
             if (r.Text() is not { } kept) return Fail("it is damaged", out why);

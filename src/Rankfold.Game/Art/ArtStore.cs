@@ -25,18 +25,21 @@ public sealed class ArtStore
     /// <summary>How many pictures were painted here rather than read.</summary>
     public int Painted => Volatile.Read(ref _painted);
 
-    /// <summary>How many pictures the last <see cref="Load"/> read.</summary>
+    /// <summary>How many pictures the last <see cref="Load(DataStorage, string)"/> read.</summary>
     public int ReadCount { get; private set; }
 
     /// <summary>
-    /// The picture under <paramref name="key"/>: the one read from the cache, or <paramref name="paint"/>'s. While
+    /// The picture under <paramref name="key"/>: the one read from the cache (the same one to every getter), or
+    /// <paramref name="paint"/>'s. While
     /// another thread paints the same picture, this one waits for it instead of painting it too (so the scene, built
     /// while the art is painted ahead, takes each picture as soon as it is there); when that painting fails, this
     /// one paints its own.
     /// </summary>
     public Sprite Get(string key, Func<Sprite> paint)
     {
-        if (_read.TryRemove(key, out var read)) return Keep(key, read);
+        // A picture read stays handed out as it is: several getters may ask for it at once (the troops' skeletons
+        // are built side by side, each asking for the same faces), and none of them may paint it again.
+        if (_read.TryGetValue(key, out var read)) return Keep(key, read);
         var mine = new TaskCompletionSource<Sprite>(TaskCreationOptions.RunContinuationsAsynchronously);
         var painting = _painting.GetOrAdd(key, mine);
         if (painting != mine)
@@ -92,7 +95,7 @@ public sealed class ArtStore
 
     /// <summary>
     /// Nothing reads the pictures' pixels for keeping any more: every picture kept so far, and every one handed out
-    /// from now on, is marked final (<see cref="Texture.MarkFinal"/>). Call after <see cref="SaveIfPainted"/>, or
+    /// from now on, is marked final (<see cref="Texture.MarkFinal"/>). Call after <see cref="SaveIfPainted(DataStorage, string)"/>, or
     /// instead of it when nothing will be kept.
     /// </summary>
     public void Settle()
@@ -105,9 +108,12 @@ public sealed class ArtStore
     }
 
     /// <summary>Reads the cache kept under <paramref name="version"/>; null when it was used, else why not.</summary>
-    public string? Load(DataStorage storage, string version)
+    public string? Load(DataStorage storage, string version) => Load(storage, ArtCache.FileName, version);
+
+    /// <summary>Reads the cache in <paramref name="fileName"/> of <paramref name="storage"/>, like <see cref="Load(DataStorage, string)"/>.</summary>
+    public string? Load(DataStorage storage, string fileName, string version)
     {
-        var read = ArtCache.Read(storage, version, out string why);
+        var read = ArtCache.Read(storage, fileName, version, out string why);
         ReadCount = read?.Count ?? 0;
         if (read is null) return why;
         _read = new ConcurrentDictionary<string, Sprite>(read);
@@ -118,10 +124,13 @@ public sealed class ArtStore
     /// Writes every picture kept so far to the cache when any of them was painted here (a cache that gave them all
     /// is left as it is). Returns whether it wrote.
     /// </summary>
-    public bool SaveIfPainted(DataStorage storage, string version)
+    public bool SaveIfPainted(DataStorage storage, string version) => SaveIfPainted(storage, ArtCache.FileName, version);
+
+    /// <summary>Writes like <see cref="SaveIfPainted(DataStorage, string)"/>, to <paramref name="fileName"/> in <paramref name="storage"/>.</summary>
+    public bool SaveIfPainted(DataStorage storage, string fileName, string version)
     {
         if (Painted == 0) return false;
-        ArtCache.Write(storage, version, _kept.ToArray());
+        ArtCache.Write(storage, fileName, version, _kept.ToArray());
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Rankfold.Engine;
 
 namespace Rankfold.Game.Art;
@@ -24,10 +25,39 @@ public static class ArtWarmUp
     /// Reads the art kept in <paramref name="storage"/>'s <see cref="ArtCache"/> when it is of this version, so that
     /// the getters hand it out from now on; returns what to log about the cache (or null).
     /// </summary>
-    public static string? ReadKept(DataStorage storage)
+    public static string? ReadKept(DataStorage storage) => ReadKept(ArtStore.Shared, storage, null);
+
+    /// <summary>
+    /// Reads the art kept in <paramref name="kept"/>'s <see cref="ArtCache"/> into <paramref name="store"/> when it is
+    /// of this version, else the art painted when the program was built (<see cref="ArtCache.ShippedFileName"/> in
+    /// <paramref name="shipped"/>, the program's folder) when that one is; returns what to log when neither was
+    /// used (the art is then painted afresh), or null. The data folder's copy comes first: it was written by a start
+    /// that painted what the shipped one lacked.
+    /// </summary>
+    public static string? ReadKept(ArtStore store, DataStorage kept, DataStorage? shipped)
     {
-        string? why = ArtStore.Shared.Load(storage, ArtCache.GameVersion);
-        return why is null ? null : $"The painted art was painted afresh: the kept copy was not used, {why}.";
+        string? why = store.Load(kept, ArtCache.GameVersion);
+        if (why is null) return null;
+        if (shipped is null) return $"The painted art was painted afresh: the kept copy was not used, {why}.";
+        string? shippedWhy = store.Load(shipped, ArtCache.ShippedFileName, ArtCache.GameVersion);
+        return shippedWhy is null ? null
+            : $"The painted art was painted afresh: the kept copy was not used, {why}; the copy that came with the game was not used, {shippedWhy}.";
+    }
+
+    /// <summary>
+    /// Paints everything <see cref="PaintAll()"/> paints and writes it to <paramref name="fileName"/> in
+    /// <paramref name="into"/>, in the art cache's form under this build's version: the file a start reads when its
+    /// data folder holds no art yet. Nothing may have been read into the shared store. Returns the faults of the
+    /// pictures that could not be painted (they are left out, and painted where a start asks for them).
+    /// </summary>
+    public static IReadOnlyList<string> Bake(DataStorage into, string fileName)
+    {
+        if (ArtStore.Shared.ReadCount > 0) throw new InvalidOperationException("The art to bake must be painted, not read.");
+        var faults = new ConcurrentQueue<string>();
+        PaintAll(faults.Enqueue);
+        ArtStore.Shared.SaveIfPainted(into, fileName, ArtCache.GameVersion);
+        ArtStore.Shared.Settle();
+        return [.. faults];
     }
 
     /// <summary>
@@ -54,7 +84,10 @@ public static class ArtWarmUp
     }
 
     /// <summary>Paints what the game scene shows at its start; returns when all is painted.</summary>
-    public static void PaintAll()
+    public static void PaintAll() => PaintAll(static fault => EngineLog.Warning($"Painting ahead of the scene failed: {fault}"));
+
+    /// <summary>Paints like <see cref="PaintAll()"/>, handing each picture's fault to <paramref name="failed"/>.</summary>
+    private static void PaintAll(Action<string> failed)
     {
         var jobs = new List<Action>
         {
@@ -99,7 +132,7 @@ public static class ArtWarmUp
         {
             // A picture that fails here is painted (and its fault reported) again where the scene asks for it.
             try { job(); }
-            catch (Exception ex) { EngineLog.Warning($"Painting ahead of the scene failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { failed($"{ex.GetType().Name}: {ex.Message}"); }
         });
     }
 }
