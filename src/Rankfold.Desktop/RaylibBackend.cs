@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly FontCache _fonts = new();
     private readonly FlashShader _flash = new();
     private readonly VertexFlashShader _vertexFlash = new();
+    private readonly CopyShader _copy = new();
     // The normal every corner gets: (0, 0, 1) draws normally; a flashed command's carries its flash (see VertexFlashShader).
     private Vector3 _normal = NoFlash;
     // The same flash for the shape batch, whose normals reach the shader as they are (no drawing transform).
@@ -86,7 +87,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (_glShapes is not null)
         {
             _boardTarget = DrawingSurface.Load(_target.Texture.Width, _target.Texture.Height);
-            if (DrawingSurface.IsValid(_boardTarget)) SetTextureFilter(_boardTarget.Texture, TextureFilter.Point);
+            if (DrawingSurface.IsValid(_boardTarget))
+            {
+                SetTextureFilter(_boardTarget.Texture, TextureFilter.Point);
+                SetTextureWrap(_boardTarget.Texture, TextureWrap.Clamp);
+            }
             else _boardTarget = default;
         }
         // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
@@ -132,7 +137,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
         int fromBoard = _ownShapes && _boardTarget.Id != 0 ? _board.Take(commands, bg) : 0;
         if (fromBoard > 0 && _board.NeedsPaint) PaintBoard(commands, points, fromBoard, bg);
 
-        BeginSurface(_target, bg);
+        // The board picture holds the clear already and covers the whole surface: no clear under it.
+        BeginSurface(_target, bg, clear: fromBoard == 0);
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
@@ -242,11 +248,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
         EndSurface();
     }
 
-    /// <summary>Starts drawing into <paramref name="surface"/>: cleared to the background, blended, scaled to its size.</summary>
-    private void BeginSurface(RenderTexture2D surface, EColor bg)
+    /// <summary>Starts drawing into <paramref name="surface"/>: cleared to the background (unless told), blended, scaled to its size.</summary>
+    private void BeginSurface(RenderTexture2D surface, EColor bg, bool clear = true)
     {
         BeginTextureMode(surface);
-        ClearBackground(ToRaylib(bg with { A = 1f }));
+        if (clear) ClearBackground(ToRaylib(bg with { A = 1f }));
         // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
         // blending would lower its alpha and the picture would turn grey once shown.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
@@ -267,7 +273,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
     /// <summary>
     /// The board picture over the whole surface, texel for pixel, without blending: it holds the clear and the
-    /// ground already, so the surface ends up exactly as if they had been drawn on it.
+    /// ground already, so the surface ends up exactly as if they had been drawn on it. It goes down as a plain
+    /// copy (<see cref="CopyShader"/>), which the software GL does row by row.
     /// </summary>
     private void DrawBoardPicture()
     {
@@ -279,7 +286,12 @@ internal sealed unsafe class RaylibBackend : IDisposable
         // The picture is stored upside down, as the surface is.
         _shapes.AddQuad(id, Vector2.Zero, new Vector2(Screen.Width, 0), new Vector2(Screen.Width, Screen.Height),
             new Vector2(0, Screen.Height), 0f, 1f, 1f, 0f, uint.MaxValue, NoFlash);
-        FlushShapes();
+        if (_copy.Works && _glShapes is not null)
+        {
+            _glShapes.Flush(_shapes, _copy.Shader);
+            _draws++;
+        }
+        else FlushShapes();
         Rlgl.EnableColorBlend();
     }
 
@@ -535,6 +547,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _flash.Dispose();
+        _copy.Dispose();
         if (_hasFlashBatch)
         {
             Rlgl.UnloadRenderBatch(*_flashBatch);
