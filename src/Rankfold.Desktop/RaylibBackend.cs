@@ -160,9 +160,17 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
         BeginDrawing();
         ClearBackground(BarColor);
+        // The surface is opaque everywhere (its clear and the board picture are, and what is drawn over them keeps
+        // its alpha whole): fitted in unblended, as a plain copy, it gives the window the same pixels for less.
+        if (_copy.Works) BeginShaderMode(_copy.Shader);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_target.Texture,
             new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
             _dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (_copy.Works) EndShaderMode();
         EndDrawing();
         timings?.Mark(FramePhase.Present);
 
