@@ -4,10 +4,10 @@ using static Raylib_cs.Raylib;
 namespace Rankfold.Desktop;
 
 /// <summary>
-/// A picture drawn as it is, each pixel its texel with no tint: the board picture goes down with it, unblended.
-/// The software GL sees a plain copy and makes one of it (rows copied, where the game's own shader works every pixel
-/// out): the same pixels, as the game's shader leaves a texel drawn untinted as it is. When it cannot be built,
-/// <see cref="Works"/> is false and the picture is drawn with the game's shader.
+/// A picture drawn as it is, each pixel its (filtered) texel with no tint: the drawing surface is fitted into the
+/// window with it, unblended. The software GL takes a shader this plain down a shorter road than the window
+/// library's default one (texture × diffuse colour × vertex colour, the last two white here, so the pixels are the
+/// same). When it cannot be built, <see cref="Works"/> is false and the default shader does the fitting.
 /// </summary>
 internal sealed class CopyShader : IDisposable
 {

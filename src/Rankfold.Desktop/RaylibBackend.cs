@@ -87,11 +87,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         if (_glShapes is not null)
         {
             _boardTarget = DrawingSurface.Load(_target.Texture.Width, _target.Texture.Height);
-            if (DrawingSurface.IsValid(_boardTarget))
-            {
-                SetTextureFilter(_boardTarget.Texture, TextureFilter.Point);
-                SetTextureWrap(_boardTarget.Texture, TextureWrap.Clamp);
-            }
+            if (DrawingSurface.IsValid(_boardTarget)) SetTextureFilter(_boardTarget.Texture, TextureFilter.Point);
             else _boardTarget = default;
         }
         // Text steps down by exactly the font size on a line break, as the game's text layout measures it.
@@ -137,8 +133,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         int fromBoard = _ownShapes && _boardTarget.Id != 0 ? _board.Take(commands, bg) : 0;
         if (fromBoard > 0 && _board.NeedsPaint) PaintBoard(commands, points, fromBoard, bg);
 
-        // The board picture holds the clear already and covers the whole surface: no clear under it.
-        BeginSurface(_target, bg, clear: fromBoard == 0);
+        BeginSurface(_target, bg);
         if (vertexFlash)
         {
             BeginShaderMode(_vertexFlash.Shader);
@@ -256,11 +251,11 @@ internal sealed unsafe class RaylibBackend : IDisposable
         EndSurface();
     }
 
-    /// <summary>Starts drawing into <paramref name="surface"/>: cleared to the background (unless told), blended, scaled to its size.</summary>
-    private void BeginSurface(RenderTexture2D surface, EColor bg, bool clear = true)
+    /// <summary>Starts drawing into <paramref name="surface"/>: cleared to the background, blended, scaled to its size.</summary>
+    private void BeginSurface(RenderTexture2D surface, EColor bg)
     {
         BeginTextureMode(surface);
-        if (clear) ClearBackground(ToRaylib(bg with { A = 1f }));
+        ClearBackground(ToRaylib(bg with { A = 1f }));
         // Separate alpha factors keep the surface opaque where translucent things are drawn over it; plain alpha
         // blending would lower its alpha and the picture would turn grey once shown.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
@@ -281,8 +276,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
     /// <summary>
     /// The board picture over the whole surface, texel for pixel, without blending: it holds the clear and the
-    /// ground already, so the surface ends up exactly as if they had been drawn on it. It goes down as a plain
-    /// copy (<see cref="CopyShader"/>), which the software GL does row by row.
+    /// ground already, so the surface ends up exactly as if they had been drawn on it.
     /// </summary>
     private void DrawBoardPicture()
     {
@@ -294,12 +288,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         // The picture is stored upside down, as the surface is.
         _shapes.AddQuad(id, Vector2.Zero, new Vector2(Screen.Width, 0), new Vector2(Screen.Width, Screen.Height),
             new Vector2(0, Screen.Height), 0f, 1f, 1f, 0f, uint.MaxValue, NoFlash);
-        if (_copy.Works && _glShapes is not null)
-        {
-            _glShapes.Flush(_shapes, _copy.Shader);
-            _draws++;
-        }
-        else FlushShapes();
+        FlushShapes();
         Rlgl.EnableColorBlend();
     }
 
