@@ -15,7 +15,8 @@ internal static unsafe class DrawingSurface
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return target;
         Rlgl.EnableFramebuffer(target.Id);
-        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // Blue-first where the GL allows it (see GlBgra): blending into it and fitting it into the window cost less.
+        uint texture = GlBgra.Works ? GlBgra.Load([], width, height) : Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Format = PixelFormat.UncompressedR8G8B8A8, Mipmaps = 1 };
         if (texture != 0)
             Rlgl.FramebufferAttach(target.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);

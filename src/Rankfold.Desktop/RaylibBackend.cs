@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private readonly FontCache _fonts = new();
     private readonly FlashShader _flash = new();
     private readonly VertexFlashShader _vertexFlash = new();
+    private readonly CopyShader _copy = new();
     // The normal every corner gets: (0, 0, 1) draws normally; a flashed command's carries its flash (see VertexFlashShader).
     private Vector3 _normal = NoFlash;
     // The same flash for the shape batch, whose normals reach the shader as they are (no drawing transform).
@@ -179,9 +180,17 @@ internal sealed unsafe class RaylibBackend : IDisposable
 
         BeginDrawing();
         ClearBackground(BarColor);
+        // The surface is opaque everywhere (its clear and the board picture are, and what is drawn over them keeps
+        // its alpha whole): fitted in unblended, as a plain copy, it gives the window the same pixels for less.
+        if (_copy.Works) BeginShaderMode(_copy.Shader);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_target.Texture,
             new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), // the surface is stored upside down
             _dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (_copy.Works) EndShaderMode();
         EndDrawing();
         timings?.Mark(FramePhase.Present);
 
@@ -560,6 +569,7 @@ internal sealed unsafe class RaylibBackend : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _flash.Dispose();
+        _copy.Dispose();
         if (_hasFlashBatch)
         {
             Rlgl.UnloadRenderBatch(*_flashBatch);

@@ -13,6 +13,7 @@ namespace Rankfold.Desktop;
 /// is only ever drawn at its size or larger never pays for them, and looks the same either way.
 /// A final texture (nothing paints it again) lets its pixels go once its GPU copy is made: what needs them later
 /// (its silhouette, its mipmaps) reads them back from that copy, which holds them exactly.
+/// The copies are kept blue-first where the GL allows it (<see cref="GlBgra"/>); they read back red-first all the same.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -24,6 +25,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public bool Smooth;
         public bool Failed;
         public bool Mipmapped;
+        // Kept blue-first by the GL (see GlBgra): its pixels go in through it.
+        public bool Blue;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -61,7 +64,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 UploadWithLevels(e, texture, PixelsOf(texture, silhouette));
                 return e.Failed ? 0 : e.Gpu.Id;
             }
-            fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
+            if (e.Blue) GlBgra.Update(e.Gpu.Id, PixelsOf(texture, silhouette), texture.Width, texture.Height);
+            else fixed (byte* pixels = PixelsOf(texture, silhouette)) UpdateTexture(e.Gpu, pixels);
             e.Version = texture.Version;
             ApplyFilter(e, texture.Smooth, force: true);
         }
@@ -156,7 +160,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static void Upload(Entry e, ETexture texture, byte[] data, int levels = 1)
     {
-        fixed (byte* pixels = data)
+        uint blue = GlBgra.Load(data, texture.Width, texture.Height, levels);
+        e.Blue = blue != 0;
+        if (e.Blue)
+            e.Gpu = new Texture2D { Id = blue, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        else fixed (byte* pixels = data)
         {
             var image = new Raylib_cs.Image
             {

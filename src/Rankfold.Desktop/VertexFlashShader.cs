@@ -16,6 +16,9 @@ namespace Rankfold.Desktop;
 /// </summary>
 internal sealed class VertexFlashShader : IDisposable
 {
+    // The flash is worked out once a corner here, not once a pixel: the fragment shader only mixes. Phase 0 (no
+    // flash) mixes in nothing, exactly, so an unflashed pixel is the texture times the vertex colour as before;
+    // colDiffuse, always white for this picture, is left out (a product with 1 changes nothing).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -25,12 +28,21 @@ internal sealed class VertexFlashShader : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out vec3 fragFlash;
+        flat out vec4 fragFill;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragFlash = vertexNormal;
+            vec3 flash = vertexNormal;
+            float phase = 0.0;
+            vec3 fill = vec3(0.0);
+            if (flash.z > 0.0)
+            {
+                phase = clamp(flash.x / flash.z, 0.0, 1.0);
+                float code = floor(flash.y / flash.z * 262144.0 + 0.5);
+                fill = vec3(floor(code / 4096.0), mod(floor(code / 64.0), 64.0), mod(code, 64.0)) / 63.0;
+            }
+            fragFill = vec4(fill, phase);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,24 +51,13 @@ internal sealed class VertexFlashShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in vec3 fragFlash;
+        flat in vec4 fragFill;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (fragFlash.z > 0.0)
-            {
-                float phase = clamp(fragFlash.x / fragFlash.z, 0.0, 1.0);
-                if (phase > 0.0)
-                {
-                    float code = floor(fragFlash.y / fragFlash.z * 262144.0 + 0.5);
-                    vec3 fill = vec3(floor(code / 4096.0), mod(floor(code / 64.0), 64.0), mod(code, 64.0)) / 63.0;
-                    base = mix(base, vec4(fill, base.a), phase);
-                }
-            }
-            finalColor = base;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = mix(base, vec4(fragFill.rgb, base.a), fragFill.a);
         }
         """;
 
