@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Rankfold.Desktop;
 
@@ -26,13 +25,7 @@ internal sealed class CopyShader : IDisposable
 
     public CopyShader()
     {
-        _shader = LoadShaderFromMemory(null, FragmentSource);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            _shader = default;
-            return;
-        }
-        Works = true;
+        Works = OwnShaders.TryLoad(null, FragmentSource, out _shader);
     }
 
     public bool Works { get; }
@@ -41,7 +34,6 @@ internal sealed class CopyShader : IDisposable
 
     public void Dispose()
     {
-        if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_shader);
-        _shader = default;
+        OwnShaders.Unload(ref _shader);
     }
 }

@@ -36,12 +36,9 @@ internal sealed unsafe class FlashShader : IDisposable
 
     public FlashShader()
     {
-        _shader = LoadShaderFromMemory(null, FragmentSource);
-        uint defaultId = Rlgl.GetShaderIdDefault();
-        if (_shader.Id == 0 || _shader.Id == defaultId)
+        if (!OwnShaders.TryLoad(null, FragmentSource, out _shader))
         {
             EngineLog.Warning("The hit-flash shader did not build; flashes are drawn as a colour overlay instead.");
-            _shader = default;
             return;
         }
         _phaseLoc = GetShaderLocation(_shader, "_FillPhase");
@@ -49,8 +46,7 @@ internal sealed unsafe class FlashShader : IDisposable
         if (_phaseLoc < 0 || _colorLoc < 0)
         {
             EngineLog.Warning("The hit-flash shader lacks its _FillPhase/_FillColor inputs; flashes are drawn as a colour overlay instead.");
-            UnloadShader(_shader);
-            _shader = default;
+            OwnShaders.Unload(ref _shader);
             _phaseLoc = _colorLoc = -1;
             return;
         }
@@ -80,7 +76,6 @@ internal sealed unsafe class FlashShader : IDisposable
 
     public void Dispose()
     {
-        if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_shader);
-        _shader = default;
+        OwnShaders.Unload(ref _shader);
     }
 }

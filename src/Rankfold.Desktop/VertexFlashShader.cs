@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using EColor = Rankfold.Engine.Color;
 
 namespace Rankfold.Desktop;
@@ -65,13 +64,7 @@ internal sealed class VertexFlashShader : IDisposable
 
     public VertexFlashShader()
     {
-        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            _shader = default;
-            return;
-        }
-        Works = true;
+        Works = OwnShaders.TryLoad(VertexSource, FragmentSource, out _shader);
     }
 
     public bool Works { get; }
@@ -90,7 +83,6 @@ internal sealed class VertexFlashShader : IDisposable
 
     public void Dispose()
     {
-        if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_shader);
-        _shader = default;
+        OwnShaders.Unload(ref _shader);
     }
 }
