@@ -35,14 +35,8 @@ internal static class BalanceRun
     {
         using var scene = new BattleScene(seed);
         scene.Load(BattleScene.Profile(stage, WholeBattleBenchmark.Board));
+        int frames = scene.FightOut();
         var gm = GameManager.instance;
-        scene.StartBattle();
-        int frames = 0;
-        while (!gm.isGameFinished && frames < 120 * 60)
-        {
-            scene.Frame();
-            frames++;
-        }
         bool won = gm.isGameFinished && BattleScene.Spawner.Enemies.Count == 0;
         return new Result(stage, seed, won, frames / 60.0, gm.playerGameObject.Count, BattleScene.Spawner.Enemies.Count);
     }

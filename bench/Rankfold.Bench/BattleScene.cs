@@ -98,6 +98,25 @@ internal sealed class BattleScene : IDisposable
     /// <summary>Starts the battle as the battle button does.</summary>
     public void StartBattle() => Host.FindComponent<StartButton>()!.StartGameButton();
 
+    /// <summary>The longest a run lets a battle go before it gives it up: 120 game seconds.</summary>
+    public const int MaxFrames = 120 * 60;
+
+    /// <summary>
+    /// Starts the battle and works out frames until it is decided or <see cref="MaxFrames"/> have gone by;
+    /// <paramref name="afterFrame"/> sees each frame's number once it is done. Returns the frames worked out.
+    /// </summary>
+    public int FightOut(Action<int>? afterFrame = null)
+    {
+        StartBattle();
+        int frames = 0;
+        while (!GM.isGameFinished && frames < MaxFrames)
+        {
+            Frame();
+            afterFrame?.Invoke(++frames);
+        }
+        return frames;
+    }
+
     public void Frame() => Host.Host.Frame(HeadlessHost.Step, _input);
 
     /// <summary>A player past the first start on <paramref name="stage"/>, with the given troops (type, level, cell) and nothing else.</summary>

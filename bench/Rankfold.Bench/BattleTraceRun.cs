@@ -34,15 +34,12 @@ internal static class BattleTraceRun
         using var scene = new BattleScene(seed);
         scene.Load(BattleScene.Profile(stage, WholeBattleBenchmark.Board));
         var gm = GameManager.instance;
-        scene.StartBattle();
-        int frames = 0;
-        while (!gm.isGameFinished && frames < 120 * 60)
+        int frames = scene.FightOut(frame =>
         {
-            scene.Frame();
-            if (++frames % 20 != 0) continue;
-            Standing(text, frames, gm);
+            if (frame % 20 != 0) return;
+            Standing(text, frame, gm);
             if (draw) Picture(text, scene.Host.DrawList);
-        }
+        });
         text.Append(CultureInfo.InvariantCulture, $"end {frames} won {gm.isWinBattle}\n");
         Standing(text, frames, gm);
         return text.ToString();
