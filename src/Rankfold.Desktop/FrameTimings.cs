@@ -29,8 +29,8 @@ internal sealed class FrameTimings
     }
 
     /// <summary>
-    /// A part of the frame's work has ended (see <see cref="FramePhase"/>): the time since the last mark (or the
-    /// frame's start) counts to it. The parts may come in any order, and a part may come twice.
+    /// A stage of the frame's work has ended (see <see cref="FramePhase"/>): the time since the last mark (or the
+    /// frame's start) counts to it. The stages may come in any order, and a stage may come twice.
     /// </summary>
     public void Mark(FramePhase phase)
     {
