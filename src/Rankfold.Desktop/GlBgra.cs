@@ -132,19 +132,14 @@ internal static unsafe class GlBgra
 
     private static bool Resolve()
     {
-        string? name = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "libGL.so.1"
-            : OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : null;
-        if (name is null || !NativeLibrary.TryLoad(name, out var gl)) return false;
         nint genTextures, bindTexture, texParameteri, texImage2D, texSubImage2D, getTexImage, deleteTextures;
-        if (!NativeLibrary.TryGetExport(gl, "glGenTextures", out genTextures)
-            || !NativeLibrary.TryGetExport(gl, "glBindTexture", out bindTexture)
-            || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out texParameteri)
-            || !NativeLibrary.TryGetExport(gl, "glTexImage2D", out texImage2D)
-            || !NativeLibrary.TryGetExport(gl, "glTexSubImage2D", out texSubImage2D)
-            || !NativeLibrary.TryGetExport(gl, "glGetTexImage", out getTexImage)
-            || !NativeLibrary.TryGetExport(gl, "glDeleteTextures", out deleteTextures))
+        if (!GlLibrary.TryGet("glGenTextures", out genTextures)
+            || !GlLibrary.TryGet("glBindTexture", out bindTexture)
+            || !GlLibrary.TryGet("glTexParameteri", out texParameteri)
+            || !GlLibrary.TryGet("glTexImage2D", out texImage2D)
+            || !GlLibrary.TryGet("glTexSubImage2D", out texSubImage2D)
+            || !GlLibrary.TryGet("glGetTexImage", out getTexImage)
+            || !GlLibrary.TryGet("glDeleteTextures", out deleteTextures))
             return false;
         s_genTextures = (delegate* unmanaged<int, uint*, void>)genTextures;
         s_bindTexture = (delegate* unmanaged<uint, uint, void>)bindTexture;

@@ -1,29 +1,16 @@
-using System.Runtime.InteropServices;
-
 namespace Rankfold.Desktop;
 
 /// <summary>
 /// The GL's flush, which the window library does not offer: it sends the commands given so far to be carried out
-/// without waiting for them. Where the GL library cannot be reached this way, it does nothing (the commands are then
-/// carried out when the picture is next read, as before).
+/// without waiting for them. Where the GL library cannot be reached, it does nothing (the commands are then carried
+/// out when the picture is next read, as before).
 /// </summary>
-internal static partial class GlFlush
+internal static unsafe class GlFlush
 {
-    private static bool s_missing;
+    private static readonly delegate* unmanaged<void> Flush = GlLibrary.TryGet("glFlush", out var f) ? (delegate* unmanaged<void>)f : null;
 
     public static void Now()
     {
-        if (s_missing) return;
-        try
-        {
-            glFlush();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_missing = true;
-        }
+        if (Flush != null) Flush();
     }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 }
