@@ -120,8 +120,8 @@ public static class Program
                 input.Sample(backend);
                 var drawList = host.DrawList;
                 timings?.Mark(FramePhase.DrawList);
-                // A late frame left its picture with the GL's rasteriser while this frame's logic ran: show it now.
-                backend.Present(timings);
+                // A late frame left its picture with the GL's rasteriser while this frame's logic ran: drawing this
+                // one shows it first.
                 backend.DrawSurface(drawList, timings);
                 // On time, the picture is shown at once. A frame already late for the next one leaves it to be
                 // filled in while the next frame's logic runs, which then shows it: the frame rate rises by the

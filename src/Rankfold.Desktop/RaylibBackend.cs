@@ -58,6 +58,8 @@ internal sealed unsafe class RaylibBackend : IDisposable
     private int _vertices, _draws;
     private uint _lastTexture;
     private bool _disposed;
+    // A surface drawn and handed to the GL that has not been shown yet.
+    private bool _surfacePending;
 
     /// <summary>Uploads <paramref name="textures"/> now, ahead of their first drawing (a final one lets its pixels go).</summary>
     public void Upload(IEnumerable<Engine.Texture> textures)
@@ -115,23 +117,14 @@ internal sealed unsafe class RaylibBackend : IDisposable
         return new Vector2(Math.Clamp(p.X, 0, Screen.Width), Math.Clamp(p.Y, 0, Screen.Height));
     }
 
-    /// <summary>Draws one frame into the window: the surface, shown at once.</summary>
-    public void Render(DrawList list, FrameTimings? timings = null)
-    {
-        DrawSurface(list, timings);
-        Present(timings);
-    }
-
-    /// <summary>Whether a picture drawn by <see cref="DrawSurface"/> waits for <see cref="Present"/>.</summary>
-    public bool SurfacePending { get; private set; }
-
     /// <summary>
     /// Draws one frame into the drawing surface and hands it to the GL, whose rasteriser threads fill it in while
-    /// the caller goes on (with the next frame's logic, say); <see cref="Present"/> shows it.
+    /// the caller goes on (with the next frame's logic, say); <see cref="Present"/> shows it. A picture still waiting
+    /// to be shown is shown first.
     /// </summary>
     public void DrawSurface(DrawList list, FrameTimings? timings = null)
     {
-        // A picture still waiting is shown first: the surface is about to be drawn over.
+        // The surface is about to be drawn over.
         Present(timings);
         UpdateLetterbox();
         _vertices = 0;
@@ -168,14 +161,14 @@ internal sealed unsafe class RaylibBackend : IDisposable
         // The software GL only starts filling the surface's pixels when its commands are flushed; without this,
         // that would wait for the fit into the window.
         GlFlush.Now();
-        SurfacePending = true;
+        _surfacePending = true;
     }
 
     /// <summary>Fits the surface drawn last into the window and shows it (nothing when none waits).</summary>
     public void Present(FrameTimings? timings = null)
     {
-        if (!SurfacePending) return;
-        SurfacePending = false;
+        if (!_surfacePending) return;
+        _surfacePending = false;
         PrepareTargetSampling();
 
         BeginDrawing();
